@@ -1,0 +1,180 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using StbImageWriteSharp;
+
+namespace FlowerShop.Engine.MonoGame;
+
+/// <summary>What the window drives: one frame of game logic per update, then a draw.</summary>
+public interface IGameLoop
+{
+    /// <summary>Called once the graphics device exists, before the first frame.</summary>
+    void Ready(WindowHost host);
+    /// <summary>The input queue of the engine that is running now.</summary>
+    FlowerShop.Engine.Input? CurrentInput { get; }
+    void Frame(float dt);
+    void Draw(IRenderer renderer);
+    bool ShouldExit { get; }
+    /// <summary>The window is closing: save and stop.</summary>
+    void Closing();
+}
+
+/// <summary>
+/// The desktop window: a resizable window showing the 720 x 1280 canvas scaled to fit and letterboxed, the
+/// mouse acting as the one touch, text input for input fields, 60 frames per second, screenshots to PNG.
+/// </summary>
+public sealed class WindowHost : Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly IGameLoop _loop;
+    private readonly FontStashFonts _fonts;
+    private MonoGameRenderer? _renderer;
+    private MouseState _lastMouse;
+    private readonly Queue<(string path, Action<string?> done)> _screenshots = new();
+    private bool _closed;
+
+    public DateTime? FirstFrameDrawnAt { get; private set; }
+    public int LastDrawCalls { get; private set; }
+    public FontStashFonts Fonts => _fonts;
+
+    public WindowHost(IGameLoop loop, FontStashFonts fonts, string title, int width = 540, int height = 960)
+    {
+        _loop = loop;
+        _fonts = fonts;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
+            SynchronizeWithVerticalRetrace = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = title;
+        Window.TextInput += OnTextInput;
+    }
+
+    public ITextureFactory TextureFactory => new MonoGameTextureFactory(GraphicsDevice);
+
+    /// <summary>Saves the next drawn frame, at canvas resolution, as a PNG; the callback gets null or an error.</summary>
+    public void RequestScreenshot(string path, Action<string?> done) => _screenshots.Enqueue((path, done));
+
+    protected override void LoadContent()
+    {
+        _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
+        _loop.Ready(this);
+    }
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        var input = _loop.CurrentInput;
+        if (input == null) return;
+        switch (e.Key)
+        {
+            case Keys.Back: input.KeyPress(EditKey.Backspace); return;
+            case Keys.Enter: input.KeyPress(EditKey.Enter); return;
+            case Keys.Escape: input.KeyPress(EditKey.Escape); return;
+        }
+        if (!char.IsControl(e.Character)) input.TextInput(e.Character);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_closed) return;
+        PollMouse();
+        _loop.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        if (_loop.ShouldExit) Close();
+        base.Update(gameTime);
+    }
+
+    private void PollMouse()
+    {
+        var input = _loop.CurrentInput;
+        var m = Mouse.GetState();
+        if (input == null || _renderer == null || !IsActive) { _lastMouse = m; return; }
+        var p = _renderer.ScreenToCanvas(m.X, m.Y);
+        bool down = m.LeftButton == ButtonState.Pressed, was = _lastMouse.LeftButton == ButtonState.Pressed;
+        if (down && !was) input.PointerDown(p);
+        else if (!down && was) input.PointerUp(p);
+        else if (m.X != _lastMouse.X || m.Y != _lastMouse.Y) input.PointerMove(p);
+        int wheel = m.ScrollWheelValue - _lastMouse.ScrollWheelValue;
+        if (wheel != 0) input.Wheel(p, wheel / 120f);
+        _lastMouse = m;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_renderer == null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(38, 52, 44));
+        _renderer.SetTarget(pp.BackBufferWidth, pp.BackBufferHeight);
+        GraphicsDevice.Metrics = default;
+        _loop.Draw(_renderer);
+        LastDrawCalls = (int)GraphicsDevice.Metrics.DrawCount;
+        FirstFrameDrawnAt ??= DateTime.Now;
+        while (_screenshots.Count > 0)
+        {
+            var (path, done) = _screenshots.Dequeue();
+            done(Capture(path));
+        }
+        base.Draw(gameTime);
+    }
+
+    private string? Capture(string path)
+    {
+        try
+        {
+            int w = (int)GameEngine.CanvasWidth, h = (int)GameEngine.CanvasHeight;
+            using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            GraphicsDevice.SetRenderTarget(target);
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            _renderer!.SetTarget(w, h);
+            _loop.Draw(_renderer);
+            GraphicsDevice.SetRenderTarget(null);
+            var pixels = new byte[w * h * 4];
+            target.GetData(pixels);
+            // Undo premultiplication for the PNG.
+            for (int i = 0; i < pixels.Length; i += 4)
+            {
+                int a = pixels[i + 3];
+                if (a is > 0 and < 255)
+                {
+                    pixels[i] = (byte)Math.Min(255, pixels[i] * 255 / a);
+                    pixels[i + 1] = (byte)Math.Min(255, pixels[i + 1] * 255 / a);
+                    pixels[i + 2] = (byte)Math.Min(255, pixels[i + 2] * 255 / a);
+                }
+                pixels[i + 3] = 255;
+            }
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            using var fs = File.Create(path);
+            new ImageWriter().WritePng(pixels, w, h, ColorComponents.RedGreenBlueAlpha, fs);
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e.Message;
+        }
+        finally
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            _renderer!.SetTarget(pp.BackBufferWidth, pp.BackBufferHeight);
+        }
+    }
+
+    private void Close()
+    {
+        if (_closed) return;
+        _closed = true;
+        _loop.Closing();
+        Exit();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!_closed) { _closed = true; _loop.Closing(); }
+        base.OnExiting(sender, args);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Collections;
+
+namespace FlowerShop.Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. Lifecycle, in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/>: once, when the component first finds its object active (at once if it already is).</item>
+/// <item><see cref="OnEnable"/>: each time the component becomes enabled on an active object (after Awake).</item>
+/// <item><see cref="Start"/>: once, at the beginning of the first frame in which the component is enabled and
+/// active, before any <see cref="Update"/> of that frame.</item>
+/// <item><see cref="Update"/>: every frame while enabled and active, components in creation order.</item>
+/// <item>Timed tasks of all components advance after all updates.</item>
+/// <item><see cref="LateUpdate"/>: every frame after the timed tasks.</item>
+/// <item><see cref="OnDisable"/>: when disabled, deactivated or destroyed; its timed tasks stop.</item>
+/// <item><see cref="OnDestroy"/>: once, at the end of the frame in which it (or its object) was destroyed.</item>
+/// </list>
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _owner;
+    private bool _enabled = true;
+    private bool _awake;
+    private bool _isLive;
+
+    internal bool Started;
+    internal bool HasTasks;
+    internal int CreationOrder;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject Owner => _owner ?? throw new InvalidOperationException("component is not attached");
+    public GameEngine Engine => Owner.Engine;
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Enabled and on an active object: the component updates and runs its tasks.</summary>
+    public bool IsActiveAndEnabled => _isLive;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            HandleActiveChanged();
+        }
+    }
+
+    internal void Bind(SceneObject owner) => _owner = owner;
+
+    internal void HandleActiveChanged()
+    {
+        if (IsDestroyed || _owner == null) return;
+        bool active = _owner.ActiveInHierarchy;
+        if (active && !_awake)
+        {
+            _awake = true;
+            Engine.Guard(this, "Awake", Awake);
+        }
+        bool live = active && _enabled;
+        if (live == _isLive) return;
+        _isLive = live;
+        if (live) Engine.Guard(this, "OnEnable", OnEnable);
+        else
+        {
+            Engine.Tasks.StopAll(this);
+            Engine.Guard(this, "OnDisable", OnDisable);
+        }
+    }
+
+    internal void RunDestroy()
+    {
+        if (_isLive)
+        {
+            _isLive = false;
+            Engine.Tasks.StopAll(this);
+            Engine.Guard(this, "OnDisable", OnDisable);
+        }
+        Engine.Tasks.StopAll(this);
+        if (_awake) Engine.Guard(this, "OnDestroy", OnDestroy);
+    }
+
+    /// <summary>Created: the object is active for the first time.</summary>
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    /// <summary>Before the first frame update.</summary>
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    internal void InvokeStart() => Start();
+    internal void InvokeUpdate() => Update();
+    internal void InvokeLateUpdate() => LateUpdate();
+
+    /// <summary>Removes this component at the end of the frame.</summary>
+    public void Destroy() => Engine.DestroyComponent(this);
+
+    // ---- conveniences ----
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+    public float DeltaTime => Engine.Time.DeltaTime;
+
+    // ---- timed tasks ----
+
+    /// <summary>
+    /// Runs an iterator as a timed task of this component: it advances at once up to its first yield, then
+    /// once per frame after the updates. Yield null (next frame), <see cref="Wait"/> instructions, an
+    /// <see cref="IWait"/> (an HTTP request, say), another iterator (run to its end first) or a <see cref="TaskHandle"/>.
+    /// The task stops when the component is disabled or destroyed.
+    /// </summary>
+    public TaskHandle StartTask(IEnumerator routine) => Engine.Tasks.Start(this, routine);
+
+    public void StopTask(TaskHandle? handle) { if (handle != null) Engine.Tasks.Stop(handle); }
+
+    public void StopAllTasks() => Engine.Tasks.StopAll(this);
+}

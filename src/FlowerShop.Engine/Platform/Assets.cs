@@ -1,0 +1,129 @@
+using StbImageSharp;
+
+namespace FlowerShop.Engine;
+
+/// <summary>A text asset: its name (file name without extension) and its text.</summary>
+public sealed record TextAsset(string name, string text);
+
+/// <summary>
+/// The built-in assets, read from the assets folder beside the program. A resource path is a folder path and a
+/// name without extension ("Config/ItemTbl"); the first file of that name with any extension is taken.
+/// </summary>
+public sealed class Assets
+{
+    private readonly string _root;
+    private readonly ITextureFactory _textures;
+    private readonly Log _log;
+    private readonly Dictionary<string, SpriteAtlas> _atlases = new(StringComparer.Ordinal);
+
+    public string Root => _root;
+
+    public Assets(string root, ITextureFactory textures, Log log)
+    {
+        _root = root;
+        _textures = textures;
+        _log = log;
+    }
+
+    private string Resolve(string path) => Path.Combine(_root, path.Replace('\\', '/').TrimStart('/'));
+
+    /// <summary>The file for a resource path without extension, or null.</summary>
+    public string? FindFile(string resourcePath)
+    {
+        var full = Resolve(resourcePath);
+        if (File.Exists(full)) return full;
+        var dir = Path.GetDirectoryName(full);
+        var name = Path.GetFileName(full);
+        if (dir == null || !Directory.Exists(dir)) return null;
+        foreach (var f in Directory.EnumerateFiles(dir, name + ".*").OrderBy(f => f, StringComparer.Ordinal))
+            if (Path.GetFileNameWithoutExtension(f) == name) return f;
+        return null;
+    }
+
+    public TextAsset? LoadText(string resourcePath)
+    {
+        var file = FindFile(resourcePath);
+        return file == null ? null : new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+    }
+
+    public byte[]? LoadBytes(string resourcePath)
+    {
+        var file = FindFile(resourcePath);
+        return file == null ? null : File.ReadAllBytes(file);
+    }
+
+    /// <summary>Every text asset of a folder (not its subfolders), ordered by name (ordinal): a stable order.</summary>
+    public TextAsset[] LoadAllText(string folder)
+    {
+        var dir = Resolve(folder);
+        if (!Directory.Exists(dir)) return Array.Empty<TextAsset>();
+        return Directory.EnumerateFiles(dir)
+            .Where(f => IsTextFile(f))
+            .Select(f => new TextAsset(Path.GetFileNameWithoutExtension(f), File.ReadAllText(f)))
+            .OrderBy(a => a.name, StringComparer.Ordinal)
+            .ToArray();
+    }
+
+    private static bool IsTextFile(string f) =>
+        Path.GetExtension(f).ToLowerInvariant() is ".json" or ".txt" or ".csv" or ".tsv" or ".bytes";
+
+    /// <summary>The atlas NAME from atlases/NAME.json and its texture, loaded once.</summary>
+    public SpriteAtlas? LoadAtlas(string name)
+    {
+        if (_atlases.TryGetValue(name, out var cached)) return cached;
+        var indexFile = Resolve($"atlases/{name}.json");
+        if (!File.Exists(indexFile)) { _log.Error($"atlas not found: {name}"); return null; }
+        var index = SpriteAtlas.ParseIndex(File.ReadAllText(indexFile));
+        var texPath = Path.Combine(Path.GetDirectoryName(indexFile)!, index.Texture);
+        var texture = CreateTexture(name, File.ReadAllBytes(texPath), greyCopy: true);
+        if (texture == null) return null;
+        var atlas = new SpriteAtlas(name, texture);
+        foreach (var s in index.Sprites)
+        {
+            var b = s.Border is { Length: 4 } ? s.Border : new int[4];
+            atlas.Add(new Sprite(s.Name, texture, s.X, s.Y, s.W, s.H, b[0], b[1], b[2], b[3]));
+        }
+        _atlases[name] = atlas;
+        return atlas;
+    }
+
+    /// <summary>
+    /// Decodes a PNG or JPEG into a texture. With <paramref name="greyCopy"/> the texture is twice as tall and
+    /// its lower half holds the greyscale version that the grey material draws.
+    /// </summary>
+    public Texture? CreateTexture(string name, byte[] encoded, bool greyCopy)
+    {
+        try
+        {
+            if (!_textures.NeedsPixels)
+            {
+                var info = ImageInfo.FromStream(new MemoryStream(encoded)) ?? throw new InvalidDataException("not an image");
+                int h = greyCopy ? info.Height * 2 : info.Height;
+                return new Texture(name, info.Width, h, info.Height, null);
+            }
+            var img = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
+            int w = img.Width, ch = img.Height, total = greyCopy ? ch * 2 : ch;
+            var pixels = new byte[w * total * 4];
+            var src = img.Data;
+            for (int i = 0; i < w * ch; i++)
+            {
+                int o = i * 4;
+                byte a = src[o + 3];
+                byte r = (byte)(src[o] * a / 255), g = (byte)(src[o + 1] * a / 255), b = (byte)(src[o + 2] * a / 255);
+                pixels[o] = r; pixels[o + 1] = g; pixels[o + 2] = b; pixels[o + 3] = a;
+                if (greyCopy)
+                {
+                    int go = (w * ch + i) * 4;
+                    byte y = (byte)((r * 77 + g * 150 + b * 29) >> 8);
+                    pixels[go] = y; pixels[go + 1] = y; pixels[go + 2] = y; pixels[go + 3] = a;
+                }
+            }
+            return new Texture(name, w, total, ch, _textures.Create(w, total, pixels));
+        }
+        catch (Exception e)
+        {
+            _log.Error($"image {name} could not be decoded: {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace FlowerShop.Engine;
+
+/// <summary>
+/// What a backend draws with. Coordinates are canvas units; the backend maps the canvas to its target.
+/// Calls arrive already sorted into batches by <see cref="RenderQueue"/>.
+/// </summary>
+public interface IRenderer
+{
+    void Begin();
+    /// <summary>Restricts drawing to a canvas rectangle; null lifts the restriction.</summary>
+    void SetClip(RectF? clip);
+    /// <summary>Draws a texture region. <paramref name="position"/> is the canvas point of the region's top-left
+    /// corner (top-right when flipped), <paramref name="scale"/> the canvas units per texel.</summary>
+    void DrawQuad(Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 position, Vector2 scale, float rotation, bool flipX, Color color);
+    /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
+    void DrawText(string text, float fontSize, Vector2 position, float rotation, float scale, Color color);
+    void End();
+}
+
+/// <summary>Measures text exactly as the backend will draw it; works without a GPU.</summary>
+public interface IFontService
+{
+    Vector2 Measure(string text, float fontSize);
+    float LineHeight(float fontSize);
+}
+
+/// <summary>A font service for tests that need no real font: every character is 0.6 em wide.</summary>
+public sealed class MonospaceFontService : IFontService
+{
+    public Vector2 Measure(string text, float fontSize) => new(text.Length * fontSize * 0.6f, fontSize * 1.2f);
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace FlowerShop.Engine;
+
+/// <summary>
+/// Collects the draw commands of one frame in tree order and replays them to a renderer with as few
+/// texture switches as the picture allows: a command may move ahead of earlier commands of other textures
+/// only when it does not overlap them, so the result looks exactly like drawing in tree order.
+/// Allocation-free once its buffers have grown to the scene's size.
+/// </summary>
+public sealed class RenderQueue
+{
+    private enum Kind : byte { Quad, Text }
+
+    private struct Command
+    {
+        public Kind Kind;
+        public Texture? Texture;
+        public int SrcX, SrcY, SrcW, SrcH;
+        public Vector2 Position, Scale;
+        public float Rotation;
+        public bool FlipX;
+        public Color Color;
+        public string? Text;
+        public float FontSize;
+        public RectF Bounds;
+        public int Segment;
+        public int TextureKey;
+        public int Depth;
+    }
+
+    private Command[] _commands = new Command[256];
+    private long[] _keys = new long[256];
+    private int[] _order = new int[256];
+    private int _count;
+    private readonly Stack<RectF> _clipStack = new();
+    private RectF? _clip;
+    private int _segment;
+    private RectF?[] _segmentClips = new RectF?[16];
+
+    /// <summary>Texture switches plus clip changes of the last replay: the draw calls a batching renderer makes.</summary>
+    public int DrawCalls { get; private set; }
+    public int CommandCount => _count;
+
+    public void Clear()
+    {
+        _count = 0;
+        _clipStack.Clear();
+        _clip = null;
+        _segment = 0;
+        _segmentClips[0] = null;
+    }
+
+    public RectF? CurrentClip => _clip;
+
+    public void PushClip(RectF canvasRect)
+    {
+        if (_clip is RectF outer) _clipStack.Push(outer); else _clipStack.Push(new RectF(float.NaN, 0, 0, 0));
+        _clip = _clip is RectF o ? RectF.Intersect(o, canvasRect) : canvasRect;
+        NewSegment();
+    }
+
+    public void PopClip()
+    {
+        if (_clipStack.Count == 0) return;
+        var prev = _clipStack.Pop();
+        _clip = float.IsNaN(prev.X) ? null : prev;
+        NewSegment();
+    }
+
+    private void NewSegment()
+    {
+        _segment++;
+        if (_segment >= _segmentClips.Length) Array.Resize(ref _segmentClips, _segmentClips.Length * 2);
+        _segmentClips[_segment] = _clip;
+    }
+
+    /// <summary>Adds a texture region drawn into a local rectangle of an object with the given world matrix.</summary>
+    public void AddQuad(Texture texture, int srcX, int srcY, int srcW, int srcH, in Matrix3x2 world, in RectF localDest, Color color)
+    {
+        if (color.A == 0 || srcW <= 0 || srcH <= 0 || localDest.Width <= 0 || localDest.Height <= 0) return;
+        ref var c = ref Next();
+        c.Kind = Kind.Quad;
+        c.Texture = texture;
+        c.SrcX = srcX; c.SrcY = srcY; c.SrcW = srcW; c.SrcH = srcH;
+        c.Color = color;
+        c.Text = null;
+        c.TextureKey = texture.Id & 0xFFF;
+        Place(ref c, world, localDest, srcW, srcH);
+    }
+
+    /// <summary>Adds one line of text whose box (in local units) starts at the rectangle's top-left corner.</summary>
+    public void AddText(string text, float fontSize, in Matrix3x2 world, in RectF localBox, Color color)
+    {
+        if (color.A == 0 || string.IsNullOrEmpty(text)) return;
+        if (localBox.Width <= 0 || localBox.Height <= 0) return;
+        ref var c = ref Next();
+        c.Kind = Kind.Text;
+        c.Texture = null;
+        c.Text = text;
+        c.FontSize = fontSize;
+        c.Color = color;
+        c.TextureKey = 0;
+        // Text is drawn at the plain world scale of its object.
+        Place(ref c, world, localBox, MathF.Max(localBox.Width, 1e-3f), MathF.Max(localBox.Height, 1e-3f));
+    }
+
+    private ref Command Next()
+    {
+        if (_count == _commands.Length)
+        {
+            Array.Resize(ref _commands, _count * 2);
+            Array.Resize(ref _keys, _count * 2);
+            Array.Resize(ref _order, _count * 2);
+        }
+        ref var c = ref _commands[_count++];
+        c.Segment = _segment;
+        return ref c;
+    }
+
+    private static void Place(ref Command c, in Matrix3x2 m, in RectF r, float srcW, float srcH)
+    {
+        // Axes of the local space on the canvas; a negative determinant means a mirrored object.
+        var ux = new Vector2(m.M11, m.M12);
+        var uy = new Vector2(m.M21, m.M22);
+        float sx = ux.Length(), sy = uy.Length();
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        bool flip = det < 0;
+        var topLeft = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var topRight = Vector2.Transform(new Vector2(r.Right, r.Y), m);
+        c.FlipX = flip;
+        c.Rotation = flip ? MathF.Atan2(-ux.Y, -ux.X) : MathF.Atan2(ux.Y, ux.X);
+        c.Position = flip ? topRight : topLeft;
+        c.Scale = new Vector2(sx * r.Width / srcW, sy * r.Height / srcH);
+        var bl = Vector2.Transform(new Vector2(r.X, r.Bottom), m);
+        var br = Vector2.Transform(new Vector2(r.Right, r.Bottom), m);
+        float minX = MathF.Min(MathF.Min(topLeft.X, topRight.X), MathF.Min(bl.X, br.X));
+        float minY = MathF.Min(MathF.Min(topLeft.Y, topRight.Y), MathF.Min(bl.Y, br.Y));
+        float maxX = MathF.Max(MathF.Max(topLeft.X, topRight.X), MathF.Max(bl.X, br.X));
+        float maxY = MathF.Max(MathF.Max(topLeft.Y, topRight.Y), MathF.Max(bl.Y, br.Y));
+        c.Bounds = new RectF(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    /// <summary>Sorts the commands into batches and draws them.</summary>
+    public void Flush(IRenderer renderer)
+    {
+        AssignDepths();
+        for (int i = 0; i < _count; i++)
+        {
+            ref var c = ref _commands[i];
+            _keys[i] = ((long)c.Segment << 48) | ((long)(c.Depth & 0xFFFF) << 32) | ((long)c.TextureKey << 20) | (long)i;
+            _order[i] = i;
+        }
+        Array.Sort(_keys, _order, 0, _count);
+
+        renderer.Begin();
+        int calls = 0;
+        int lastSegment = -1, lastTexture = -1;
+        for (int k = 0; k < _count; k++)
+        {
+            ref var c = ref _commands[_order[k]];
+            if (c.Segment != lastSegment)
+            {
+                var clip = _segmentClips[c.Segment];
+                var lastClip = lastSegment < 0 ? null : _segmentClips[lastSegment];
+                if (!Equals(clip, lastClip) || lastSegment < 0) { renderer.SetClip(clip); lastTexture = -1; }
+                lastSegment = c.Segment;
+            }
+            if (c.TextureKey != lastTexture) { calls++; lastTexture = c.TextureKey; }
+            if (c.Kind == Kind.Quad)
+                renderer.DrawQuad(c.Texture!, c.SrcX, c.SrcY, c.SrcW, c.SrcH, c.Position, c.Scale, c.Rotation, c.FlipX, c.Color);
+            else
+                renderer.DrawText(c.Text!, c.FontSize, c.Position, c.Rotation, c.Scale.X, c.Color);
+        }
+        renderer.End();
+        DrawCalls = calls;
+    }
+
+    /// <summary>
+    /// Depth = the batch a command can join: at least the depth of every earlier overlapping command of the
+    /// same texture, and above every earlier overlapping command of another texture.
+    /// </summary>
+    private void AssignDepths()
+    {
+        int segStart = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var c = ref _commands[i];
+            if (i > 0 && c.Segment != _commands[i - 1].Segment) segStart = i;
+            int depth = 0;
+            for (int j = segStart; j < i; j++)
+            {
+                ref var o = ref _commands[j];
+                int need = o.TextureKey == c.TextureKey ? o.Depth : o.Depth + 1;
+                if (need > depth && o.Bounds.Overlaps(c.Bounds)) depth = need;
+            }
+            c.Depth = depth;
+        }
+    }
+}

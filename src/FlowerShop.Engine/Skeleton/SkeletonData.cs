@@ -1,0 +1,285 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace FlowerShop.Engine;
+
+/// <summary>
+/// Skeleton data: a tree of bones, the parts (sprites) hung on them in draw order, and named animations
+/// that rotate, move and scale bones over time. Read from a JSON asset; the sprites come from one atlas.
+/// </summary>
+public sealed class SkeletonData
+{
+    public sealed class BoneData
+    {
+        [JsonPropertyName("name")] public string Name { get; set; } = "";
+        [JsonPropertyName("parent")] public string? Parent { get; set; }
+        [JsonPropertyName("x")] public float X { get; set; }
+        [JsonPropertyName("y")] public float Y { get; set; }
+        [JsonPropertyName("rotation")] public float Rotation { get; set; }
+        [JsonPropertyName("scaleX")] public float ScaleX { get; set; } = 1;
+        [JsonPropertyName("scaleY")] public float ScaleY { get; set; } = 1;
+        [JsonIgnore] public int ParentIndex = -1;
+    }
+
+    public sealed class PartData
+    {
+        [JsonPropertyName("name")] public string Name { get; set; } = "";
+        [JsonPropertyName("bone")] public string Bone { get; set; } = "";
+        [JsonPropertyName("sprite")] public string Sprite { get; set; } = "";
+        /// <summary>Centre of the part in its bone's space.</summary>
+        [JsonPropertyName("x")] public float X { get; set; }
+        [JsonPropertyName("y")] public float Y { get; set; }
+        [JsonPropertyName("w")] public float W { get; set; }
+        [JsonPropertyName("h")] public float H { get; set; }
+        [JsonPropertyName("rotation")] public float Rotation { get; set; }
+        [JsonPropertyName("color")] public string? Tint { get; set; }
+        [JsonIgnore] public int BoneIndex;
+        [JsonIgnore] public Sprite? SpriteRef;
+        [JsonIgnore] public Color Color = Color.White;
+    }
+
+    /// <summary>Keys are [time, value] for rotate and [time, x, y] for translate and scale.</summary>
+    public sealed class BoneTimeline
+    {
+        [JsonPropertyName("rotate")] public float[][]? Rotate { get; set; }
+        [JsonPropertyName("translate")] public float[][]? Translate { get; set; }
+        [JsonPropertyName("scale")] public float[][]? Scale { get; set; }
+    }
+
+    public sealed class AnimationData
+    {
+        [JsonPropertyName("duration")] public float Duration { get; set; }
+        [JsonPropertyName("bones")] public Dictionary<string, BoneTimeline> Bones { get; set; } = new();
+        [JsonIgnore] public (int bone, BoneTimeline tl)[] Resolved = Array.Empty<(int, BoneTimeline)>();
+    }
+
+    private sealed class FileShape
+    {
+        [JsonPropertyName("name")] public string Name { get; set; } = "";
+        [JsonPropertyName("atlas")] public string Atlas { get; set; } = "";
+        [JsonPropertyName("width")] public float Width { get; set; } = 100;
+        [JsonPropertyName("height")] public float Height { get; set; } = 100;
+        [JsonPropertyName("bones")] public List<BoneData> Bones { get; set; } = new();
+        [JsonPropertyName("parts")] public List<PartData> Parts { get; set; } = new();
+        [JsonPropertyName("animations")] public Dictionary<string, AnimationData> Animations { get; set; } = new();
+    }
+
+    public string name { get; }
+    public float Width { get; }
+    public float Height { get; }
+    public BoneData[] Bones { get; }
+    public PartData[] Parts { get; }
+    public IReadOnlyDictionary<string, AnimationData> Animations { get; }
+
+    private SkeletonData(FileShape f)
+    {
+        name = f.Name;
+        Width = f.Width;
+        Height = f.Height;
+        Bones = f.Bones.ToArray();
+        Parts = f.Parts.ToArray();
+        Animations = f.Animations;
+    }
+
+    /// <summary>Parses skeleton data and resolves its bones and sprites; throws on inconsistent data.</summary>
+    public static SkeletonData Parse(string json, Func<string, SpriteAtlas?> atlases)
+    {
+        var f = JsonSerializer.Deserialize<FileShape>(json) ?? throw new InvalidDataException("empty skeleton");
+        var data = new SkeletonData(f);
+        var index = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < data.Bones.Length; i++)
+        {
+            var b = data.Bones[i];
+            if (b.Parent != null)
+            {
+                if (!index.TryGetValue(b.Parent, out var p)) throw new InvalidDataException($"bone {b.Name}: parent {b.Parent} must come first");
+                b.ParentIndex = p;
+            }
+            index[b.Name] = i;
+        }
+        var atlas = atlases(f.Atlas);
+        foreach (var part in data.Parts)
+        {
+            if (!index.TryGetValue(part.Bone, out var bi)) throw new InvalidDataException($"part {part.Name}: no bone {part.Bone}");
+            part.BoneIndex = bi;
+            part.SpriteRef = atlas?.GetSprite(part.Sprite);
+            if (part.Tint != null) part.Color = Color.Hex(part.Tint);
+        }
+        foreach (var anim in data.Animations.Values)
+        {
+            anim.Resolved = anim.Bones
+                .Where(kv => index.ContainsKey(kv.Key))
+                .Select(kv => (index[kv.Key], kv.Value)).ToArray();
+        }
+        return data;
+    }
+
+    internal static float Sample(float[][] keys, float t, int component)
+    {
+        if (keys.Length == 0) return 0;
+        if (t <= keys[0][0]) return keys[0][component];
+        for (int i = 0; i < keys.Length - 1; i++)
+        {
+            var a = keys[i];
+            var b = keys[i + 1];
+            if (t > b[0]) continue;
+            float u = b[0] > a[0] ? (t - a[0]) / (b[0] - a[0]) : 1;
+            // Smooth in and out between keys: walking limbs swing rather than tick.
+            u = u * u * (3 - 2 * u);
+            return a[component] + (b[component] - a[component]) * u;
+        }
+        return keys[^1][component];
+    }
+}
+
+/// <summary>The pose of a skeleton: one local transform per bone, reset by <see cref="SetToSetupPose"/>.</summary>
+public sealed class Skeleton
+{
+    public readonly SkeletonData Data;
+    internal readonly float[] Rot, X, Y, Sx, Sy;
+    internal readonly Matrix3x2[] World;
+
+    public Skeleton(SkeletonData data)
+    {
+        Data = data;
+        int n = data.Bones.Length;
+        Rot = new float[n]; X = new float[n]; Y = new float[n]; Sx = new float[n]; Sy = new float[n];
+        World = new Matrix3x2[n];
+        SetToSetupPose();
+    }
+
+    public void SetToSetupPose()
+    {
+        for (int i = 0; i < Data.Bones.Length; i++)
+        {
+            var b = Data.Bones[i];
+            Rot[i] = b.Rotation; X[i] = b.X; Y[i] = b.Y; Sx[i] = b.ScaleX; Sy[i] = b.ScaleY;
+        }
+    }
+
+    internal void UpdateWorld()
+    {
+        for (int i = 0; i < Data.Bones.Length; i++)
+        {
+            var local = Matrix3x2.CreateScale(Sx[i], Sy[i]) * Matrix3x2.CreateRotation(Rot[i] * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(X[i], Y[i]);
+            int p = Data.Bones[i].ParentIndex;
+            World[i] = p >= 0 ? local * World[p] : local;
+        }
+    }
+}
+
+/// <summary>An animation playing on a track.</summary>
+public sealed class TrackEntry
+{
+    public SkeletonData.AnimationData? Animation;
+    public string AnimationName = "";
+    public bool Loop;
+    public float Time;
+}
+
+/// <summary>The animation tracks of a skeleton graphic. Track 0 is the one the game uses.</summary>
+public sealed class SkeletonAnimationState
+{
+    private readonly TrackEntry?[] _tracks = new TrackEntry?[4];
+    private readonly SkeletonGraphic _owner;
+
+    internal SkeletonAnimationState(SkeletonGraphic owner) { _owner = owner; }
+
+    public TrackEntry? GetCurrent(int track) => _tracks[track];
+
+    public TrackEntry? SetAnimation(int track, string animationName, bool loop)
+    {
+        var data = _owner.skeletonDataAsset;
+        if (data == null || !data.Animations.TryGetValue(animationName, out var anim))
+        {
+            _owner.Engine.Log.Error($"animation not found: {animationName}");
+            return null;
+        }
+        var entry = _tracks[track] ??= new TrackEntry();
+        entry.Animation = anim;
+        entry.AnimationName = animationName;
+        entry.Loop = loop;
+        entry.Time = 0;
+        return entry;
+    }
+
+    public void ClearTracks()
+    {
+        for (int i = 0; i < _tracks.Length; i++) _tracks[i] = null;
+    }
+
+    internal void Apply(Skeleton skeleton, float dt)
+    {
+        foreach (var entry in _tracks)
+        {
+            if (entry?.Animation == null) continue;
+            var a = entry.Animation;
+            entry.Time += dt;
+            float t = a.Duration <= 0 ? 0 : entry.Loop ? entry.Time % a.Duration : MathF.Min(entry.Time, a.Duration);
+            foreach (var (bone, tl) in a.Resolved)
+            {
+                var setup = skeleton.Data.Bones[bone];
+                if (tl.Rotate is { Length: > 0 }) skeleton.Rot[bone] = setup.Rotation + SkeletonData.Sample(tl.Rotate, t, 1);
+                if (tl.Translate is { Length: > 0 })
+                {
+                    skeleton.X[bone] = setup.X + SkeletonData.Sample(tl.Translate, t, 1);
+                    skeleton.Y[bone] = setup.Y + SkeletonData.Sample(tl.Translate, t, 2);
+                }
+                if (tl.Scale is { Length: > 0 })
+                {
+                    skeleton.Sx[bone] = setup.ScaleX * SkeletonData.Sample(tl.Scale, t, 1);
+                    skeleton.Sy[bone] = setup.ScaleY * SkeletonData.Sample(tl.Scale, t, 2);
+                }
+            }
+        }
+    }
+}
+
+/// <summary>
+/// Draws a skeleton inside its object's rectangle (the skeleton's origin at the rectangle's pivot) and plays
+/// its animations. Setting new data and calling <see cref="Initialize"/> rebuilds the skeleton from it.
+/// Mirror it with a negative x scale on the object.
+/// </summary>
+public sealed class SkeletonGraphic : Graphic
+{
+    public SkeletonData? skeletonDataAsset;
+    public Skeleton? Skeleton { get; private set; }
+    public SkeletonAnimationState AnimationState { get; }
+    public float timeScale = 1f;
+
+    public SkeletonGraphic() { AnimationState = new SkeletonAnimationState(this); raycastTarget = false; }
+
+    /// <summary>Rebuilds the skeleton from <see cref="skeletonDataAsset"/>; with overwrite it replaces the current one.</summary>
+    public void Initialize(bool overwrite)
+    {
+        if (Skeleton != null && !overwrite) return;
+        AnimationState.ClearTracks();
+        Skeleton = skeletonDataAsset == null ? null : new Skeleton(skeletonDataAsset);
+    }
+
+    protected override void Update()
+    {
+        if (Skeleton == null) return;
+        AnimationState.Apply(Skeleton, DeltaTime * timeScale);
+    }
+
+    public override void Draw(RenderQueue q)
+    {
+        var sk = Skeleton;
+        if (sk == null) return;
+        var c = DrawColor;
+        if (c.A == 0) return;
+        sk.UpdateWorld();
+        var objectWorld = Owner.World;
+        bool grey = IsGrey;
+        foreach (var part in sk.Data.Parts)
+        {
+            var s = part.SpriteRef;
+            if (s == null) continue;
+            var m = Matrix3x2.CreateRotation(part.Rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(part.X, part.Y) * sk.World[part.BoneIndex] * objectWorld;
+            var tint = new Color((byte)(c.R * part.Color.R / 255), (byte)(c.G * part.Color.G / 255), (byte)(c.B * part.Color.B / 255), (byte)(c.A * part.Color.A / 255));
+            q.AddQuad(s.Texture, s.X, s.Y + (grey ? s.GreyOffset : 0), s.Width, s.Height, m, new RectF(-part.W / 2, -part.H / 2, part.W, part.H), tint);
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+
+namespace FlowerShop.Engine;
+
+public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
+
+/// <summary>
+/// A text control. Lines wrap at the rectangle's width (between words for Latin text, between any two
+/// characters for Chinese), the block is aligned inside the rectangle, and too long a text shrinks down to
+/// <see cref="minFontSize"/> when <see cref="autoShrink"/> is on. The layout is recomputed only when the text,
+/// the size or the rectangle changes.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private string _text = "";
+    private readonly List<string> _lines = new();
+    private readonly List<float> _lineWidths = new();
+    private string? _laidText;
+    private float _laidSize, _laidWidth, _laidHeight, _usedSize;
+    private bool _laidWrap, _laidShrink;
+
+    public float fontSize = 28;
+    public TextAlign alignment = TextAlign.Center;
+    public bool wrap = true;
+    public bool autoShrink;
+    public float minFontSize = 14;
+    public float lineSpacing = 1f;
+    /// <summary>An outline drawn around the glyphs (0 = none), in canvas units.</summary>
+    public float outlineWidth;
+    public Color outlineColor = new(0, 0, 0, 160);
+    /// <summary>A drop shadow offset (zero = none).</summary>
+    public Vector2 shadowOffset;
+    public Color shadowColor = new(0, 0, 0, 90);
+
+    public Label() { raycastTarget = false; }
+
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>The font size in use after shrinking.</summary>
+    public float UsedFontSize { get { EnsureLayout(); return _usedSize; } }
+    public int LineCount { get { EnsureLayout(); return _lines.Count; } }
+
+    /// <summary>Width and height the text needs at its size, unwrapped.</summary>
+    public Vector2 PreferredSize => Engine.Fonts.Measure(_text, fontSize);
+
+    private void EnsureLayout()
+    {
+        var size = Owner.Size;
+        if (string.Equals(_laidText, _text, StringComparison.Ordinal) && _laidSize == fontSize && _laidWidth == size.X && _laidHeight == size.Y
+            && _laidWrap == wrap && _laidShrink == autoShrink) return;
+        _laidText = _text; _laidSize = fontSize; _laidWidth = size.X; _laidHeight = size.Y; _laidWrap = wrap; _laidShrink = autoShrink;
+        var fonts = Engine.Fonts;
+        float s = fontSize;
+        while (true)
+        {
+            BreakLines(fonts, s, size.X);
+            float h = _lines.Count * fonts.LineHeight(s) * lineSpacing;
+            bool fits = h <= size.Y + 0.5f && MaxWidth() <= size.X + 0.5f;
+            if (!autoShrink || fits || s <= minFontSize) break;
+            s = MathF.Max(minFontSize, s - 2);
+        }
+        _usedSize = s;
+    }
+
+    private float MaxWidth()
+    {
+        float w = 0;
+        foreach (var lw in _lineWidths) w = MathF.Max(w, lw);
+        return w;
+    }
+
+    private void BreakLines(IFontService fonts, float size, float width)
+    {
+        _lines.Clear();
+        _lineWidths.Clear();
+        foreach (var paragraph in _text.Replace("\r", "").Split('\n'))
+        {
+            if (!wrap || width <= 0) { AddLine(fonts, paragraph, size); continue; }
+            int start = 0;
+            while (start < paragraph.Length)
+            {
+                int end = FitEnd(fonts, paragraph, start, size, width);
+                AddLine(fonts, paragraph[start..end].TrimEnd(), size);
+                start = end;
+                while (start < paragraph.Length && paragraph[start] == ' ') start++;
+            }
+            if (paragraph.Length == 0) AddLine(fonts, "", size);
+        }
+    }
+
+    private void AddLine(IFontService fonts, string line, float size)
+    {
+        _lines.Add(line);
+        _lineWidths.Add(line.Length == 0 ? 0 : fonts.Measure(line, size).X);
+    }
+
+    /// <summary>End (exclusive) of the longest run from start that fits the width, broken at a sensible place.</summary>
+    private static int FitEnd(IFontService fonts, string p, int start, float size, float width)
+    {
+        int lo = start + 1, hi = p.Length, best = start + 1;
+        // Binary search on the measured width: widths grow with length.
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (fonts.Measure(p[start..mid], size).X <= width) { best = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        if (best >= p.Length) return p.Length;
+        // Prefer breaking after a space or before a wide (CJK) character; Latin words stay whole.
+        for (int i = best; i > start + 1; i--)
+        {
+            char before = p[i - 1], after = p[i];
+            if (before == ' ' || IsWide(before) || IsWide(after)) return NoLeadingPunctuation(p, i, start);
+        }
+        return best;
+    }
+
+    // A closing mark never starts a line: pull the previous character down with it.
+    private static int NoLeadingPunctuation(string p, int i, int start) =>
+        i < p.Length && "，。！？、；：）》」』,.!?;:)".IndexOf(p[i]) >= 0 && i - 1 > start ? i - 1 : i;
+
+    private static bool IsWide(char c) => c >= 0x2E80;
+
+    public override void Draw(RenderQueue q)
+    {
+        if (_text.Length == 0) return;
+        var c = DrawColor;
+        if (c.A == 0) return;
+        EnsureLayout();
+        var o = Owner;
+        var r = o.LocalRect;
+        float lh = Engine.Fonts.LineHeight(_usedSize) * lineSpacing;
+        float blockH = _lines.Count * lh;
+        int col = (int)alignment % 3, row = (int)alignment / 3;
+        float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - blockH) / 2, _ => r.Bottom - blockH };
+        var m = o.World;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            float w = _lineWidths[i];
+            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.Right - w };
+            var box = new RectF(x, y + i * lh, MathF.Max(w, 1), lh);
+            if (shadowOffset != Vector2.Zero)
+                q.AddText(_lines[i], _usedSize, m, new RectF(box.X + shadowOffset.X, box.Y + shadowOffset.Y, box.Width, box.Height), shadowColor.MultiplyAlpha(o.WorldAlpha));
+            if (outlineWidth > 0)
+            {
+                var oc = outlineColor.MultiplyAlpha(o.WorldAlpha);
+                float d = outlineWidth;
+                for (int k = 0; k < 8; k++)
+                {
+                    var (dx, dy) = Offsets[k];
+                    q.AddText(_lines[i], _usedSize, m, new RectF(box.X + dx * d, box.Y + dy * d, box.Width, box.Height), oc);
+                }
+            }
+            q.AddText(_lines[i], _usedSize, m, box, c);
+        }
+    }
+
+    private static readonly (float, float)[] Offsets =
+    {
+        (-1, 0), (1, 0), (0, -1), (0, 1), (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.7f), (0.7f, 0.7f),
+    };
+}

@@ -1,0 +1,56 @@
+using FlowerShop.Engine;
+
+namespace FlowerShop.Game;
+
+/// <summary>The game's entry: registers the two scenes and opens "start".</summary>
+public static class FlowerShopGame
+{
+    public const string Title = "开心花店";
+
+    public static void Boot(GameEngine engine)
+    {
+        engine.RegisterScene(SceneLoader.START, StartScene.Build);
+        engine.RegisterScene(SceneLoader.MAIN, MainScene.Build);
+        engine.LoadSceneNow(SceneLoader.START);
+    }
+
+    /// <summary>The services every scene carries: resources and atlases.</summary>
+    internal static void AddSceneServices(GameEngine engine)
+    {
+        var services = engine.CreateObject("SceneServices");
+        services.AddComponent<ResManager>();
+        services.AddComponent(new AtlasManager
+        {
+            Atlas_UI = engine.Assets.LoadAtlas("UI"),
+            Atlas_Flower = engine.Assets.LoadAtlas("Flower"),
+            Atlas_Bg = engine.Assets.LoadAtlas("Bg"),
+            Atlas_House = engine.Assets.LoadAtlas("House"),
+            GrayMaterial = Material.Grey,
+        });
+    }
+
+    /// <summary>The object that lives from "start" on through every scene change: scene switching and audio.</summary>
+    internal static void AddPersistentServices(GameEngine engine)
+    {
+        if (SceneLoader.HasInstance) return;
+        var root = engine.CreateObject("GameRoot");
+        var clips = new List<AudioClip>();
+        foreach (var name in new[] { "main", "click", "money" })
+        {
+            var clip = engine.Audio.LoadClip(name);
+            if (clip != null) clips.Add(clip);
+            else engine.Log.Error($"sound asset missing: {name}");
+        }
+        root.AddComponent<SceneLoader>();
+        root.AddComponent(new AudioManager { AudioClipList = clips });
+    }
+}
+
+/// <summary>What scripts and tests ask of the game beyond the scene tree; later features fill these in.</summary>
+public static class GameProbe
+{
+    public static Func<string> VisibleView = () => "none";
+    public static Func<IReadOnlyList<string>> BackStack = () => Array.Empty<string>();
+    public static Func<IReadOnlyList<string>> Toasts = () => Array.Empty<string>();
+    public static Func<string?> PlayerRecordJson = () => null;
+}

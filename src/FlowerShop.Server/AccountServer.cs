@@ -1,0 +1,154 @@
+using System.Security.Cryptography;
+using System.Text;
+using FlowerShop.Wire;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.AspNetCore.WebUtilities;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Primitives;
+
+namespace FlowerShop.Server;
+
+/// <summary>
+/// The account server: real-name check and query, login report and risk check. Each request is a form post
+/// whose last field is "sign"; the signature is verified over the body exactly as it arrived before the form
+/// is decoded, so escapes in the values are covered. Answers are JSON with a <c>code</c>, 0 for success.
+/// Identity numbers are never kept or logged: the store holds a masked form and keyed digests.
+/// </summary>
+internal sealed class AccountServer(ReferenceServerOptions options, ServerStore store, byte[] identityKey, ILogger logger)
+{
+    private const int MaxFieldLength = 256;
+
+    private delegate Task Handler(HttpContext ctx, Dictionary<string, string> form);
+
+    public void Map(IEndpointRouteBuilder app, string prefix)
+    {
+        app.MapPost(prefix + "/" + AccountPaths.CheckID, ctx => SignedAsync(ctx, "check", CheckAsync));
+        app.MapPost(prefix + "/" + AccountPaths.QueryName, ctx => SignedAsync(ctx, "query", QueryAsync));
+        app.MapPost(prefix + "/" + AccountPaths.Login, ctx => SignedAsync(ctx, "login report", LoginAsync));
+        app.MapPost(prefix + "/" + AccountPaths.Risk, ctx => SignedAsync(ctx, "risk check", RiskAsync));
+    }
+
+    private async Task SignedAsync(HttpContext ctx, string what, Handler handler)
+    {
+        var body = await HttpAnswers.ReadBodyAsync(ctx);
+        var secret = options.AppSecret;
+        if (string.IsNullOrEmpty(secret) || !AccountSignature.Verify(body, secret, out var parameters))
+        {
+            logger.LogInformation("Refused {What}: the signature does not verify", what);
+            await Refuse(ctx, AccountCodes.BadSignature, "bad signature");
+            return;
+        }
+        var form = ReadForm(parameters);
+        if (form == null)
+        {
+            await Refuse(ctx, AccountCodes.BadRequest, "the body is not a form with each field once");
+            return;
+        }
+        await handler(ctx, form);
+    }
+
+    private async Task CheckAsync(HttpContext ctx, Dictionary<string, string> form)
+    {
+        if (!Require(form, out var appId, "app_id") || !Require(form, out var playerId, "player_id")
+            || !Require(form, out var name, "real_name") || !Require(form, out var number, "id_card"))
+        {
+            await Refuse(ctx, AccountCodes.BadRequest, "app_id, player_id, real_name and id_card are required");
+            return;
+        }
+        if (!IdentityRules.IsValidName(name))
+        {
+            await Refuse(ctx, AccountCodes.BadName, "the name must be 2 to 20 Chinese characters or \"·\"");
+            return;
+        }
+        var today = Today();
+        if (!IdentityRules.TryParse(number, today, out var normalized, out var birthDate))
+        {
+            logger.LogInformation("Real-name check of {Player}: identity number refused", playerId);
+            await Refuse(ctx, AccountCodes.BadIdNumber, "the identity number is not valid");
+            return;
+        }
+
+        var identity = new StoredIdentity(name, IdentityRules.Mask(normalized),
+            Convert.ToHexStringLower(HMACMD5.HashData(identityKey, Encoding.UTF8.GetBytes(normalized))),
+            Convert.ToHexStringLower(HMACSHA256.HashData(identityKey, Encoding.UTF8.GetBytes("pi:" + normalized))),
+            birthDate, options.IdentityStatus);
+        store.SaveIdentity(appId, playerId, identity, options.TimeProvider.GetUtcNow());
+        var answer = Answer(identity, today);
+        logger.LogInformation("Real-name check of {Player}: verified, age {Age}", playerId, answer.age);
+        await HttpAnswers.JsonAsync(ctx, new CheckIDResp { code = AccountCodes.Ok, data = answer, msg = "ok" });
+    }
+
+    private async Task QueryAsync(HttpContext ctx, Dictionary<string, string> form)
+    {
+        if (!Require(form, out var appId, "app_id") || !Require(form, out var playerId, "player_id"))
+        {
+            await Refuse(ctx, AccountCodes.BadRequest, "app_id and player_id are required");
+            return;
+        }
+        var identity = store.FindIdentity(appId, playerId);
+        if (identity == null)
+        {
+            await Refuse(ctx, AccountCodes.NotFound, "no identity stored for this player");
+            return;
+        }
+        await HttpAnswers.JsonAsync(ctx, new CheckIDResp { code = AccountCodes.Ok, data = Answer(identity, Today()), msg = "ok" });
+    }
+
+    private async Task LoginAsync(HttpContext ctx, Dictionary<string, string> form)
+    {
+        if (!Require(form, out var appId, "app_id") || !Require(form, out var playerId, "player_id")
+            || !Require(form, out var pi, "pi"))
+        {
+            await HttpAnswers.JsonAsync(ctx, new RiskInfo { code = AccountCodes.BadRequest, msg = "app_id, player_id and pi are required" });
+            return;
+        }
+        store.AddLoginReport(appId, playerId, pi, options.TimeProvider.GetUtcNow());
+        await HttpAnswers.JsonAsync(ctx, new RiskInfo { code = AccountCodes.Ok, msg = "ok" });
+    }
+
+    private async Task RiskAsync(HttpContext ctx, Dictionary<string, string> form)
+    {
+        if (!Require(form, out var account, "account"))
+        {
+            await HttpAnswers.JsonAsync(ctx, new RiskInfo { code = AccountCodes.BadRequest, msg = "account is required" });
+            return;
+        }
+        var code = options.RiskCode;
+        logger.LogInformation("Risk check of {Player}: code {Code}", account, code);
+        await HttpAnswers.JsonAsync(ctx, new RiskInfo { code = code, msg = code == AccountCodes.Ok ? "ok" : "refused" });
+    }
+
+    // The age is worked out again from the birth date, so a stored identity grows up with the clock.
+    private static IDInfo Answer(StoredIdentity identity, DateOnly today) => new()
+    {
+        real_name = identity.RealName,
+        id_card = identity.MaskedNumber,
+        age = IdentityRules.Age(identity.BirthDate, today),
+        status = identity.Status,
+        ids = new idsInfo { md5_id_card = identity.Digest },
+        pi = identity.Pi,
+    };
+
+    private DateOnly Today() => DateOnly.FromDateTime(options.TimeProvider.GetLocalNow().DateTime);
+
+    private static Task Refuse(HttpContext ctx, int code, string message) =>
+        HttpAnswers.JsonAsync(ctx, new CheckIDResp { code = code, msg = message });
+
+    /// <summary>Decodes a form (percent escapes, "+" as space); null when a field comes twice or is too long.</summary>
+    private static Dictionary<string, string>? ReadForm(string parameters)
+    {
+        var fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (name, values) in QueryHelpers.ParseQuery(parameters))
+        {
+            if (values.Count != 1 || values[0] is not { Length: <= MaxFieldLength } value)
+                return null;
+            fields[name] = value;
+        }
+        return fields;
+    }
+
+    private static bool Require(Dictionary<string, string> form, out string value, string name) =>
+        form.TryGetValue(name, out value!) && !string.IsNullOrWhiteSpace(value);
+}

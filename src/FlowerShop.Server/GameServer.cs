@@ -1,0 +1,175 @@
+using FlowerShop.Wire;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
+
+namespace FlowerShop.Server;
+
+/// <summary>
+/// The game server. A message is a POST to the base address + message id (or to the base address with the id
+/// in the "url" header when it has no body), its body and its answer enciphered: under the network key for
+/// "connect" and "checkaudit", under the session key after that. The answer is a <see cref="Response"/>.
+/// A request whose cipher the server cannot match (no session, a body that does not decipher) is answered
+/// with the error envelope in the clear and a 4xx status, since the client could not read anything else.
+/// </summary>
+internal sealed class GameServer(ReferenceServerOptions options, ServerStore store, SessionTable sessions, ILogger logger)
+{
+    private const int MaxIdLength = 128;
+
+    private readonly WithdrawPricing _pricing = new();
+
+    public void Map(IEndpointRouteBuilder app, string prefix)
+    {
+        app.MapPost(prefix + "/{id}", ctx => HandleAsync(ctx, (string)ctx.Request.RouteValues["id"]!));
+        app.MapPost(prefix, ctx => HandleAsync(ctx, ctx.Request.Headers["url"].ToString()));
+    }
+
+    private async Task HandleAsync(HttpContext ctx, string id)
+    {
+        var body = (await HttpAnswers.ReadBodyAsync(ctx)).Trim();
+        switch (id)
+        {
+            case "":
+                await HttpAnswers.PlainErrorAsync(ctx, StatusCodes.Status400BadRequest, GameErrorCodes.UnknownMessage,
+                    "no message id: post to the base address + id, or name it in the \"url\" header");
+                return;
+            case MessageIds.Connect:
+                await ConnectAsync(ctx, body);
+                return;
+            case MessageIds.CheckAudit:
+                await CheckAuditAsync(ctx, body);
+                return;
+        }
+
+        var session = sessions.Find(ctx.Request.Headers["token"].ToString());
+        if (session == null)
+        {
+            logger.LogInformation("Refused \"{Id}\": no session for the token sent", id);
+            await HttpAnswers.PlainErrorAsync(ctx, StatusCodes.Status401Unauthorized, GameErrorCodes.NoSession,
+                "no session: connect first and send its token", GameErrorCodes.ReconnectAction);
+            return;
+        }
+        var json = "";
+        if (body.Length > 0 && !session.Cipher.TryDecrypt(body, out json))
+        {
+            logger.LogInformation("Refused \"{Id}\" of {Player}: body does not decipher under the session key", id, session.PlayerId);
+            await HttpAnswers.PlainErrorAsync(ctx, StatusCodes.Status400BadRequest, GameErrorCodes.BadCipher,
+                "the body is not Base64 of the message enciphered with the session key");
+            return;
+        }
+
+        var answer = id switch
+        {
+            MessageIds.SyncAdCount => Success(store.Counters(session.PlayerId)),
+            MessageIds.AddAdCount => AddAdCount(session.PlayerId, json),
+            MessageIds.BindWeChat => BindWeChat(session.PlayerId, json),
+            MessageIds.Withdraw => Withdraw(session.PlayerId, json),
+            _ => HttpAnswers.ErrorEnvelope(GameErrorCodes.UnknownMessage, "unknown message id"),
+        };
+        await WriteAsync(ctx, session.Cipher, answer);
+    }
+
+    private async Task ConnectAsync(HttpContext ctx, string body)
+    {
+        var cipher = new WireCipher(options.NetworkKey);
+        if (!cipher.TryDecrypt(body, out var json))
+        {
+            await HttpAnswers.PlainErrorAsync(ctx, StatusCodes.Status400BadRequest, GameErrorCodes.BadCipher,
+                "the body is not Base64 of the message enciphered with the network key");
+            return;
+        }
+        if (!WireJson.TryDeserialize<ConnectReq>(json, out var req) || !IsId(req.playerId) || req.gameId?.Length > MaxIdLength)
+        {
+            await WriteAsync(ctx, cipher, BadMessage("connect needs a playerId (1 to 128 characters) and a gameId"));
+            return;
+        }
+
+        var (counters, guest) = store.Connect(req.playerId, req.gameId ?? "", options.TimeProvider.GetUtcNow());
+        var session = sessions.Open(req.playerId);
+        logger.LogInformation("Player {Player} connected (guest: {Guest})", req.playerId, guest);
+        await WriteAsync(ctx, cipher, Success(new ConnectResp
+        {
+            token = session.Token,
+            signKey = session.Key,
+            adCoin = counters.adCoin,
+            adCount = counters.adCount,
+            guest = guest,
+        }));
+    }
+
+    // The client sends the review report under the network key before any session, so no token is required;
+    // a valid one only ties the report to its player.
+    private async Task CheckAuditAsync(HttpContext ctx, string body)
+    {
+        var cipher = new WireCipher(options.NetworkKey);
+        if (!cipher.TryDecrypt(body, out var json))
+        {
+            await HttpAnswers.PlainErrorAsync(ctx, StatusCodes.Status400BadRequest, GameErrorCodes.BadCipher,
+                "the body is not Base64 of the message enciphered with the network key");
+            return;
+        }
+        if (!WireJson.TryDeserialize<CheckAuditReq>(json, out var req) || req.content == null || req.content.Length > 256)
+        {
+            await WriteAsync(ctx, cipher, BadMessage("checkaudit needs a content text of at most 256 characters"));
+            return;
+        }
+        var player = sessions.Find(ctx.Request.Headers["token"].ToString())?.PlayerId;
+        store.AddAuditReport(player, req.content, options.TimeProvider.GetUtcNow());
+        logger.LogInformation("Review report \"{Content}\"", req.content);
+        await WriteAsync(ctx, cipher, Success(new object()));
+    }
+
+    private Response AddAdCount(string playerId, string json)
+    {
+        if (!WireJson.TryDeserialize<AddAdCountReq>(json, out var req) || req.aAdInfo == null
+            || req.adType is not ((int)SyncAdType.Normal or (int)SyncAdType.DailyBenifit))
+            return BadMessage("addadcount needs adType 1 or 2 and the aAdInfo record");
+        var counters = store.AddAdView(playerId, (SyncAdType)req.adType, WireJson.Serialize(req.aAdInfo),
+            Today(), options.TimeProvider.GetUtcNow());
+        return Success(counters);
+    }
+
+    private Response BindWeChat(string playerId, string json)
+    {
+        if (!WireJson.TryDeserialize<BindWeChatReq>(json, out var req))
+            return BadMessage("bindwechat needs userId and openId");
+        var bound = IsId(req.openId) && IsId(req.userId) && store.BindWeChat(playerId, req.openId, req.userId);
+        logger.LogInformation("Player {Player} WeChat binding: {Outcome}", playerId, bound ? "bound" : "refused");
+        return Success(new BindWeChatResp { success = bound });
+    }
+
+    private Response Withdraw(string playerId, string json)
+    {
+        if (!WireJson.TryDeserialize<WithdrawReq>(json, out var req)
+            || !long.TryParse(req.withdrawId, System.Globalization.NumberStyles.None, null, out var withdrawId))
+            return BadMessage("withdraw needs withdrawId, a non-negative decimal integer");
+
+        var pricing = _pricing.Price(options.WithdrawTable, withdrawId, out var cost);
+        if (pricing is WithdrawPricing.Outcome.UnknownOffer or WithdrawPricing.Outcome.BadTable)
+        {
+            if (pricing == WithdrawPricing.Outcome.BadTable)
+                logger.LogWarning("The withdrawal table does not price payout {Id}: check its rows", withdrawId);
+            logger.LogInformation("Player {Player} payout {Id} refused: no such offer or count", playerId, withdrawId);
+            var counters = store.Counters(playerId);
+            return Success(new WithdrawResp { success = false, adCoin = counters.adCoin, adCount = counters.adCount });
+        }
+
+        var (success, repeat, after) = store.Withdraw(playerId, withdrawId, cost, options.DailyWithdrawLimit, Today(),
+            options.TimeProvider.GetUtcNow());
+        logger.LogInformation("Player {Player} payout {Id}: {Outcome}", playerId, withdrawId,
+            repeat ? "already paid" : success ? $"paid for {cost} ad coins" : "refused (ad coins or daily limit)");
+        return Success(new WithdrawResp { success = success, adCoin = after.adCoin, adCount = after.adCount });
+    }
+
+    private string Today() => DateOnly.FromDateTime(options.TimeProvider.GetLocalNow().DateTime).ToString("yyyy-MM-dd");
+
+    private static bool IsId(string? text) => !string.IsNullOrWhiteSpace(text) && text.Length <= MaxIdLength;
+
+    private static Response Success<T>(T answer) => new() { status = Response.Success, msg = WireJson.Serialize(answer) };
+
+    private static Response BadMessage(string message) => HttpAnswers.ErrorEnvelope(GameErrorCodes.BadMessage, message);
+
+    private static Task WriteAsync(HttpContext ctx, WireCipher cipher, Response answer) =>
+        HttpAnswers.WriteAsync(ctx, StatusCodes.Status200OK, HttpAnswers.TextType, cipher.Encrypt(WireJson.Serialize(answer)));
+}

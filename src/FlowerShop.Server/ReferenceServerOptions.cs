@@ -1,0 +1,89 @@
+using FlowerShop.Wire;
+using Microsoft.Extensions.Logging;
+
+namespace FlowerShop.Server;
+
+/// <summary>
+/// Settings of the reference servers. The handlers read this object on every request, so a change made while
+/// the servers run takes effect with the next request; only <see cref="DatabasePath"/>, <see cref="Port"/>,
+/// <see cref="IdentityHashKey"/> and <see cref="LoggerFactory"/> are read once, at start.
+/// </summary>
+public class ReferenceServerOptions
+{
+    /// <summary>The SQLite database file; created with its folder when missing.</summary>
+    public string DatabasePath { get; set; } = "reference-servers.db";
+
+    /// <summary>The loopback port of all four services; 0 takes a free ephemeral port.</summary>
+    public int Port { get; set; }
+
+    /// <summary>Network key text: enciphers the game server's messages before a session, the table update
+    /// and the application secret in the version document.</summary>
+    public string NetworkKey { get; set; } = WireCipher.DefaultNetworkKey;
+
+    /// <summary>The account server's signing secret, handed to the game (enciphered) by the version document.
+    /// When empty at start, a random one is made and stored here.</summary>
+    public string? AppSecret { get; set; }
+
+    /// <summary>Key of the identity references kept instead of identity numbers. When empty, one is made on
+    /// first start and kept in the database, so references stay stable across restarts.</summary>
+    public string? IdentityHashKey { get; set; }
+
+    /// <summary>Wall clock for ages, days of the daily limits and record stamps.</summary>
+    public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
+
+    /// <summary>Where the servers log; when null, to the console. Framework logs below warning are dropped.</summary>
+    public ILoggerFactory? LoggerFactory { get; set; }
+
+    // Version document.
+
+    /// <summary>Table version; a game whose stored version is lower updates.</summary>
+    public int Version { get; set; } = 1;
+
+    /// <summary>1 = tables are downloaded from <see cref="UpdateUrl"/>; 2 = a new package is required.</summary>
+    public int UpdateType { get; set; } = 1;
+
+    /// <summary>Update address; when null, this server's own table update document.</summary>
+    public string? UpdateUrl { get; set; }
+
+    /// <summary>1 switches the game into review mode.</summary>
+    public int Audit { get; set; }
+
+    /// <summary>1 asks the game for the real-name check.</summary>
+    public int CheckIds { get; set; }
+
+    public int AdType { get; set; }
+
+    /// <summary>Regions in which the real-name check is required.</summary>
+    public List<string> RegionNames { get; set; } = new();
+
+    /// <summary>Folder whose files make the table update, one table per file named after the table
+    /// (extension dropped). Null serves an empty update; a folder that does not exist is answered 404.</summary>
+    public string? TableUpdateFolder { get; set; }
+
+    // IP lookup answer.
+
+    public string IpStatus { get; set; } = "success";
+    public string IpCountry { get; set; } = "China";
+    public string IpRegionName { get; set; } = "北京";
+
+    /// <summary>The address answered as <c>query</c>; when null, the caller's own address.</summary>
+    public string? IpQuery { get; set; }
+
+    // Account server.
+
+    /// <summary>Status answered for a valid identity: 1 = verified, 2 = pending.</summary>
+    public int IdentityStatus { get; set; } = 1;
+
+    /// <summary>Code answered by the risk check; 0 accepts.</summary>
+    public int RiskCode { get; set; }
+
+    // Payouts.
+
+    /// <summary>Successful payouts per player per local day.</summary>
+    public int DailyWithdrawLimit { get; set; } = 3;
+
+    /// <summary>The withdrawal table's text (the "WithDraw" table: a JSON array of rows with <c>id</c>,
+    /// <c>costAdCoin</c> and <c>maxCount</c>) that prices payouts in ad coins. When null every payout is free
+    /// of ad coins and any payout id is accepted.</summary>
+    public string? WithdrawTable { get; set; }
+}

@@ -1,0 +1,7 @@
+namespace FlowerShop.Wire;
+
+public class BindWeChatReq
+{
+    public string userId = "";
+    public string openId = "";
+}

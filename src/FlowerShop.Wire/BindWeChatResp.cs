@@ -1,0 +1,6 @@
+namespace FlowerShop.Wire;
+
+public class BindWeChatResp
+{
+    public bool success;
+}

@@ -1,0 +1,24 @@
+namespace FlowerShop.Wire;
+
+/// <summary>
+/// Error codes of the game server's <see cref="NetError"/>. The client's own transport codes (1000, 1001)
+/// are kept clear of these.
+/// </summary>
+public static class GameErrorCodes
+{
+    /// <summary>No session: the token is missing or unknown. Action <see cref="ReconnectAction"/>.</summary>
+    public const int NoSession = 2001;
+    /// <summary>The body is not Base64 or does not decipher under the expected key.</summary>
+    public const int BadCipher = 2002;
+    /// <summary>The deciphered body is not the message's JSON record, or a field is out of range.</summary>
+    public const int BadMessage = 2003;
+    /// <summary>The message id names no message.</summary>
+    public const int UnknownMessage = 2004;
+    /// <summary>The server failed on its side.</summary>
+    public const int ServerFailure = 2005;
+
+    /// <summary>No particular reaction is expected of the client.</summary>
+    public const int NoAction = 0;
+    /// <summary>The client should connect again before sending more.</summary>
+    public const int ReconnectAction = 2;
+}

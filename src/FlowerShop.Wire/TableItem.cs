@@ -1,0 +1,10 @@
+namespace FlowerShop.Wire;
+
+/// <summary>One replaced table of a table update.</summary>
+public class TableItem
+{
+    /// <summary>The table's asset name, e.g. "Flower".</summary>
+    public string TableName = "";
+    /// <summary>The table's JSON array text (or the texts asset's text).</summary>
+    public string TableValue = "";
+}

@@ -1,0 +1,64 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace FlowerShop.Wire;
+
+/// <summary>
+/// AES in ECB mode with PKCS#7 padding, carried as standard Base64. The key is the UTF-8 of a key text
+/// (16, 24 or 32 bytes). Both ends of every enciphered exchange use this one routine.
+/// </summary>
+public sealed class WireCipher
+{
+    /// <summary>The network key text's default.</summary>
+    public const string DefaultNetworkKey = "c5d93fa26e1b48d7";
+
+    private readonly Aes _aes;
+    private readonly Lock _lock = new();
+
+    /// <exception cref="ArgumentException">The key text's UTF-8 is not 16, 24 or 32 bytes.</exception>
+    public WireCipher(string keyText)
+    {
+        ArgumentNullException.ThrowIfNull(keyText);
+        var key = Encoding.UTF8.GetBytes(keyText);
+        if (key.Length is not (16 or 24 or 32))
+            throw new ArgumentException("A key text must be 16, 24 or 32 bytes of UTF-8.", nameof(keyText));
+        _aes = Aes.Create();
+        _aes.Key = key;
+    }
+
+    public static bool IsValidKey(string? keyText) =>
+        keyText != null && Encoding.UTF8.GetByteCount(keyText) is 16 or 24 or 32;
+
+    public string Encrypt(string plainText)
+    {
+        var plain = Encoding.UTF8.GetBytes(plainText);
+        lock (_lock)
+            return Convert.ToBase64String(_aes.EncryptEcb(plain, PaddingMode.PKCS7));
+    }
+
+    /// <exception cref="FormatException">The text is not Base64.</exception>
+    /// <exception cref="CryptographicException">Wrong length, wrong key or bad padding.</exception>
+    public string Decrypt(string cipherText)
+    {
+        var cipher = Convert.FromBase64String(cipherText);
+        byte[] plain;
+        lock (_lock)
+            plain = _aes.DecryptEcb(cipher, PaddingMode.PKCS7);
+        return Encoding.UTF8.GetString(plain);
+    }
+
+    /// <summary>Like <see cref="Decrypt"/>, but reports failure instead of throwing.</summary>
+    public bool TryDecrypt(string cipherText, out string plainText)
+    {
+        try
+        {
+            plainText = Decrypt(cipherText.Trim());
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException)
+        {
+            plainText = "";
+            return false;
+        }
+    }
+}

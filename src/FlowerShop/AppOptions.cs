@@ -1,0 +1,62 @@
+using System.Globalization;
+
+namespace FlowerShop;
+
+/// <summary>The command line of the program.</summary>
+public sealed class AppOptions
+{
+    public bool Headless;
+    public string? DataDir;
+    public List<KeyValuePair<string, string>> Sets = new();
+    public int? Seed;
+    public DateTime? Now;
+    public string? Script;
+    public bool Bench;
+
+    public const string Usage =
+        "usage: FlowerShop [--headless] [--data-dir DIR] [--set KEY=VALUE]... [--seed N]\n" +
+        "                  [--now \"yyyy-MM-dd HH:mm:ss\"] [--script FILE] [--bench]";
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a clear message on a bad one.</summary>
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"option {a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--bench": o.Bench = true; break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--script": o.Script = Value(); break;
+                case "--seed":
+                    var seed = Value();
+                    if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
+                        throw new ArgumentException($"--seed needs an integer, got \"{seed}\"");
+                    o.Seed = s;
+                    break;
+                case "--now":
+                    var now = Value();
+                    if (!DateTime.TryParseExact(now, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t))
+                        throw new ArgumentException($"--now needs \"yyyy-MM-dd HH:mm:ss\", got \"{now}\"");
+                    o.Now = t;
+                    break;
+                case "--set":
+                    var kv = Value();
+                    int eq = kv.IndexOf('=');
+                    if (eq <= 0) throw new ArgumentException($"--set needs KEY=VALUE, got \"{kv}\"");
+                    o.Sets.Add(new(kv[..eq], kv[(eq + 1)..]));
+                    break;
+                default:
+                    throw new ArgumentException($"unknown option \"{a}\"");
+            }
+        }
+        return o;
+    }
+}

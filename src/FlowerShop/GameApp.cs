@@ -1,0 +1,152 @@
+using FlowerShop.Engine;
+using FlowerShop.Engine.MonoGame;
+using FlowerShop.Game;
+
+namespace FlowerShop;
+
+/// <summary>
+/// One run of the program: the engine and the game on it, the optional script, and restarts in the same
+/// process (the window, the data folder and the wall clock stay; everything else starts anew).
+/// </summary>
+public sealed class GameApp : IGameLoop, IDisposable
+{
+    private readonly AppOptions _options;
+    private readonly Func<IAudioDevice> _audio;
+    private ITextureFactory _textures = new NullTextureFactory();
+    private IAudioDevice? _audioDevice;
+    private WindowHost? _window;
+    private PreferenceStore? _prefs;
+    private IEnumerator<bool>? _script;
+
+    public string DataDir { get; }
+    public Log Log { get; }
+    public Settings Settings { get; }
+    public GameClock Clock { get; }
+    public GameRandom Random { get; }
+    public IFontService Fonts { get; }
+    public string AssetsRoot { get; }
+    public GameEngine? Engine { get; private set; }
+    public ScriptRunner? Runner { get; private set; }
+    public bool ShouldExit { get; private set; }
+    public int ExitCode { get; private set; }
+    public bool HasWindow => _window != null;
+    public WindowHost? Window => _window;
+    public int Restarts { get; private set; }
+
+    public GameApp(AppOptions options, string dataDir, Log log, Settings settings, IFontService fonts, string assetsRoot, Func<IAudioDevice> audio)
+    {
+        _options = options;
+        DataDir = dataDir;
+        Log = log;
+        Settings = settings;
+        Fonts = fonts;
+        AssetsRoot = assetsRoot;
+        _audio = audio;
+        var start = options.Now is DateTime now
+            ? new DateTimeOffset(now, TimeZoneInfo.Local.GetUtcOffset(now))
+            : DateTimeOffset.Now;
+        Clock = new GameClock(start);
+        Random = new GameRandom(options.Seed);
+    }
+
+    public FlowerShop.Engine.Input? CurrentInput => Engine?.Input;
+
+    public void UseScript(ScriptRunner runner)
+    {
+        Runner = runner;
+        _script = runner.Run(this).GetEnumerator();
+    }
+
+    public void Ready(WindowHost host)
+    {
+        _window = host;
+        _textures = host.TextureFactory;
+        StartEngine();
+    }
+
+    /// <summary>Starts without a window (headless runs and tests).</summary>
+    public void StartHeadless() => StartEngine();
+
+    private void StartEngine()
+    {
+        _audioDevice ??= _audio();
+        _prefs = new PreferenceStore(DataFolder.PrefsFile(DataDir), Log);
+        Engine = new GameEngine(new EngineServices
+        {
+            Log = Log,
+            Clock = Clock,
+            Random = Random,
+            Prefs = _prefs,
+            Settings = Settings,
+            AssetsRoot = AssetsRoot,
+            Fonts = Fonts,
+            Textures = _textures,
+            AudioDevice = _audioDevice,
+        });
+        FlowerShopGame.Boot(Engine);
+    }
+
+    private void StopEngine()
+    {
+        Engine?.Dispose();
+        Engine = null;
+        _prefs?.Dispose();
+        _prefs = null;
+    }
+
+    /// <summary>Ends the game as closing the window would, then starts it again.</summary>
+    public void Restart()
+    {
+        Log.Info("restart");
+        StopEngine();
+        Restarts++;
+        StartEngine();
+    }
+
+    public void Frame(float dt)
+    {
+        if (ShouldExit || Engine == null) return;
+        if (_script != null)
+        {
+            // The script runs until it needs a frame to pass (a yield), then the frame runs.
+            bool more;
+            try { more = _script.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"script crashed: {e}");
+                Finish(1);
+                return;
+            }
+            if (!more) { Finish(Runner!.Failed ? 1 : 0); return; }
+            if (ShouldExit || Engine == null) return;
+        }
+        Engine.RunFrame(dt);
+        if (Engine.QuitRequested) Finish(0);
+    }
+
+    public void Draw(IRenderer renderer) => Engine?.Draw(renderer);
+
+    /// <summary>Stops the run with the exit code (the script's verdict).</summary>
+    public void Finish(int code)
+    {
+        if (ShouldExit) return;
+        ExitCode = code;
+        ShouldExit = true;
+    }
+
+    public void Closing() => StopEngine();
+
+    public void Dispose() => StopEngine();
+
+    /// <summary>Runs headless frames of exactly 1/60 s, as fast as possible, until the run ends.</summary>
+    public void RunHeadless(long maxFrames = long.MaxValue)
+    {
+        var renderer = new NullRenderer();
+        for (long i = 0; i < maxFrames && !ShouldExit; i++)
+        {
+            Frame(1f / 60f);
+            if (!ShouldExit) Draw(renderer);
+        }
+        Closing();
+    }
+}

@@ -1,0 +1,353 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using FlowerShop.Engine;
+using FlowerShop.Game;
+
+namespace FlowerShop;
+
+/// <summary>
+/// Runs a script of player steps against the running game: one command per line, blank lines and lines
+/// starting with # skipped, arguments with spaces in double quotes. Every command is echoed with its result;
+/// the first failing command ends the run with "script failed at line N: REASON".
+/// </summary>
+public sealed class ScriptRunner
+{
+    private sealed class ScriptFailure : Exception { public ScriptFailure(string m) : base(m) { } }
+
+    private readonly List<(int line, string text)> _lines = new();
+    private readonly Action<string> _output;
+    private int _tipCursor;
+
+    public bool Failed { get; private set; }
+    public string? FailureReason { get; private set; }
+    public int Executed { get; private set; }
+
+    public ScriptRunner(string scriptText, Action<string>? output = null)
+    {
+        _output = output ?? Console.WriteLine;
+        var all = scriptText.Replace("\r", "").Split('\n');
+        for (int i = 0; i < all.Length; i++)
+        {
+            var t = all[i].Trim();
+            if (t.Length == 0 || t.StartsWith('#')) continue;
+            _lines.Add((i + 1, t));
+        }
+    }
+
+    public static ScriptRunner FromFile(string path, Action<string>? output = null) => new(File.ReadAllText(path), output);
+
+    /// <summary>Splits a line into words; double quotes group words, \" is a quote inside them.</summary>
+    public static List<string> Tokenize(string line)
+    {
+        var words = new List<string>();
+        var sb = new StringBuilder();
+        bool inQuotes = false, any = false;
+        for (int i = 0; i < line.Length; i++)
+        {
+            char c = line[i];
+            if (inQuotes)
+            {
+                if (c == '\\' && i + 1 < line.Length && line[i + 1] == '"') { sb.Append('"'); i++; }
+                else if (c == '"') inQuotes = false;
+                else sb.Append(c);
+            }
+            else if (c == '"') { inQuotes = true; any = true; }
+            else if (char.IsWhiteSpace(c))
+            {
+                if (sb.Length > 0 || any) { words.Add(sb.ToString()); sb.Clear(); any = false; }
+            }
+            else sb.Append(c);
+        }
+        if (inQuotes) throw new ArgumentException("unclosed quote");
+        if (sb.Length > 0 || any) words.Add(sb.ToString());
+        return words;
+    }
+
+    /// <summary>The script as steps: each yield lets one frame run.</summary>
+    public IEnumerable<bool> Run(GameApp app)
+    {
+        foreach (var (lineNo, text) in _lines)
+        {
+            _output("> " + text);
+            IEnumerator<bool> steps;
+            try { steps = Execute(app, Tokenize(text)).GetEnumerator(); }
+            catch (Exception e) { Fail(lineNo, e.Message); yield break; }
+            while (true)
+            {
+                bool more;
+                string? error = null;
+                try { more = steps.MoveNext(); }
+                catch (ScriptFailure f) { more = false; error = f.Message; }
+                catch (ArgumentException e) { more = false; error = e.Message; }
+                catch (Exception e) { more = false; error = e.GetType().Name + ": " + e.Message; }
+                if (error != null) { Fail(lineNo, error); yield break; }
+                if (!more) break;
+                yield return true;
+            }
+            Executed++;
+            if (app.ShouldExit) break;
+        }
+        if (!Failed) _output($"script ok: {Executed} commands");
+    }
+
+    private void Fail(int line, string reason)
+    {
+        Failed = true;
+        FailureReason = reason;
+        _output("  failed: " + reason);
+        _output($"script failed at line {line}: {reason}");
+    }
+
+    private void Ok(string detail = "ok") => _output("  " + detail);
+
+    private static void Need(List<string> w, int count, string usage)
+    {
+        if (w.Count != count) throw new ScriptFailure($"usage: {usage}");
+    }
+
+    private IEnumerable<bool> Execute(GameApp app, List<string> w)
+    {
+        var engine = app.Engine ?? throw new ScriptFailure("the game is not running");
+        switch (w[0])
+        {
+            case "wait":
+            {
+                Need(w, 2, "wait SECONDS");
+                if (!float.TryParse(w[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)
+                    throw new ScriptFailure($"wait needs seconds, got \"{w[1]}\"");
+                int frames = (int)MathF.Round(s * 60f);
+                for (int i = 0; i < frames; i++) yield return true;
+                Ok();
+                break;
+            }
+            case "frames":
+            {
+                Need(w, 2, "frames N");
+                if (!int.TryParse(w[1], out var n) || n < 0) throw new ScriptFailure($"frames needs a count, got \"{w[1]}\"");
+                for (int i = 0; i < n; i++) yield return true;
+                Ok();
+                break;
+            }
+            case "click":
+            {
+                Need(w, 2, "click TARGET");
+                var button = FindOne<Button>(engine, w[1], b => b.interactable, "interactable button");
+                var at = button.Owner.WorldCenter;
+                var hit = engine.HitTest(at);
+                if (hit == null || !button.Owner.IsAncestorOf(hit) && hit.GetComponentInParent<IPointerTarget>() != (IPointerTarget)button)
+                    throw new ScriptFailure($"{w[1]} is covered by {hit?.FullPath ?? "nothing"}");
+                int clicks = 0;
+                button.onClick.AddListener(Count);
+                engine.Input.PointerDown(at);
+                yield return true;
+                engine.Input.PointerUp(at);
+                yield return true;
+                button.onClick.RemoveListener(Count);
+                if (clicks == 0) throw new ScriptFailure($"{w[1]} did not take the click");
+                Ok($"ok: clicked {button.Owner.FullPath}");
+                break;
+                void Count() => clicks++;
+            }
+            case "type":
+            {
+                Need(w, 3, "type TARGET TEXT");
+                var field = FindOne<InputField>(engine, w[1], f => f.interactable, "input field");
+                field.SubmitText(w[2]);
+                yield return true;
+                Ok();
+                break;
+            }
+            case "toggle":
+            {
+                Need(w, 3, "toggle TARGET on|off");
+                if (w[2] is not ("on" or "off")) throw new ScriptFailure("toggle needs on or off");
+                var toggle = FindOne<Toggle>(engine, w[1], t => t.interactable, "toggle");
+                toggle.isOn = w[2] == "on";
+                yield return true;
+                Ok();
+                break;
+            }
+            case "clock":
+            {
+                Need(w, 2, "clock +DURATION | clock \"yyyy-MM-dd HH:mm:ss\"");
+                if (w[1].StartsWith('+')) app.Clock.Advance(ParseDuration(w[1][1..]));
+                else if (DateTime.TryParseExact(w[1], "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t))
+                    app.Clock.SetLocal(t);
+                else throw new ScriptFailure($"clock needs +DURATION or \"yyyy-MM-dd HH:mm:ss\", got \"{w[1]}\"");
+                Ok($"ok: {app.Clock.Now:yyyy-MM-dd HH:mm:ss}");
+                break;
+            }
+            case "setting":
+                Need(w, 3, "setting KEY VALUE");
+                app.Settings.Set(w[1], w[2]);
+                Ok();
+                break;
+            case "restart":
+                Need(w, 1, "restart");
+                app.Restart();
+                _tipCursor = 0;
+                yield return true;
+                Ok();
+                break;
+            case "expect-scene":
+                Need(w, 2, "expect-scene NAME");
+                if (engine.ActiveScene != w[1]) throw new ScriptFailure($"scene is \"{engine.ActiveScene}\", not \"{w[1]}\"");
+                Ok();
+                break;
+            case "expect-view":
+            {
+                Need(w, 2, "expect-view NAME|none");
+                var view = GameProbe.VisibleView();
+                if (view != w[1]) throw new ScriptFailure($"visible view is \"{view}\", not \"{w[1]}\"");
+                Ok();
+                break;
+            }
+            case "expect-text":
+            {
+                Need(w, 3, "expect-text TARGET TEXT");
+                var label = FindOne<Label>(engine, w[1], null, "label");
+                if (label.text != w[2]) throw new ScriptFailure($"{w[1]} shows \"{label.text}\", not \"{w[2]}\"");
+                Ok();
+                break;
+            }
+            case "expect-active":
+            {
+                Need(w, 3, "expect-active TARGET true|false");
+                if (w[2] is not ("true" or "false")) throw new ScriptFailure("expect-active needs true or false");
+                var matches = FindObjects(engine, w[1]);
+                if (matches.Count == 0) throw new ScriptFailure($"no object matches {w[1]}");
+                if (matches.Count > 1) throw new ScriptFailure($"{w[1]} matches {matches.Count} objects: {string.Join(", ", matches.Select(m => m.FullPath))}");
+                bool want = w[2] == "true";
+                if (matches[0].ActiveInHierarchy != want) throw new ScriptFailure($"{w[1]} is {(want ? "inactive" : "active")}");
+                Ok();
+                break;
+            }
+            case "expect-tip":
+            {
+                Need(w, 2, "expect-tip TEXT");
+                var tips = GameProbe.Toasts();
+                var recent = tips.Skip(Math.Min(_tipCursor, tips.Count)).ToList();
+                _tipCursor = tips.Count;
+                if (!recent.Any(t => t.Contains(w[1], StringComparison.Ordinal)))
+                    throw new ScriptFailure($"no tip contains \"{w[1]}\" (tips: {string.Join(" | ", recent)})");
+                Ok();
+                break;
+            }
+            case "expect-log":
+                Need(w, 2, "expect-log TEXT");
+                if (!app.Log.Contains(w[1])) throw new ScriptFailure($"no log line contains \"{w[1]}\"");
+                Ok();
+                break;
+            case "expect-no-errors":
+            {
+                Need(w, 1, "expect-no-errors");
+                var errors = app.Log.Snapshot().Where(l => l.Level == LogLevel.Error).ToList();
+                if (errors.Count > 0) throw new ScriptFailure($"{errors.Count} error lines, the first: {errors[0].Text}");
+                Ok();
+                break;
+            }
+            case "dump":
+                Need(w, 2, "dump FILE");
+                WriteDump(app, engine, w[1]);
+                Ok($"ok: {Path.GetFullPath(w[1])}");
+                break;
+            case "screenshot":
+            {
+                Need(w, 2, "screenshot FILE");
+                if (app.Window == null)
+                    throw new ScriptFailure("screenshot needs the window: run without --headless (under xvfb-run where there is no display)");
+                string? result = null;
+                bool done = false;
+                app.Window.RequestScreenshot(w[1], e => { result = e; done = true; });
+                while (!done) yield return true;
+                if (result != null) throw new ScriptFailure($"screenshot failed: {result}");
+                Ok($"ok: {Path.GetFullPath(w[1])}");
+                break;
+            }
+            case "quit":
+                Need(w, 1, "quit");
+                Ok();
+                app.Finish(0);
+                break;
+            default:
+                throw new ScriptFailure($"unknown command \"{w[0]}\"");
+        }
+    }
+
+    /// <summary>"90s", "30m", "2h", "1d" (or a bare number of seconds).</summary>
+    public static TimeSpan ParseDuration(string text)
+    {
+        if (text.Length == 0) throw new ScriptFailure("empty duration");
+        char unit = text[^1];
+        string number = char.IsLetter(unit) ? text[..^1] : text;
+        if (!double.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || v < 0)
+            throw new ScriptFailure($"bad duration \"{text}\"");
+        return char.IsLetter(unit) ? unit switch
+        {
+            's' => TimeSpan.FromSeconds(v),
+            'm' => TimeSpan.FromMinutes(v),
+            'h' => TimeSpan.FromHours(v),
+            'd' => TimeSpan.FromDays(v),
+            _ => throw new ScriptFailure($"bad duration unit in \"{text}\" (s, m, h or d)"),
+        } : TimeSpan.FromSeconds(v);
+    }
+
+    /// <summary>Objects whose full path ends with the target's names.</summary>
+    public static List<SceneObject> FindObjects(GameEngine engine, string target)
+    {
+        var found = new List<SceneObject>();
+        void Walk(SceneObject o)
+        {
+            if (o.IsDestroyed) return;
+            var path = o.FullPath;
+            if (path == target || path.EndsWith("/" + target, StringComparison.Ordinal)) found.Add(o);
+            foreach (var c in o.Children) Walk(c);
+        }
+        foreach (var c in engine.SceneRoot.Children) Walk(c);
+        foreach (var c in engine.PersistentRoot.Children) Walk(c);
+        return found;
+    }
+
+    private static T FindOne<T>(GameEngine engine, string target, Func<T, bool>? usable, string what) where T : Component
+    {
+        var all = new List<T>();
+        foreach (var root in new[] { engine.SceneRoot, engine.PersistentRoot })
+            all.AddRange(root.GetComponentsInChildren<T>());
+        var candidates = all.Where(c => c.IsActiveAndEnabled && (usable == null || usable(c))).ToList();
+        var matches = candidates.Where(c => c.Owner.FullPath == target || c.Owner.FullPath.EndsWith("/" + target, StringComparison.Ordinal)).ToList();
+        if (matches.Count == 1) return matches[0];
+        var list = string.Join(", ", (matches.Count > 1 ? matches : candidates).Select(c => c.Owner.FullPath).Take(40));
+        throw new ScriptFailure(matches.Count == 0
+            ? $"no active {what} matches {target}; candidates: {list}"
+            : $"{target} matches {matches.Count} of them: {list}");
+    }
+
+    private void WriteDump(GameApp app, GameEngine engine, string file)
+    {
+        object? record = null;
+        var json = GameProbe.PlayerRecordJson();
+        if (json != null)
+        {
+            try { record = JsonDocument.Parse(json).RootElement; } catch (JsonException) { record = json; }
+        }
+        var dump = new Dictionary<string, object?>
+        {
+            ["scene"] = engine.ActiveScene,
+            ["view"] = GameProbe.VisibleView(),
+            ["backStack"] = GameProbe.BackStack(),
+            ["toasts"] = GameProbe.Toasts(),
+            ["errors"] = app.Log.ErrorCount,
+            ["clock"] = app.Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
+            ["prefs"] = engine.Prefs.Snapshot(),
+            ["player"] = record,
+        };
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (dir != null) Directory.CreateDirectory(dir);
+        File.WriteAllText(file, JsonSerializer.Serialize(dump, new JsonSerializerOptions
+        {
+            WriteIndented = true,
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        }));
+    }
+}

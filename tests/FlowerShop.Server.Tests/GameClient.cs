@@ -1,0 +1,90 @@
+using System.Net;
+using System.Text;
+using FlowerShop.Wire;
+
+namespace FlowerShop.Server.Tests;
+
+/// <summary>The game's side of the game server envelope, written from the wire format alone.</summary>
+internal sealed class GameClient(HttpClient http, string url, string networkKey = WireCipher.DefaultNetworkKey)
+{
+    public string Token { get; set; } = "";
+    public WireCipher Cipher { get; set; } = new(networkKey);
+    public ConnectResp? Session { get; private set; }
+
+    public sealed record Answer(HttpStatusCode Status, Response? Envelope, string Body)
+    {
+        public bool Ok => Envelope?.status == Response.Success;
+
+        public T Msg<T>() where T : class =>
+            WireJson.Deserialize<T>(Envelope!.msg) ?? throw new InvalidOperationException("empty msg");
+
+        public NetError Error => Msg<NetError>();
+    }
+
+    public async Task<ConnectResp> ConnectAsync(string playerId, string gameId = "game-1")
+    {
+        Cipher = new WireCipher(networkKey);
+        var answer = await SendAsync(MessageIds.Connect, WireJson.Serialize(new ConnectReq { playerId = playerId, gameId = gameId }));
+        Assert.True(answer.Ok, answer.Body);
+        Session = answer.Msg<ConnectResp>();
+        Token = Session.token;
+        Cipher = new WireCipher(Session.signKey);
+        return Session;
+    }
+
+    /// <summary>Posts <paramref name="json"/> enciphered to the base address + id; an empty text goes to the base
+    /// address with the id in the "url" header. The answer is deciphered when it is a 200.</summary>
+    public Task<Answer> SendAsync(string id, string json) =>
+        json.Length == 0 ? PostAsync(url, "", id) : PostAsync(url + id, Cipher.Encrypt(json), null);
+
+    public Task<Answer> SendAsync<T>(string id, T record) => SendAsync(id, WireJson.Serialize(record));
+
+    public async Task<Answer> PostAsync(string address, string body, string? urlHeader)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, address)
+        {
+            Content = new StringContent(body, Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Add("token", Token);
+        if (urlHeader != null)
+            request.Headers.Add("url", urlHeader);
+        using var response = await http.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+        var plain = response.StatusCode == HttpStatusCode.OK ? Cipher.Decrypt(text) : text;
+        return new Answer(response.StatusCode, WireJson.Deserialize<Response>(plain), text);
+    }
+
+    public async Task<SyncAdCountResp> SyncAsync()
+    {
+        var answer = await SendAsync(MessageIds.SyncAdCount, "");
+        Assert.True(answer.Ok, answer.Body);
+        return answer.Msg<SyncAdCountResp>();
+    }
+
+    public async Task WatchAsync(SyncAdType type, int times = 1)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            var answer = await SendAsync(MessageIds.AddAdCount, new AddAdCountReq
+            {
+                adType = (int)type,
+                aAdInfo = new AAdInfo { a_showId = "show-" + i, a_ecpm = "12.5", a_networkFirmId = 8 },
+            });
+            Assert.True(answer.Ok, answer.Body);
+        }
+    }
+
+    public async Task<WithdrawResp> WithdrawAsync(long withdrawId)
+    {
+        var answer = await SendAsync(MessageIds.Withdraw, new WithdrawReq { withdrawId = withdrawId.ToString() });
+        Assert.True(answer.Ok, answer.Body);
+        return answer.Msg<WithdrawResp>();
+    }
+
+    public async Task<bool> BindAsync(string openId, string userId)
+    {
+        var answer = await SendAsync(MessageIds.BindWeChat, new BindWeChatReq { openId = openId, userId = userId });
+        Assert.True(answer.Ok, answer.Body);
+        return answer.Msg<BindWeChatResp>().success;
+    }
+}

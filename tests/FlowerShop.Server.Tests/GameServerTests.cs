@@ -1,0 +1,235 @@
+using System.Net;
+using FlowerShop.Wire;
+using Microsoft.Data.Sqlite;
+
+namespace FlowerShop.Server.Tests;
+
+public class GameServerTests
+{
+    [Fact]
+    public async Task Connect_opens_a_session_whose_key_carries_every_later_message()
+    {
+        await using var test = await TestServers.StartAsync();
+        var game = new GameClient(test.Http, test.Servers.GameServerUrl);
+
+        var session = await game.ConnectAsync("player-1");
+        Assert.Equal(16, session.signKey.Length);
+        Assert.NotEqual(WireCipher.DefaultNetworkKey, session.signKey);
+        Assert.False(string.IsNullOrEmpty(session.token));
+        Assert.True(session.guest);
+        Assert.Equal((0, 0), (session.adCoin, session.adCount));
+
+        await game.WatchAsync(SyncAdType.Normal, times: 2);
+        await game.WatchAsync(SyncAdType.DailyBenifit);
+        var counters = await game.SyncAsync();
+        Assert.Equal((2, 2), (counters.adCoin, counters.adCount));
+    }
+
+    [Fact]
+    public async Task A_player_is_created_once_and_its_counters_survive_a_restart()
+    {
+        await using var test = await TestServers.StartAsync();
+        var game = new GameClient(test.Http, test.Servers.GameServerUrl);
+        await game.ConnectAsync("player-1");
+        await game.WatchAsync(SyncAdType.Normal, times: 3);
+
+        await test.RestartAsync();
+        var again = new GameClient(test.Http, test.Servers.GameServerUrl);
+        var session = await again.ConnectAsync("player-1");
+
+        Assert.Equal((3, 3), (session.adCoin, session.adCount));
+        Assert.NotEqual(game.Token, again.Token);
+    }
+
+    [Fact]
+    public async Task A_new_connect_replaces_the_players_earlier_session()
+    {
+        await using var test = await TestServers.StartAsync();
+        var first = new GameClient(test.Http, test.Servers.GameServerUrl);
+        await first.ConnectAsync("player-1");
+        var second = new GameClient(test.Http, test.Servers.GameServerUrl);
+        await second.ConnectAsync("player-1");
+
+        var stale = await first.SendAsync(MessageIds.SyncAdCount, "");
+        Assert.Equal(HttpStatusCode.Unauthorized, stale.Status);
+        Assert.True((await second.SendAsync(MessageIds.SyncAdCount, "")).Ok);
+    }
+
+    public enum Fault { NoToken, UnknownToken, NetworkKeyAfterConnect, OtherSessionsKey, NotBase64 }
+
+    [Theory]
+    [InlineData(Fault.NoToken, HttpStatusCode.Unauthorized, GameErrorCodes.NoSession)]
+    [InlineData(Fault.UnknownToken, HttpStatusCode.Unauthorized, GameErrorCodes.NoSession)]
+    [InlineData(Fault.NetworkKeyAfterConnect, HttpStatusCode.BadRequest, GameErrorCodes.BadCipher)]
+    [InlineData(Fault.OtherSessionsKey, HttpStatusCode.BadRequest, GameErrorCodes.BadCipher)]
+    [InlineData(Fault.NotBase64, HttpStatusCode.BadRequest, GameErrorCodes.BadCipher)]
+    public async Task A_message_without_its_sessions_token_and_key_is_refused_in_the_clear(
+        Fault fault, HttpStatusCode status, int code)
+    {
+        await using var test = await TestServers.StartAsync();
+        var url = test.Servers.GameServerUrl;
+        var game = new GameClient(test.Http, url);
+        await game.ConnectAsync("player-1");
+        await game.WatchAsync(SyncAdType.Normal);
+        var other = new GameClient(test.Http, url);
+        await other.ConnectAsync("player-2");
+
+        var body = WireJson.Serialize(new AddAdCountReq { adType = 1, aAdInfo = new AAdInfo() });
+        GameClient.Answer answer;
+        switch (fault)
+        {
+            case Fault.NoToken:
+                game.Token = "";
+                answer = await game.SendAsync(MessageIds.AddAdCount, body);
+                break;
+            case Fault.UnknownToken:
+                game.Token = new string('0', 64);
+                answer = await game.SendAsync(MessageIds.AddAdCount, body);
+                break;
+            case Fault.NetworkKeyAfterConnect:
+                game.Cipher = new WireCipher(WireCipher.DefaultNetworkKey);
+                answer = await game.SendAsync(MessageIds.AddAdCount, body);
+                break;
+            case Fault.OtherSessionsKey:
+                game.Cipher = other.Cipher;
+                answer = await game.SendAsync(MessageIds.AddAdCount, body);
+                break;
+            default:
+                answer = await game.PostAsync(url + MessageIds.AddAdCount, "not base64 at all!", null);
+                break;
+        }
+
+        Assert.Equal(status, answer.Status);
+        Assert.Equal(Response.Error, answer.Envelope!.status);
+        Assert.Equal(code, answer.Error.errorCode);
+
+        // Nothing was booked by the refused message.
+        var fresh = new GameClient(test.Http, url);
+        var session = await fresh.ConnectAsync("player-1");
+        Assert.Equal((1, 1), (session.adCoin, session.adCount));
+    }
+
+    [Theory]
+    [InlineData(MessageIds.AddAdCount, "{ not json", GameErrorCodes.BadMessage)]
+    [InlineData(MessageIds.AddAdCount, "[1, 2]", GameErrorCodes.BadMessage)]
+    [InlineData(MessageIds.AddAdCount, "{\"adType\":3,\"aAdInfo\":{}}", GameErrorCodes.BadMessage)]
+    [InlineData(MessageIds.AddAdCount, "{\"adType\":1}", GameErrorCodes.BadMessage)]
+    [InlineData(MessageIds.Withdraw, "{\"withdrawId\":\"-101\"}", GameErrorCodes.BadMessage)]
+    [InlineData(MessageIds.Withdraw, "{\"withdrawId\":\"abc\"}", GameErrorCodes.BadMessage)]
+    [InlineData("nosuchmessage", "{}", GameErrorCodes.UnknownMessage)]
+    public async Task A_deciphered_but_wrong_message_gets_an_enciphered_error(string id, string json, int code)
+    {
+        await using var test = await TestServers.StartAsync();
+        var game = new GameClient(test.Http, test.Servers.GameServerUrl);
+        await game.ConnectAsync("player-1");
+
+        var answer = await game.SendAsync(id, json);
+
+        Assert.Equal(HttpStatusCode.OK, answer.Status);
+        Assert.False(answer.Ok);
+        Assert.Equal(code, answer.Error.errorCode);
+        Assert.False(string.IsNullOrEmpty(answer.Error.errorMsg));
+    }
+
+    [Theory]
+    [InlineData("plain text", HttpStatusCode.BadRequest)]
+    [InlineData("", HttpStatusCode.BadRequest)]
+    public async Task A_connect_that_does_not_decipher_under_the_network_key_is_refused(string body, HttpStatusCode status)
+    {
+        await using var test = await TestServers.StartAsync();
+        var game = new GameClient(test.Http, test.Servers.GameServerUrl);
+
+        var answer = await game.PostAsync(test.Servers.GameServerUrl + MessageIds.Connect, body, null);
+
+        Assert.Equal(status, answer.Status);
+        Assert.Equal(GameErrorCodes.BadCipher, answer.Error.errorCode);
+    }
+
+    [Theory]
+    [InlineData("{\"gameId\":\"g\"}")]
+    [InlineData("{\"playerId\":\"\",\"gameId\":\"g\"}")]
+    [InlineData("\"just a string\"")]
+    public async Task A_connect_without_a_player_id_is_refused(string json)
+    {
+        await using var test = await TestServers.StartAsync();
+        var game = new GameClient(test.Http, test.Servers.GameServerUrl);
+
+        var answer = await game.SendAsync(MessageIds.Connect, json);
+
+        Assert.Equal(HttpStatusCode.OK, answer.Status);
+        Assert.Equal(GameErrorCodes.BadMessage, answer.Error.errorCode);
+    }
+
+    [Fact]
+    public async Task Ad_coins_stop_at_fifty_a_day_while_the_count_goes_on_and_start_again_the_next_day()
+    {
+        await using var test = await TestServers.StartAsync();
+        var game = new GameClient(test.Http, test.Servers.GameServerUrl);
+        await game.ConnectAsync("player-1");
+
+        await game.WatchAsync(SyncAdType.Normal, times: 51);
+        var today = await game.SyncAsync();
+        test.Clock.Now = test.Clock.Now.AddDays(1);
+        await game.WatchAsync(SyncAdType.Normal);
+        var tomorrow = await game.SyncAsync();
+
+        Assert.Equal((50, 51), (today.adCoin, today.adCount));
+        Assert.Equal((51, 52), (tomorrow.adCoin, tomorrow.adCount));
+    }
+
+    [Fact]
+    public async Task Every_watched_video_is_kept_with_its_impression_record()
+    {
+        await using var test = await TestServers.StartAsync();
+        var game = new GameClient(test.Http, test.Servers.GameServerUrl);
+        await game.ConnectAsync("player-1");
+        await game.WatchAsync(SyncAdType.Normal);
+        await game.WatchAsync(SyncAdType.DailyBenifit);
+
+        var rows = Query(test.DatabasePath, "SELECT sync_type, ad_info FROM ad_views ORDER BY id");
+
+        Assert.Equal(["1", "2"], rows.Select(r => r[0]));
+        var info = WireJson.Deserialize<AAdInfo>(rows[1][1])!;
+        Assert.Equal(("show-0", "12.5", 8), (info.a_showId, info.a_ecpm, info.a_networkFirmId));
+    }
+
+    [Fact]
+    public async Task The_review_report_is_accepted_under_the_network_key_without_a_session()
+    {
+        await using var test = await TestServers.StartAsync();
+        var game = new GameClient(test.Http, test.Servers.GameServerUrl);
+
+        var answer = await game.SendAsync(MessageIds.CheckAudit, new CheckAuditReq { content = "game-1-inAudit" });
+
+        Assert.True(answer.Ok, answer.Body);
+        Assert.Equal(["game-1-inAudit"], Query(test.DatabasePath, "SELECT content FROM audit_reports").Select(r => r[0]));
+    }
+
+    [Fact]
+    public async Task A_network_key_from_the_options_replaces_the_default()
+    {
+        const string key = "0123456789abcdef";
+        await using var test = await TestServers.StartAsync(o => o.NetworkKey = key);
+
+        var wrong = new GameClient(test.Http, test.Servers.GameServerUrl);
+        var refused = await wrong.SendAsync(MessageIds.Connect, new ConnectReq { playerId = "p" });
+        var right = new GameClient(test.Http, test.Servers.GameServerUrl, key);
+        await right.ConnectAsync("p");
+
+        Assert.Equal(HttpStatusCode.BadRequest, refused.Status);
+        Assert.True((await right.SendAsync(MessageIds.SyncAdCount, "")).Ok);
+    }
+
+    internal static List<string[]> Query(string databasePath, string sql)
+    {
+        using var db = new SqliteConnection($"Data Source={databasePath};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        using var reader = cmd.ExecuteReader();
+        var rows = new List<string[]>();
+        while (reader.Read())
+            rows.Add(Enumerable.Range(0, reader.FieldCount).Select(i => Convert.ToString(reader.GetValue(i)) ?? "").ToArray());
+        return rows;
+    }
+}
