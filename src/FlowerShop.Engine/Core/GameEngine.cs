@@ -418,6 +418,8 @@ public sealed class GameEngine : IDisposable
     private void DispatchInput()
     {
         var events = Input.TakeFrameEvents();
+        // Hit tests must see what is on screen now, including changes made between frames.
+        if (events.Count > 0) Layout();
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
