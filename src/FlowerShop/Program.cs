@@ -57,7 +57,8 @@ public static class Program
         }
         else
         {
-            using var window = new WindowHost(app, fonts, FlowerShop.Game.FlowerShopGame.Title);
+            using var window = new WindowHost(app, fonts, FlowerShop.Game.FlowerShopGame.Title,
+                settings.GetInt("window.width", 540), settings.GetInt("window.height", 960));
             window.Run();
         }
         return app.ExitCode;
@@ -72,5 +73,7 @@ public static class DefaultSettings
 {
     public static readonly IReadOnlyDictionary<string, string> Values = new SortedDictionary<string, string>(StringComparer.Ordinal)
     {
+        ["window.width"] = "540",
+        ["window.height"] = "960",
     };
 }

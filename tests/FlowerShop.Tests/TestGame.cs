@@ -1,0 +1,46 @@
+using FlowerShop.Engine;
+using FlowerShop.Engine.MonoGame;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace FlowerShop.Tests;
+
+/// <summary>The whole game, headless, on a temporary data folder with the real assets.</summary>
+public sealed class TestGame : IDisposable
+{
+    private static FontStashFonts? s_fonts;
+    public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+    public static FontStashFonts Fonts => s_fonts ??= FontStashFonts.FromFolder(Path.Combine(AssetsRoot, "fonts"));
+
+    public readonly string Dir;
+    public readonly GameApp App;
+    public readonly List<string> Output = new();
+
+    public TestGame(string? script = null, string? dir = null, params (string key, string value)[] settings)
+    {
+        Dir = dir ?? Directory.CreateTempSubdirectory("fs-game-").FullName;
+        var options = new AppOptions { Headless = true, Seed = 7, Now = new DateTime(2026, 12, 30, 9, 0, 0) };
+        var log = new Log();
+        App = new GameApp(options, Dir, log, new Settings(null, settings.Select(s => new KeyValuePair<string, string>(s.key, s.value))),
+            Fonts, AssetsRoot, () => new SilentAudioDevice());
+        if (script != null) App.UseScript(new ScriptRunner(script, Output.Add));
+        App.StartHeadless();
+    }
+
+    public GameEngine Engine => App.Engine!;
+
+    public void Frames(int n) { for (int i = 0; i < n && !App.ShouldExit; i++) App.Frame(1f / 60f); }
+
+    /// <summary>Runs the script to its end (bounded), returning the exit code.</summary>
+    public int RunScript(long maxFrames = 100_000)
+    {
+        App.RunHeadless(maxFrames);
+        return App.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        App.Dispose();
+        try { Directory.Delete(Dir, true); } catch { }
+    }
+}
