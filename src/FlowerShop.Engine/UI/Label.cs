@@ -77,18 +77,27 @@ public sealed class Label : Graphic
     {
         _lines.Clear();
         _lineWidths.Clear();
-        foreach (var paragraph in _text.Replace("\r", "").Split('\n'))
+        // The usual one-line text is measured whole and kept as it is: no strings are made.
+        if (_text.IndexOf('\n') < 0 && _text.IndexOf('\r') < 0) BreakParagraph(fonts, _text, size, width);
+        else foreach (var paragraph in _text.Replace("\r", "").Split('\n')) BreakParagraph(fonts, paragraph, size, width);
+    }
+
+    private void BreakParagraph(IFontService fonts, string paragraph, float size, float width)
+    {
+        float whole = paragraph.Length == 0 ? 0 : fonts.Measure(paragraph, size).X;
+        if (!wrap || width <= 0 || whole <= width)
         {
-            if (!wrap || width <= 0) { AddLine(fonts, paragraph, size); continue; }
-            int start = 0;
-            while (start < paragraph.Length)
-            {
-                int end = FitEnd(fonts, paragraph, start, size, width);
-                AddLine(fonts, paragraph[start..end].TrimEnd(), size);
-                start = end;
-                while (start < paragraph.Length && paragraph[start] == ' ') start++;
-            }
-            if (paragraph.Length == 0) AddLine(fonts, "", size);
+            _lines.Add(paragraph);
+            _lineWidths.Add(whole);
+            return;
+        }
+        int start = 0;
+        while (start < paragraph.Length)
+        {
+            int end = FitEnd(fonts, paragraph, start, size, width);
+            AddLine(fonts, paragraph[start..end].TrimEnd(), size);
+            start = end;
+            while (start < paragraph.Length && paragraph[start] == ' ') start++;
         }
     }
 
