@@ -27,7 +27,8 @@ public sealed class GameApp : IGameLoop, IDisposable
     public string AssetsRoot { get; }
     public GameEngine? Engine { get; private set; }
     public ScriptRunner? Runner { get; private set; }
-    public bool ShouldExit { get; private set; }
+    public bool ShouldExit { get => Volatile.Read(ref _shouldExit); private set => Volatile.Write(ref _shouldExit, value); }
+    private bool _shouldExit;
     public int ExitCode { get; private set; }
     public bool HasWindow => _window != null;
     public WindowHost? Window => _window;

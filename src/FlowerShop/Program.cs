@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using FlowerShop.Engine;
 using FlowerShop.Engine.MonoGame;
 
@@ -49,6 +50,9 @@ public static class Program
         using var app = new GameApp(options, dataDir, log, settings, fonts, assetsRoot,
             options.Headless ? () => new SilentAudioDevice() : () => MonoGameAudioDevice.CreateOrSilent(log));
         if (runner != null) app.UseScript(runner);
+        // Ctrl+C or a polite kill ends the game as closing the window does: saved, then gone.
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; app.Finish(app.ExitCode); });
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; app.Finish(app.ExitCode); });
 
         if (options.Headless)
         {
