@@ -100,9 +100,9 @@ public static class Bench
         private GameEngine? _engine;
         private PreferenceStore? _prefs;
         private int _frame;
-        private readonly List<double> _updateMs = new();
-        private long _allocStart, _allocEnd;
-        private readonly List<int> _drawCalls = new();
+        private readonly List<double> _updateMs = new(MeasuredFrames + 1);
+        private long _allocStart, _allocEnd, _updateAlloc;
+        private readonly List<int> _drawCalls = new(MeasuredFrames + 1);
         private DateTime? _firstDraw;
         public WindowHost? Window;
         public bool Done { get; private set; }
@@ -139,9 +139,11 @@ public static class Bench
         {
             if (_engine == null || Done) return;
             if (_frame == WarmupFrames) _allocStart = GC.GetAllocatedBytesForCurrentThread();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             _engine.RunFrame(1f / 60f);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (_frame >= WarmupFrames) _updateAlloc += GC.GetAllocatedBytesForCurrentThread() - a0;
             if (_frame >= WarmupFrames) _updateMs.Add(ms);
             _frame++;
             if (_frame == WarmupFrames + MeasuredFrames)
@@ -177,6 +179,7 @@ public static class Bench
             Console.WriteLine($"frame_update_median: {median:0.000} ms");
             Console.WriteLine($"frame_update_p95: {p95:0.000} ms");
             Console.WriteLine($"allocated_per_frame: {(_allocEnd - _allocStart) / (double)frames:0} bytes");
+            Console.WriteLine($"allocated_per_frame_update: {_updateAlloc / (double)frames:0} bytes");
             // The window's GPU counter lags the frame it describes by one draw; take the steady value.
             int calls = _drawCalls.Count > 0 ? _drawCalls.GroupBy(c => c).OrderByDescending(g => g.Count()).First().Key : 0;
             Console.WriteLine($"draw_calls_per_frame: {calls} calls{(Window == null ? " (batches counted by the engine; headless)" : "")}");

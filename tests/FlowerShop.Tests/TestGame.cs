@@ -13,11 +13,13 @@ public sealed class TestGame : IDisposable
     public static FontStashFonts Fonts => s_fonts ??= FontStashFonts.FromFolder(Path.Combine(AssetsRoot, "fonts"));
 
     public readonly string Dir;
+    private readonly bool _ownsDir;
     public readonly GameApp App;
     public readonly List<string> Output = new();
 
     public TestGame(string? script = null, string? dir = null, params (string key, string value)[] settings)
     {
+        _ownsDir = dir == null;
         Dir = dir ?? Directory.CreateTempSubdirectory("fs-game-").FullName;
         var options = new AppOptions { Headless = true, Seed = 7, Now = new DateTime(2026, 12, 30, 9, 0, 0) };
         var log = new Log();
@@ -41,6 +43,6 @@ public sealed class TestGame : IDisposable
     public void Dispose()
     {
         App.Dispose();
-        try { Directory.Delete(Dir, true); } catch { }
+        if (_ownsDir) try { Directory.Delete(Dir, true); } catch { }
     }
 }

@@ -163,7 +163,7 @@ public sealed class RenderQueue
             {
                 var clip = _segmentClips[c.Segment];
                 var lastClip = lastSegment < 0 ? null : _segmentClips[lastSegment];
-                if (!Equals(clip, lastClip) || lastSegment < 0) { renderer.SetClip(clip); lastTexture = -1; }
+                if (lastSegment < 0 || !SameClip(clip, lastClip)) { renderer.SetClip(clip); lastTexture = -1; }
                 lastSegment = c.Segment;
             }
             if (c.TextureKey != lastTexture) { calls++; lastTexture = c.TextureKey; }
@@ -175,6 +175,9 @@ public sealed class RenderQueue
         renderer.End();
         DrawCalls = calls;
     }
+
+    private static bool SameClip(RectF? a, RectF? b) =>
+        a.HasValue == b.HasValue && (!a.HasValue || (a.Value.X == b!.Value.X && a.Value.Y == b.Value.Y && a.Value.Width == b.Value.Width && a.Value.Height == b.Value.Height));
 
     /// <summary>
     /// Depth = the batch a command can join: at least the depth of every earlier overlapping command of the

@@ -108,7 +108,7 @@ public static class Theme
     {
         var o = Panel(parent, name, ButtonSprite(style)).Size(width, height);
         var button = o.AddComponent<Button>();
-        var label = Text(o, "Text", caption, MathF.Min(BodySize + 4, height * 0.42f), TextLight);
+        var label = Text(o, "Text", caption, MathF.Min(44, height * 0.4f), TextLight);
         label.Owner.Stretch(16, 6, 16, 12);
         label.outlineWidth = 2;
         label.outlineColor = new Color(0, 0, 0, 70);
