@@ -17,6 +17,16 @@ public struct RectF
 
     public readonly bool Overlaps(in RectF o) => X < o.Right && o.X < Right && Y < o.Bottom && o.Y < Bottom;
 
+    /// <summary>The bounding box of four points (the corners of a transformed rectangle).</summary>
+    public static RectF Bounds(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        float maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new RectF(minX, minY, maxX - minX, maxY - minY);
+    }
+
     public static RectF Intersect(in RectF a, in RectF b)
     {
         float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);

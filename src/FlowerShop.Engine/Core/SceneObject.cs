@@ -68,11 +68,7 @@ public sealed class SceneObject
             var b = Vector2.Transform(new Vector2(r.Right, r.Y), WorldMatrix);
             var c = Vector2.Transform(new Vector2(r.X, r.Bottom), WorldMatrix);
             var d = Vector2.Transform(new Vector2(r.Right, r.Bottom), WorldMatrix);
-            float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
-            float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
-            float maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-            float maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-            return new RectF(minX, minY, maxX - minX, maxY - minY);
+            return RectF.Bounds(a, b, c, d);
         }
     }
 

@@ -134,11 +134,7 @@ public sealed class RenderQueue
         c.Scale = new Vector2(sx * r.Width / srcW, sy * r.Height / srcH);
         var bl = Vector2.Transform(new Vector2(r.X, r.Bottom), m);
         var br = Vector2.Transform(new Vector2(r.Right, r.Bottom), m);
-        float minX = MathF.Min(MathF.Min(topLeft.X, topRight.X), MathF.Min(bl.X, br.X));
-        float minY = MathF.Min(MathF.Min(topLeft.Y, topRight.Y), MathF.Min(bl.Y, br.Y));
-        float maxX = MathF.Max(MathF.Max(topLeft.X, topRight.X), MathF.Max(bl.X, br.X));
-        float maxY = MathF.Max(MathF.Max(topLeft.Y, topRight.Y), MathF.Max(bl.Y, br.Y));
-        c.Bounds = new RectF(minX, minY, maxX - minX, maxY - minY);
+        c.Bounds = RectF.Bounds(topLeft, topRight, bl, br);
     }
 
     /// <summary>Sorts the commands into batches and draws them.</summary>
