@@ -8,6 +8,8 @@ public sealed class UiEvent
     private readonly List<Action> _listeners = new();
     public int Count => _listeners.Count;
     public void AddListener(Action a) => _listeners.Add(a);
+    /// <summary>Adds a reaction at a place in the order (0 = first).</summary>
+    public void InsertListener(int index, Action a) => _listeners.Insert(Math.Clamp(index, 0, _listeners.Count), a);
     public void RemoveListener(Action a) => _listeners.Remove(a);
     public void RemoveAllListeners() => _listeners.Clear();
 

@@ -9,6 +9,7 @@ public static class FlowerShopGame
 
     public static void Boot(GameEngine engine)
     {
+        GameProbe.Reset();
         engine.RegisterScene(SceneLoader.START, StartScene.Build);
         engine.RegisterScene(SceneLoader.MAIN, MainScene.Build);
         engine.LoadSceneNow(SceneLoader.START);
@@ -49,8 +50,14 @@ public static class FlowerShopGame
 /// <summary>What scripts and tests ask of the game beyond the scene tree; later features fill these in.</summary>
 public static class GameProbe
 {
-    public static Func<string> VisibleView = () => "none";
-    public static Func<IReadOnlyList<string>> BackStack = () => Array.Empty<string>();
-    public static Func<IReadOnlyList<string>> Toasts = () => Array.Empty<string>();
-    public static Func<string?> PlayerRecordJson = () => null;
+    private static readonly List<string> s_toasts = new();
+
+    public static Func<string> VisibleView = static () => "none";
+    public static Func<IReadOnlyList<string>> BackStack = static () => Array.Empty<string>();
+    public static Func<IReadOnlyList<string>> Toasts = static () => s_toasts;
+    public static Func<string?> PlayerRecordJson = static () => null;
+
+    /// <summary>Every toast since the game (re)started, oldest first.</summary>
+    public static void RecordToast(string text) => s_toasts.Add(text);
+    internal static void Reset() => s_toasts.Clear();
 }
