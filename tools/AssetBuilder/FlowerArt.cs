@@ -10,6 +10,7 @@ public static class FlowerArt
     {
         r["bloom"] = Bloom;
         r["seeding"] = Seeding;
+        r["sprout"] = Sprout;
         r["mature"] = Mature;
         r["seedpack"] = SeedPack;
         r["bouquet"] = Bouquet;
@@ -88,6 +89,79 @@ public static class FlowerArt
         c.DrawPath(sepal, sf);
         using var hl = Fill(SKColors.White.WithA(0.6f));
         c.DrawOval(new SKRect(44, 22, 47.5f, 29), hl);
+        c.Restore();
+    }
+
+    /// <summary>A bed that was just sown: two round seed leaves pushing out of a little heap of soil.</summary>
+    static void Sprout(Ctx x)
+    {
+        var c = x.C;
+        float s = Math.Min(x.W, x.H) / 96f;
+        c.Save();
+        c.Translate((x.W - 96 * s) / 2f, (x.H - 96 * s) / 2f);
+        c.Scale(s);
+        Mound(c, 48, 74, 27, 10);
+        // the crust cracked open where the shoot came through
+        using var crack = Stroke(Hex("#4E3020").WithA(0.75f), 1.3f);
+        using var crackLite = Stroke(Hex("#C99A6A").WithA(0.8f), 1.1f);
+        foreach (var (dx, dy, ex, ey) in new[] { (-3f, 0f, -11f, 3f), (3f, 0f, 10f, 4f), (0f, 1f, -2f, 7f) })
+        {
+            c.DrawLine(48 + dx, 69 + dy + 1, 48 + ex, 69 + ey + 1, crackLite);
+            c.DrawLine(48 + dx, 69 + dy, 48 + ex, 69 + ey, crack);
+        }
+        // short bent stem
+        using var stemShadow = Stroke(Hex("#2C5E22").WithA(0.35f), 5f);
+        using var stem = new SKPaint
+        {
+            IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4.2f, StrokeCap = SKStrokeCap.Round,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 70), new SKPoint(0, 48), new[] { Hex("#B9D98A"), StemGreen.Lighter(0.2f) }, null, SKShaderTileMode.Clamp),
+        };
+        using var sp = new SKPath();
+        sp.MoveTo(48, 70); sp.CubicTo(47, 64, 50, 58, 48.5f, 50);
+        c.Save(); c.Translate(0.8f, 1); c.DrawPath(sp, stemShadow); c.Restore();
+        c.DrawPath(sp, stem);
+        // two plump seed leaves
+        SeedLeaf(c, new SKPoint(48, 51), new SKPoint(26, 40), 10.5f, LeafGreen.Lighter(0.05f));
+        SeedLeaf(c, new SKPoint(49, 51), new SKPoint(71, 38), 11f, LeafGreen.Lighter(0.15f));
+        // a fresh curl just opening between them
+        DrawLeaf(c, new SKPoint(48.5f, 50), new SKPoint(50, 42), 2.6f, LeafGreen.Lighter(0.3f));
+        // one dew drop
+        using var drop = Radial(new SKPoint(65.5f, 37.5f), 3.5f, new[] { SKColors.White, Hex("#BFEAFF").WithA(0.85f), Hex("#6FC3F0").WithA(0.7f) }, new[] { 0f, 0.4f, 1f });
+        c.DrawCircle(66, 38.5f, 2.5f, drop);
+        c.Restore();
+    }
+
+    // Rounder than DrawLeaf: cotyledons are fat ovals with a soft centre crease.
+    static void SeedLeaf(SKCanvas c, SKPoint baseP, SKPoint tip, float width, SKColor color)
+    {
+        var dx = tip.X - baseP.X; var dy = tip.Y - baseP.Y;
+        var len = MathF.Sqrt(dx * dx + dy * dy);
+        var nx = -dy / len * width; var ny = dx / len * width;
+        using var p = new SKPath();
+        p.MoveTo(baseP);
+        p.CubicTo(baseP.X + dx * 0.2f + nx, baseP.Y + dy * 0.2f + ny, tip.X + nx * 0.9f - dx * 0.05f, tip.Y + ny * 0.9f - dy * 0.05f, tip.X, tip.Y);
+        p.CubicTo(tip.X - nx * 0.9f - dx * 0.05f, tip.Y - ny * 0.9f - dy * 0.05f, baseP.X + dx * 0.2f - nx, baseP.Y + dy * 0.2f - ny, baseP.X, baseP.Y);
+        p.Close();
+        Shadow(c, p, 0, 1.6f, 1.4f, 0.3f, Hex("#2C5E22"));
+        using var g = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(baseP.X - ny * 0.2f, baseP.Y + nx * 0.2f), new SKPoint(tip.X, tip.Y - width),
+                new[] { color.Shade(0.22f), color, color.Lighter(0.35f) }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp),
+        };
+        c.DrawPath(p, g);
+        using var edge = Stroke(color.Shade(0.4f).WithA(0.7f), 1.1f);
+        c.DrawPath(p, edge);
+        using var crease = Stroke(color.Shade(0.25f).WithA(0.55f), 1.1f);
+        c.DrawLine(Lerp(baseP, tip, 0.15f), Lerp(baseP, tip, 0.75f), crease);
+        // highlight on the upper half
+        var mid = Lerp(baseP, tip, 0.55f);
+        using var hl = Fill(SKColors.White.WithA(0.45f));
+        c.Save();
+        float up = ny < 0 ? 0.4f : -0.4f;
+        c.Translate(mid.X + nx * up, mid.Y + ny * up);
+        c.RotateDegrees(MathF.Atan2(dy, dx) * 180 / MathF.PI);
+        c.DrawOval(new SKRect(-len * 0.18f, -width * 0.16f, len * 0.18f, width * 0.16f), hl);
         c.Restore();
     }
 

@@ -30,6 +30,13 @@ if (atlases.Count > 0)
 {
     if (!opts.TryGetValue("emoji", out var emojiDir)) { Usage("--emoji DIR is required to build atlases"); return 2; }
     var lib = new EmojiLibrary(emojiDir);
+    // labels on prize icons use the game's own rounded font; the Debian package is the same file
+    Text.FontFile = new[]
+    {
+        Path.Combine(outDir, "fonts", "Rounded.ttf"),
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(manifestPath)!, "..", "..", "assets", "fonts", "Rounded.ttf")),
+        Path.Combine(opts.GetValueOrDefault("fonts-dir", "/usr/share/fonts"), "truetype", "quicksand", "Quicksand-Bold.ttf"),
+    }.FirstOrDefault(File.Exists);
     Console.WriteLine($"emoji: {lib.SourceSize}px source images");
     var atlasDir = Path.Combine(outDir, "atlases");
     Directory.CreateDirectory(atlasDir);

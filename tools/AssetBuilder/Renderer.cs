@@ -42,6 +42,7 @@ public static class Renderer
     {
         UiArt.Register(Routines);
         IconArt.Register(Routines);
+        PrizeArt.Register(Routines);
         FlowerArt.Register(Routines);
         BgArt.Register(Routines);
         HouseArt.Register(Routines);
