@@ -7,8 +7,12 @@ public static class FlowerShopGame
 {
     public const string Title = "开心花店";
 
+    /// <summary>The texts assets sit beside the normal tables, which skip them by name.</summary>
+    internal const string TextsFolder = "Config";
+
     public static void Boot(GameEngine engine)
     {
+        GameContext.Set(engine);
         GameProbe.Reset();
         engine.RegisterScene(SceneLoader.START, StartScene.Build);
         engine.RegisterScene(SceneLoader.MAIN, MainScene.Build);
@@ -30,7 +34,7 @@ public static class FlowerShopGame
         });
     }
 
-    /// <summary>The object that lives from "start" on through every scene change: scene switching and audio.</summary>
+    /// <summary>The object that lives from "start" on through every scene change: scene switching, audio and texts.</summary>
     internal static void AddPersistentServices(GameEngine engine)
     {
         if (SceneLoader.HasInstance) return;
@@ -44,6 +48,20 @@ public static class FlowerShopGame
         }
         root.AddComponent<SceneLoader>();
         root.AddComponent(new AudioManager { AudioClipList = clips });
+        root.AddComponent(new LocalizationManager
+        {
+            Text = engine.Assets.LoadText(TextsFolder + "/Language"),
+            Text_Audit = engine.Assets.LoadText(TextsFolder + "/Language_Audit"),
+        });
+        root.AddComponent<DataManager>();
+        GameProbe.PlayerRecordJson = static () => DataManager.HasInstance ? DataManager.Instance.PlayerRecordJson() : null;
+        // Until the start-up sequence loads the tables and the player record in its own steps.
+        engine.SceneLoaded += static scene =>
+        {
+            if (scene != SceneLoader.START || !DataManager.HasInstance) return;
+            TableManager.Init();
+            DataManager.Instance.Init();
+        };
     }
 }
 
@@ -52,8 +70,10 @@ public static class GameProbe
 {
     private static readonly List<string> s_toasts = new();
 
-    public static Func<string> VisibleView = static () => "none";
-    public static Func<IReadOnlyList<string>> BackStack = static () => Array.Empty<string>();
+    public static Func<string> VisibleView = static () =>
+        UIManager.HasInstance ? UIManager.Instance.CurrentUI?.ViewName ?? "none" : "none";
+    public static Func<IReadOnlyList<string>> BackStack = static () =>
+        UIManager.HasInstance ? UIManager.Instance.StackNames : Array.Empty<string>();
     public static Func<IReadOnlyList<string>> Toasts = static () => s_toasts;
     public static Func<string?> PlayerRecordJson = static () => null;
 

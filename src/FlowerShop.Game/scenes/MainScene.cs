@@ -21,5 +21,11 @@ public static class MainScene
 
         var sign = Theme.Panel(canvas, "WelcomeSign", "ui_panel").At(Anchor.Top, 0, 30).Size(360, 74);
         Theme.Title(sign, "Text", "欢迎光临 · " + FlowerShopGame.Title, 30).Owner.Stretch(10, 6, 10, 10);
+
+        // Views share one parent below the overlays; the manager finds them by their object names.
+        var views = canvas.CreateChild("Views").Stretch();
+        var all = new List<UIBase> { Overlays.BuildTipsPage(views) };
+        Overlays.Add(canvas);
+        canvas.AddComponent(new UIManager { AllUI = all.ToArray() });
     }
 }

@@ -29,6 +29,7 @@ public static class StartScene
         var version = Theme.Text(canvas, "Version", "v1.0.0", Theme.SmallSize, new Color(255, 255, 255, 220));
         version.Owner.At(Anchor.Bottom, 0, -40).Size(400, 36);
 
+        Overlays.Add(canvas);
         canvas.AddComponent<StartMusic>();
     }
 

@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace FlowerShop.Game;
+
+/// <summary>How amounts, cash and percentages are written on screen (always with a decimal point).</summary>
+public static class FormatUtils
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>From 100,000 on in units of ten thousand, cut to one decimal ("12.3万"); else the plain number.</summary>
+    public static string Money(float money)
+    {
+        if (money >= 100000f) return string.Format(Inv, "{0:0.0}万", FloorTo(money / 10000f, 1));
+        return money.ToString("G7", Inv);
+    }
+
+    /// <summary>The percentage cut to one decimal.</summary>
+    public static string Percent(float percent) => string.Format(Inv, "{0:0.0}", FloorTo(percent, 1));
+
+    /// <summary>A cash amount in yuan with two decimals, cut (never rounded up): 1.239 → 1.23, −0.5 → -0.50.</summary>
+    public static string Rmb(float rmb)
+    {
+        var cents = FloorTo(MathF.Abs(rmb), 2);
+        return string.Format(Inv, rmb < 0 ? "-{0:0.00}" : "{0:0.00}", cents);
+    }
+
+    /// <summary>As <see cref="Rmb(float)"/> for amounts computed in double precision (exact above 1,000 yuan too).</summary>
+    public static string Rmb(double rmb)
+    {
+        var cents = FloorTo(Math.Abs(rmb), 2);
+        return string.Format(Inv, rmb < 0 ? "-{0:0.00}" : "{0:0.00}", cents);
+    }
+
+    // Cuts at the decimal digits the value is written with, not at its binary value: 0.53f is stored as
+    // 0.52999997, and cutting that would show a balance of exactly 0.53 as 0.52.
+    internal static double FloorTo(float value, int decimals) =>
+        FloorTo(value, value.ToString("R", Inv), decimals);
+
+    internal static double FloorTo(double value, int decimals) =>
+        FloorTo(value, value.ToString("R", Inv), decimals);
+
+    private static double FloorTo(double value, string shortest, int decimals)
+    {
+        double scale = decimals == 1 ? 10 : 100;
+        if (!double.IsFinite(value) || Math.Abs(value) >= 1e15) return Math.Floor(value * scale) / scale;
+        var exact = decimal.Parse(shortest, NumberStyles.Float, Inv);
+        var cut = decimal.Floor(exact * (decimal)scale) / (decimal)scale;
+        return (double)cut;
+    }
+}

@@ -1,0 +1,7 @@
+namespace FlowerShop.Game;
+
+/// <summary>An element of a weighted draw: its relative weight, 0 or more.</summary>
+public interface IRandomWeight
+{
+    int Weight();
+}

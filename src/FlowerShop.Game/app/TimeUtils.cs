@@ -1,0 +1,55 @@
+using System.Globalization;
+
+namespace FlowerShop.Game;
+
+/// <summary>Countdown texts and the daily-first test; "now" is the engine's wall clock.</summary>
+public static class TimeUtils
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>"hh:mm:ss", hours unbounded (100:00:00); below a minute, also negative, only the seconds field.</summary>
+    public static string GetCountDownTime(int second)
+    {
+        Split(second, out int hours, out int minutes, out int seconds);
+        return string.Format(Inv, "{0:00}:{1:00}:{2:00}", hours, minutes, seconds);
+    }
+
+    /// <summary>As <see cref="GetCountDownTime"/>, written "1小时2分钟5秒".</summary>
+    public static string GetOfflineCountDownTime(int second)
+    {
+        Split(second, out int hours, out int minutes, out int seconds);
+        return string.Format(Inv, "{0}小时{1}分钟{2}秒", hours, minutes, seconds);
+    }
+
+    /// <summary>Days and hours (text "qrmb_5"); up to 25 hours everything is counted as hours.</summary>
+    public static string GetDayCountDownTime(int second)
+    {
+        int days = 0;
+        int hours = second / 3600;
+        if (second >= 90000)
+        {
+            days = second / 86400;
+            hours = second / 3600 - days * 24;
+        }
+        return LocalizationManager.Instance.GetStringFormat("qrmb_5", days, hours);
+    }
+
+    /// <summary>Milliseconds to seconds.</summary>
+    public static float Translate(double value) => (float)(value / 1000);
+
+    /// <summary>Whether <paramref name="time"/> belongs to an earlier day than today (local wall clock).</summary>
+    public static bool IsDailyFirst(DateTime time) => time < GameContext.Engine.Clock.Now.Date;
+
+    private static void Split(int second, out int hours, out int minutes, out int seconds)
+    {
+        hours = 0;
+        minutes = 0;
+        seconds = second;
+        if (second < 60) return;
+        minutes = second / 60;
+        seconds = second % 60;
+        if (minutes < 60) return;
+        hours = second / 3600;
+        minutes %= 60;
+    }
+}

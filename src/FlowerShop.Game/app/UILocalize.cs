@@ -1,0 +1,15 @@
+using FlowerShop.Engine;
+
+namespace FlowerShop.Game;
+
+/// <summary>Fills the label on its object with the text of <see cref="LanguageKey"/> once, when first shown.</summary>
+public sealed class UILocalize : Component
+{
+    public string LanguageKey = "";
+
+    protected override void Start()
+    {
+        var label = GetComponent<Label>();
+        if (label != null) label.text = LocalizationManager.Instance.GetString(LanguageKey);
+    }
+}

@@ -1,0 +1,135 @@
+using System.Collections;
+using System.Numerics;
+using FlowerShop.Engine;
+
+namespace FlowerShop.Game;
+
+/// <summary>
+/// The floating toast: a one-line message on a rounded pill that holds still for half a second, then rises
+/// and fades out. A new toast replaces the one on screen.
+/// </summary>
+public sealed class TipsView : SingletonBehaviour<TipsView>
+{
+    public Label? TipsText;
+    public Image? Bg;
+    public float ShowTime = 1f;
+    private Vector3 _localPosition;
+    private bool _showing;
+    private readonly float _distance = 120;
+    private TaskHandle? _task;
+    private readonly List<string> _history = new();
+
+    /// <summary>Every toast shown since the scene started, oldest first (for scripts and tests).</summary>
+    public IReadOnlyList<string> History => _history;
+    public bool Showing => _showing;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Hide();
+    }
+
+    public void Show(string tips) => Show(tips, Vector3.Zero, TipsText?.color ?? Color.White);
+
+    public void Show(string tips, Vector3 localPosition) => Show(tips, localPosition, Color.Black);
+
+    public void Show(string tips, Vector3 localPosition, Color color)
+    {
+        if (TipsText == null || Bg == null) return;
+        if (_showing)
+        {
+            Hide();
+            StopTask(_task);
+        }
+        TipsText.text = tips;
+        _localPosition = localPosition;
+        TipsText.color = color;
+        _history.Add(tips);
+        GameProbe.RecordToast(tips);
+        _task = StartTask(ShowTips());
+    }
+
+    public void ShowByKey(string key, params object?[] pars) =>
+        Show(LocalizationManager.Instance.GetStringFormat(key, pars), Vector3.Zero, TipsText?.color ?? Color.White);
+
+    private void Hide()
+    {
+        TipsText?.Owner.SetActive(false);
+        Bg?.Owner.SetActive(false);
+        _showing = false;
+    }
+
+    private void Place(Vector2 p)
+    {
+        TipsText!.Owner.AnchoredPosition = p;
+        Bg!.Owner.AnchoredPosition = p;
+    }
+
+    private IEnumerator ShowTips()
+    {
+        var label = TipsText!;
+        var bg = Bg!;
+        _showing = true;
+        var start = new Vector2(_localPosition.X, _localPosition.Y);
+        Place(start);
+        label.Owner.SetActive(true);
+        bg.Owner.SetActive(true);
+        bg.color = Color.White;
+        yield return Wait.Seconds(0.5f);
+
+        float elapsed = 0;
+        var labelColor = label.color;
+        var bgColor = bg.color;
+        while (elapsed < ShowTime)
+        {
+            float t = elapsed / ShowTime;
+            // Up the screen: the canvas's y grows downward.
+            Place(new Vector2(start.X, start.Y - _distance * t));
+            label.color = labelColor.WithAlpha(1 - t);
+            bg.color = bgColor.WithAlpha(1 - t);
+            yield return null;
+            elapsed += DeltaTime;
+        }
+        label.color = labelColor;
+        Hide();
+        Place(Vector2.Zero);
+        _task = null;
+    }
+}
+
+/// <summary>A notice with a text and a confirm button; both its buttons close it.</summary>
+public sealed class TipsPage : UIBase
+{
+    public Button? SureBtn;
+    public Button? CloseBtn;
+    public Label? DesLabel;
+
+    public override void Init()
+    {
+        SureBtn?.onClick.AddListener(() => UIManager.Instance.CloseUI());
+        CloseBtn?.onClick.AddListener(() => UIManager.Instance.CloseUI());
+    }
+
+    public override void OnEnter(object?[] obj)
+    {
+        if (DesLabel != null) DesLabel.text = obj.Length > 0 ? obj[0]?.ToString() ?? "" : "";
+        if (SdkSeam.InAudit())
+        {
+            Before();
+            StartTask(Utils.DelayInvoke(After, Config.Get("FeedAdDelaySeconds", 2.5f)));
+        }
+        else SdkSeam.PlayFeedAd(Before, After);
+    }
+
+    private void Before()
+    {
+        if (SureBtn != null) AtlasManager.Instance.SetButtonEnable(SureBtn, false);
+        CloseBtn?.Owner.SetActive(false);
+    }
+
+    private void After()
+    {
+        if (SureBtn != null) AtlasManager.Instance.SetButtonEnable(SureBtn, true);
+        CloseBtn?.Owner.SetActive(true);
+    }
+}

@@ -1,0 +1,46 @@
+namespace FlowerShop.Game;
+
+/// <summary>The clock-in streak: days clocked in a row, the time of the last clock-in (ticks), stages marked claimed.</summary>
+public class ClockData
+{
+    public int ClockCount;
+    public long LastClockTime;
+    public List<int> Rewarded = new();
+
+    public void Init() => ClockCount = 0;
+
+    public bool TodayClocked => LastClockDate() == GameContext.Engine.Clock.Now.Date;
+
+    /// <summary>Clocks today in, once.</summary>
+    public void Clock()
+    {
+        var engine = GameContext.Engine;
+        if (TodayClocked)
+        {
+            engine.Log.Info("重复打卡");
+            return;
+        }
+        ClockCount += 1;
+        LastClockTime = engine.Clock.Now.Ticks;
+    }
+
+    /// <summary>A whole calendar day without a clock-in ends the streak (the daily refresh).</summary>
+    public void CheckReset()
+    {
+        var today = GameContext.Engine.Clock.Now.Date;
+        if ((today - LastClockDate()).TotalDays >= 2) ClockCount = 0;
+    }
+
+    /// <summary>Whether a reached stage is not marked claimed.</summary>
+    public bool CanGet()
+    {
+        var table = TableManager.GetTable<ClockTbl>();
+        if (table == null) return false;
+        foreach (var row in table.list)
+            if (row.day <= ClockCount && !Rewarded.Contains(row.id)) return true;
+        return false;
+    }
+
+    private DateTime LastClockDate() =>
+        LastClockTime > 0 && LastClockTime <= DateTime.MaxValue.Ticks ? new DateTime(LastClockTime).Date : DateTime.MinValue;
+}

@@ -1,0 +1,88 @@
+namespace FlowerShop.Game;
+
+/// <summary>The flower beds (in bed-table order) and the rushes left today.</summary>
+public class FloristData
+{
+    public List<FloristItem> LockFloristList = new();
+    public int RushCount;
+
+    /// <summary>A new record: one empty bed per bed-table row, locked as the table says; today's rushes.</summary>
+    public void Init()
+    {
+        LockFloristList = new List<FloristItem>();
+        var table = TableManager.GetTable<LockFloristTbl>();
+        if (table != null)
+            foreach (var row in table.list) LockFloristList.Add(new FloristItem(row.islock, row.lockmoney));
+        RushCount = Config.Get("FlowerRushCount", 10);
+    }
+
+    public int GetUnLockNum()
+    {
+        int n = 0;
+        foreach (var bed in LockFloristList)
+            if (!bed.isLock) n++;
+        return n;
+    }
+
+    /// <summary>Unlocks a bed (an index outside the list changes nothing), then redraws the beds and checks the guide goal.</summary>
+    public void LockFlorist(int index)
+    {
+        if (index >= 0 && index < LockFloristList.Count) LockFloristList[index].isLock = false;
+        PlayerHooks.UpdateAllField();
+        DataManager.Instance.PlayerData.GuideData.CheckGuide();
+    }
+
+    /// <summary>One frame of growth: each growing bed moves at most one stage; beds are redrawn once when any moved.</summary>
+    public void UpdateTime(float deltaTime)
+    {
+        bool changed = false;
+        foreach (var bed in LockFloristList)
+        {
+            switch (bed.flowerType)
+            {
+                case FloristItem.Seeded:
+                    bed.waitTime -= deltaTime;
+                    if (bed.waitTime <= bed.matureTime + bed.flowerTime) { bed.flowerType = FloristItem.Sprouting; changed = true; }
+                    break;
+                case FloristItem.Sprouting:
+                    bed.waitTime -= deltaTime;
+                    if (bed.waitTime <= bed.flowerTime) { bed.flowerType = FloristItem.Grown; changed = true; }
+                    break;
+                case FloristItem.Grown:
+                    bed.waitTime -= deltaTime;
+                    if (bed.waitTime <= 0) { bed.waitTime = 0; bed.flowerType = FloristItem.Ready; changed = true; }
+                    break;
+            }
+        }
+        if (changed) PlayerHooks.UpdateAllField();
+    }
+
+    /// <summary>A rush by video: whole seconds off every growing bed, then the beds are redrawn.</summary>
+    public void RushTime(int time)
+    {
+        Advance(time);
+        PlayerHooks.UpdateAllField();
+    }
+
+    /// <summary>Time spent away, applied when the record is loaded; no redraw (the beds are not on screen yet).</summary>
+    public void OfflineTime(float time) => Advance(time);
+
+    // Jumps every growing bed ahead; the stage follows the time left and may skip stages.
+    private void Advance(float time)
+    {
+        if (time <= 0) return;
+        foreach (var bed in LockFloristList)
+        {
+            if (bed.waitTime <= 0) continue;
+            bed.waitTime -= time;
+            if (bed.waitTime <= 0)
+            {
+                bed.waitTime = 0;
+                bed.flowerType = FloristItem.Ready;
+            }
+            else if (bed.waitTime <= bed.flowerTime) bed.flowerType = FloristItem.Grown;
+            else if (bed.waitTime <= bed.flowerTime + bed.matureTime) bed.flowerType = FloristItem.Sprouting;
+            else bed.flowerType = FloristItem.Seeded;
+        }
+    }
+}

@@ -1,0 +1,347 @@
+namespace FlowerShop.Game;
+
+/// <summary>
+/// The whole persistent state of one player. Saved as JSON whose keys are these field names in this order,
+/// so names and order are part of the save format. Features change the fields in place and then ask
+/// <see cref="DataManager.SavePlayerData"/> to save.
+/// </summary>
+public class PlayerData
+{
+    public bool IsNewPlayer;
+    public int PlayerLevel;
+    public string Id = "";
+    public string NickName = "";
+    public string HeadName = "";
+    /// <summary>Cash in ten-thousandths of a yuan.</summary>
+    public long Money;
+    public long GameMoney;
+    public float TodayOnlineTime;
+    public float TotalOnlineTime;
+    /// <summary>Time of the last daily reset, "yyyy-MM-dd HH:mm:ss".</summary>
+    public string LoginDateTime = "";
+    public string RegisterDateTime = "";
+    public float DailyFLBtnCountDown;
+    public List<WithDrawVideoData> WithDrawVideoDataList = new();
+    public TaskData TaskData = new();
+    public SignData SignData = new();
+    public WithDrawData WithDrawData = new();
+    public bool InGuide;
+    public int GuideStep;
+    public int GuideLevel;
+    public string GUID = "";
+    public bool BindWeChat;
+    public int TotalADCount;
+    public int DailyAdCoin;
+    public string OpenId = "";
+    public string UserId = "";
+    /// <summary>Time of the last save in ticks of local time.</summary>
+    public long EndTime;
+    public int AdCoin;
+    public int AdConut;
+    /// <summary>Yuanbao in ten-thousandths of a yuan.</summary>
+    public int Yuanbao;
+    public List<int> YuanbaoList = new();
+    public int YuanbaoAdCount;
+    public int TotalWithDrawCount;
+    public ClockData ClockData = new();
+    public FloristData FloristData = new();
+    public int ZhuwuLevel;
+    public int GuitaiLevel;
+    public int DaoluLevel;
+    public WarehouseData WarehouseData = new();
+    public WorkbenchData WorkbenchData = new();
+    public List<int> FlowerUnlockList = new();
+    public OrderData OrderData = new();
+    public float GukeNum;
+    public float BuyTime;
+    public float BuyAdd;
+    public GuideData GuideData = new();
+    public int FlyRedPocketDailyCount;
+    public float FlyRedPocketTime;
+    /// <summary>Seconds between the last save and this start; consumed by the main screen.</summary>
+    public long OfflineTime;
+    public float OfflineAdd;
+    public OnlineRewardData OnlineRewardData = new();
+    public WinPhoneData WinPhoneData = new();
+    public int WinPhoneTurnCount;
+    public List<string> AddressList = new();
+
+    public const int MaxDailyAdCoin = 50;
+
+    /// <summary>A record for a new player, with every default and the pre-drawn yuanbao payouts.</summary>
+    public static PlayerData CreatePlayerData()
+    {
+        var now = GameContext.Engine.Clock.Now;
+        var p = new PlayerData
+        {
+            IsNewPlayer = true,
+            PlayerLevel = 1,
+            NickName = "游客" + Utils.RandomRange(10000, 99998),
+            Id = Utils.RandomRange(100000000, 999999998).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            HeadName = "ui_tx_0" + Utils.RandomRange(1, 9),
+            WithDrawVideoDataList = new List<WithDrawVideoData>(),
+            LoginDateTime = DataManager.FormatDate(now),
+            RegisterDateTime = DataManager.FormatDate(now),
+            TaskData = new TaskData(),
+            SignData = new SignData(),
+            WithDrawData = new WithDrawData(),
+            ClockData = new ClockData(),
+            FloristData = new FloristData(),
+            WarehouseData = new WarehouseData(),
+            WorkbenchData = new WorkbenchData(),
+            OrderData = new OrderData(),
+            GuideData = new GuideData(),
+            WinPhoneData = new WinPhoneData(),
+            OnlineRewardData = new OnlineRewardData { OnlineTime = 0, RewardedId = 0 },
+            GuideStep = 1,
+            InGuide = true,
+            Money = 0,
+            GameMoney = 0,
+            BindWeChat = false,
+            WinPhoneTurnCount = 10,
+            AddressList = new List<string> { "", "", "" },
+            GUID = NewGuid(),
+            ZhuwuLevel = 1,
+            GuitaiLevel = 1,
+            DaoluLevel = 1,
+            GukeNum = 8,
+            BuyTime = 5,
+            BuyAdd = 1,
+            OfflineTime = 0,
+            OfflineAdd = 1,
+        };
+        p.SignData.Init();
+        p.WithDrawData.Init();
+        p.ClockData.Init();
+        p.FloristData.Init();
+        p.WorkbenchData.Init();
+        p.OrderData.Init();
+        p.GuideData.Init();
+        p.WinPhoneData.Init();
+        p.FlowerUnlockList = new List<int>();
+        var flowers = TableManager.GetTable<FlowerTbl>();
+        if (flowers != null)
+            foreach (var row in flowers.list)
+                if (!row.isLock) p.FlowerUnlockList.Add(row.FlowerId);
+        p.YuanbaoList = new List<int>();
+        p.SetYuanbaoList();
+        return p;
+    }
+
+    private static string NewGuid()
+    {
+        var device = PlayerHooks.DeviceUniqueIdentifier();
+        if (device != null && device.Length >= 64) return device[..64];
+        // 32 lowercase hexadecimal digits from the game's one generator, so seeded runs are reproducible.
+        var digits = new char[32];
+        for (int i = 0; i < digits.Length; i++) digits[i] = "0123456789abcdef"[Utils.RandomRange(0, 15)];
+        return new string(digits);
+    }
+
+    /// <summary>
+    /// Draws, once, one yuanbao payout per rewarded video, group by group, so that the videos each small
+    /// yuanbao withdrawal asks for add up to its amount; a group's last payout carries what the earlier
+    /// groups paid too much or too little.
+    /// </summary>
+    public void SetYuanbaoList()
+    {
+        var table = TableManager.GetTable<WithDrawTbl>();
+        if (table == null) return;
+        long sum = 0, total = 0;
+        foreach (var row in table.list)
+        {
+            if (row.id <= 10) continue;
+            if (row.amount > 1.0f) break;
+            int a = (int)ToMoney(row.amount);
+            foreach (int n in row.CostList)
+            {
+                long b = a + sum - total;
+                int baseValue = n > 0 ? a / n : 0;
+                var middle = new List<int>();
+                for (int i = 0; i < n; i++)
+                {
+                    int v;
+                    if (i == 0)
+                    {
+                        v = Utils.RandomRange(baseValue, baseValue * 11 / 10);
+                        YuanbaoList.Add(v);
+                    }
+                    else if (i < n - 1)
+                    {
+                        v = i % 3 == 1
+                            ? Utils.RandomRange(baseValue * 2 / 5, baseValue * 3 / 5)
+                            : Utils.RandomRange(baseValue, baseValue * 4 / 3);
+                        middle.Add(v);
+                    }
+                    else
+                    {
+                        YuanbaoList.AddRange(RandomSortList(middle));
+                        v = Utils.RandomRange(80, 120) + (int)(b > 0 ? b : 0);
+                        YuanbaoList.Add(v);
+                    }
+                    if (i < n - 1) b -= v;
+                    total += v;
+                }
+                sum += a;
+            }
+        }
+    }
+
+    /// <summary>A new list with the same elements in random order.</summary>
+    public static List<T> RandomSortList<T>(List<T> source)
+    {
+        var result = new List<T>(source.Count);
+        foreach (var item in source) result.Insert(Utils.RandomRange(0, result.Count), item);
+        return result;
+    }
+
+    /// <summary>Yuan to ten-thousandths. Rounded, not cut: 0.3 yuan held as a float must give 3000, not 2999.</summary>
+    public static long ToMoney(float yuan) => (long)Math.Round(yuan * 10000.0, MidpointRounding.AwayFromZero);
+
+    /// <summary>Adds cash (ten-thousandths) and tells the host SDK; a negative amount changes nothing.</summary>
+    public long AddMoney(long amount)
+    {
+        if (amount < 0) return Money;
+        Money += amount;
+        PlayerHooks.GetRedPocket(amount);
+        return Money;
+    }
+
+    public long UseMoney(long amount)
+    {
+        Money -= amount;
+        return Money;
+    }
+
+    /// <summary>Takes an amount in yuan (a withdrawal); the type is only the caller's label.</summary>
+    public float UseMoney(float amount, int type)
+    {
+        Money -= ToMoney(amount);
+        return Money;
+    }
+
+    public void AddYuanbao(int n) => Yuanbao += n;
+
+    public void UseYuanbao(int n) => Yuanbao -= n;
+
+    /// <summary>Books one completed rewarded video: ad coins (50 a day), totals, its yuanbao payout, the video tasks. The caller saves.</summary>
+    public void AddAdCount()
+    {
+        if (DailyAdCoin < MaxDailyAdCoin)
+        {
+            DailyAdCoin += 1;
+            AdCoin += 1;
+        }
+        AdConut += 1;
+        TotalADCount += 1;
+        if (YuanbaoAdCount < Config.Get("YuanbaoTotalCount", 30))
+        {
+            YuanbaoAdCount += 1;
+            int index = TotalADCount - 1;
+            Yuanbao += index >= 0 && index < YuanbaoList.Count ? YuanbaoList[index] : Utils.RandomRange(80, 160);
+        }
+        TaskData.AddTaskCount(ETaskType.Ad, 1);
+    }
+
+    public void ChangeAdCoin(int n)
+    {
+        AdConut += n;
+        DataManager.Instance.SavePlayerData();
+    }
+
+    public DateTime getLoginDataTime() => DataManager.ParseDate(LoginDateTime);
+
+    public void setLoginDataTime(DateTime time) => LoginDateTime = DataManager.FormatDate(time);
+
+    public DateTime getRegisterDataTime() => DataManager.ParseDate(RegisterDateTime);
+
+    /// <summary>Whether the coins reach the price of the next level of any facility.</summary>
+    public bool CanLevelUp()
+    {
+        var houses = TableManager.GetTable<HouseTbl>();
+        if (houses == null) return false;
+        var next = new (int id, int level)[]
+        {
+            (8001, ZhuwuLevel + 1),
+            (8002, WorkbenchData.Level + 1),
+            (8003, WarehouseData.Level + 1),
+            (8004, GuitaiLevel + 1),
+            (8005, DaoluLevel + 1),
+        };
+        foreach (var (id, level) in next)
+        {
+            // A facility at its top level has no next row and is skipped.
+            var row = houses.GetConfig(r => r.id == id && r.Level == level);
+            if (row != null && GameMoney >= row.LevelUpMoney) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Runs after every load. Hands the beds the seconds away measured by this load (not a value carried in
+    /// the save, which an earlier load already gave them) and, on the first load of a day, resets the day.
+    /// </summary>
+    public void DailyRefresh(float offlineSeconds)
+    {
+        WithDrawData.CheckDate();
+        SignData.Check();
+        FlyRedPocketTime = 0;
+        FloristData.OfflineTime(offlineSeconds);
+        if (IsNewDay())
+        {
+            TodayOnlineTime = 0;
+            FlyRedPocketDailyCount = 0;
+            TotalWithDrawCount = 0;
+            setLoginDataTime(GameContext.Engine.Clock.Now);
+            TaskData.ResetDailyTask();
+            ClockData.CheckReset();
+            SignData.ResetDaily();
+            DailyAdCoin = 0;
+            FloristData.RushCount = Config.Get("FlowerRushCount", 10);
+            WorkbenchData.RushCount = Config.Get("RushMakeCount", 10);
+        }
+    }
+
+    /// <summary>The daily refresh of a record read back from storage, handing the beds its recorded offline time.</summary>
+    public void DailyRefresh() => DailyRefresh(OfflineTime);
+
+    private bool IsNewDay()
+    {
+        try { return TimeUtils.IsDailyFirst(getLoginDataTime()); }
+        catch (FormatException)
+        {
+            // A date this game did not write: start the day afresh rather than stop the load.
+            return true;
+        }
+    }
+
+    /// <summary>Advances the record's clocks by one frame.</summary>
+    public void UpdateTime(float deltaTime)
+    {
+        TodayOnlineTime += deltaTime;
+        TotalOnlineTime += deltaTime;
+        SignData.UpdateTime(deltaTime);
+        FlyRedPocketTime += deltaTime;
+        OnlineRewardData.UpdateTime(deltaTime);
+        FloristData.UpdateTime(deltaTime);
+        WorkbenchData.UpdateMakeTime(deltaTime);
+        if (DailyFLBtnCountDown > 0) DailyFLBtnCountDown -= deltaTime;
+    }
+
+    /// <summary>Whether a record read from storage has every part a record is made with.</summary>
+    internal bool IsComplete()
+    {
+        if (WithDrawVideoDataList == null || TaskData?.Tasks == null || SignData?.SignTimeList == null
+            || SignData.OnlineRewardGet == null || WithDrawData?.WithDrawList == null || WithDrawData.WithDrawRecordList == null
+            || YuanbaoList == null || ClockData?.Rewarded == null || FloristData?.LockFloristList == null
+            || WarehouseData?.ItemList == null || WorkbenchData?.WorkbencheList == null || FlowerUnlockList == null
+            || OrderData?.OrderList == null || GuideData == null || OnlineRewardData == null
+            || WinPhoneData?.DrawCountList == null || AddressList == null)
+            return false;
+        foreach (var d in new[] { LoginDateTime, RegisterDateTime })
+            if (!DateTime.TryParseExact(d, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture,
+                    System.Globalization.DateTimeStyles.None, out _))
+                return false;
+        return true;
+    }
+}

@@ -1,0 +1,39 @@
+namespace FlowerShop.Game;
+
+/// <summary>
+/// Where the player record reaches parts of the game that are built elsewhere: scene redraws, tips, the host
+/// SDK and the game server. Each feature fills its own entry when it comes up; an empty entry does nothing,
+/// so the record's own rules hold whether or not the screen that shows them exists.
+/// </summary>
+public static class PlayerHooks
+{
+    /// <summary>Shows a tip by text key (refusals of withdrawals, a second sign-in).</summary>
+    public static Action<string>? ShowTip;
+
+    /// <summary>
+    /// Redraws every flower bed and saves (<c>FloristManager.UpdateAllField</c>). Until the beds are on
+    /// screen only the save is done, so a bed that changed stage still reaches storage.
+    /// </summary>
+    public static Action UpdateAllField = () => DataManager.Instance.SavePlayerData();
+
+    /// <summary>Redraws the main screen's order panel after the warehouse changed (<c>MainPage.UpdateOrder</c>).</summary>
+    public static Action? UpdateOrder;
+
+    /// <summary>Redraws the main screen's guide panel (<c>MainPage.UpdateGuide</c>).</summary>
+    public static Action? UpdateGuide;
+
+    /// <summary>Tells the host SDK how much cash was gained, in ten-thousandths of a yuan ("getRedPocket").</summary>
+    public static Action<float> GetRedPocket = amount => GameContext.Engine.Host.Call("getRedPocket", amount);
+
+    /// <summary>The build's version number from the host SDK ("getVersion"), used while no table version is stored.</summary>
+    public static Func<int> GetVersion = () => GameContext.Engine.Host.CallInt("getVersion");
+
+    /// <summary>A stable identifier of the device, or null when there is none; a new record takes its first 64 characters.</summary>
+    public static Func<string?> DeviceUniqueIdentifier = () => null;
+
+    /// <summary>
+    /// Sends "syncadcount" to the game server; the answer's (adCoin, adCount) go to the callback. Filled by the
+    /// game server client.
+    /// </summary>
+    public static Action<Action<int, int>>? SendSyncAdCount;
+}

@@ -1,0 +1,99 @@
+using System.Globalization;
+
+namespace FlowerShop.Game;
+
+/// <summary>
+/// The seven-day sign-in calendar and the day's online prizes. Dates are local days "yyyy-MM-dd"; a cycle
+/// starts on <see cref="StartTime"/> and a new one begins once seven days have passed since then.
+/// </summary>
+public class SignData
+{
+    public string StartTime = "";
+    public List<string> SignTimeList = new();
+    /// <summary>The <c>min</c> of every online prize claimed today.</summary>
+    public List<int> OnlineRewardGet = new();
+    public float OnlineTime;
+
+    private const string DayFormat = "yyyy-MM-dd";
+
+    public void Init()
+    {
+        StartTime = Today();
+        SignTimeList = new List<string>();
+        OnlineRewardGet = new List<int>();
+        OnlineTime = 0;
+    }
+
+    /// <summary>Starts a new cycle once seven or more days have passed since the cycle began.</summary>
+    public void Check()
+    {
+        if (DaysSinceStart() >= 7)
+        {
+            StartTime = Today();
+            SignTimeList.Clear();
+        }
+    }
+
+    /// <summary>The daily reset: online prizes and online time start again.</summary>
+    public void ResetDaily()
+    {
+        OnlineRewardGet.Clear();
+        OnlineTime = 0;
+    }
+
+    public bool Signed => SignTimeList.Contains(Today());
+
+    /// <summary>Today's place in the cycle, 1 to 7.</summary>
+    public int GetCurDayNum()
+    {
+        int d = DaysSinceStart();
+        return d >= 6 ? 7 : Math.Max(d, 0) + 1; // a cycle "starting" in the future (clock set back) shows day 1
+
+    }
+
+    /// <summary>Whether today is still to be signed; when it is signed and asked to, tells the player so.</summary>
+    public bool IsCanSign(bool showTip)
+    {
+        if (!Signed) return true;
+        if (showTip) PlayerHooks.ShowTip?.Invoke("sign_haveSignToday");
+        return false;
+    }
+
+    public int OnlineMinute => (int)(OnlineTime / 60);
+
+    /// <summary>Whether online prize <paramref name="index"/> (table order) is reached and not yet claimed today.</summary>
+    public bool IsCanOnline(int index)
+    {
+        var table = TableManager.GetTable<SignOnlineRewardTbl>();
+        if (table == null || index < 0 || index >= table.list.Count) return false;
+        int min = table.list[index].min;
+        return OnlineMinute >= min && !OnlineRewardGet.Contains(min);
+    }
+
+    public bool IsCanOnline()
+    {
+        var table = TableManager.GetTable<SignOnlineRewardTbl>();
+        if (table == null) return false;
+        for (int i = 0; i < table.list.Count; i++)
+            if (IsCanOnline(i)) return true;
+        return false;
+    }
+
+    public void RewardOnline(int min)
+    {
+        OnlineTime = 0;
+        OnlineRewardGet.Add(min);
+    }
+
+    public void UpdateTime(float deltaTime) => OnlineTime += deltaTime;
+
+    private static string Today() => GameContext.Engine.Clock.Now.ToString(DayFormat, CultureInfo.InvariantCulture);
+
+    private int DaysSinceStart()
+    {
+        var today = GameContext.Engine.Clock.Now.Date;
+        if (!DateTime.TryParseExact(StartTime, DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var start))
+            return 7; // a start this game did not write: begin a new cycle
+        return (int)Math.Floor(Utils.DateDiffDay(today, start));
+    }
+}

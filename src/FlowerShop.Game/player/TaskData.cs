@@ -1,0 +1,53 @@
+namespace FlowerShop.Game;
+
+/// <summary>The player's progress on the tasks: one entry per task id, added the first time it is asked for.</summary>
+public class TaskData
+{
+    public List<TaskItemData> Tasks = new();
+
+    /// <summary>The entry of the task id; a new, empty one is appended when there is none.</summary>
+    public TaskItemData GetTask(string taskId)
+    {
+        foreach (var t in Tasks)
+            if (t.TaskId == taskId) return t;
+        var item = new TaskItemData { TaskId = taskId, Count = 0, Rewarded = false };
+        Tasks.Add(item);
+        return item;
+    }
+
+    /// <summary>Counts an event for every task of its type that is not finished yet (never beyond the need), then saves.</summary>
+    public void AddTaskCount(ETaskType taskType, int count) => Count(taskType, t => t.Count + count);
+
+    /// <summary>Sets the progress of every unfinished task of the type (capped at the need), then saves.</summary>
+    public void SetTaskCount(ETaskType taskType, int count) => Count(taskType, _ => count);
+
+    private void Count(ETaskType taskType, Func<TaskItemData, int> next)
+    {
+        var table = TableManager.GetTable<TaskTbl>();
+        if (table != null)
+        {
+            foreach (var row in table.list)
+            {
+                if (row.taskType != (int)taskType) continue;
+                var task = GetTask(row.taskId);
+                if (task.Count < row.needCount) task.Count = Math.Min(next(task), row.needCount);
+            }
+        }
+        DataManager.Instance.SavePlayerData();
+    }
+
+    /// <summary>The daily reset: daily-tab tasks start again; other tabs keep their progress.</summary>
+    public void ResetDailyTask()
+    {
+        foreach (var t in Tasks)
+            if (t.Config?.tabType == (int)ETaskTabType.DailyTask) t.Reset();
+    }
+
+    /// <summary>Whether a finished task waits to be claimed.</summary>
+    public bool ShowRedPoint()
+    {
+        foreach (var t in Tasks)
+            if (t.Finished && !t.Rewarded) return true;
+        return false;
+    }
+}

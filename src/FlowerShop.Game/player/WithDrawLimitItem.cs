@@ -1,0 +1,8 @@
+namespace FlowerShop.Game;
+
+/// <summary>How often one withdrawal offer has been taken.</summary>
+public class WithDrawLimitItem
+{
+    public int id;
+    public int count;
+}

@@ -1,0 +1,17 @@
+namespace FlowerShop.Game;
+
+/// <summary>One make slot of the workbench: empty (no bouquet), making (time left) or ready (time 0).</summary>
+public class WorkbenchItem
+{
+    public bool isLock;
+    public int BouquetType;
+    public float WaitTime;
+    public int NeedMoney;
+
+    /// <summary>Empties the slot once its bouquet is collected.</summary>
+    public void GetItem()
+    {
+        BouquetType = 0;
+        WaitTime = 0;
+    }
+}

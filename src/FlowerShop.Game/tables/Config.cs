@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace FlowerShop.Game;
+
+/// <summary>
+/// Reads a setting of the settings table by key. Numbers are written with a point and read the same way on
+/// every device, whatever its language.
+/// </summary>
+public static class Config
+{
+    /// <summary>The setting converted to <typeparamref name="T"/>; a missing key is an error the caller does not catch.</summary>
+    /// <exception cref="KeyNotFoundException">the key is not in the table</exception>
+    /// <exception cref="FormatException">the value does not read as a <typeparamref name="T"/></exception>
+    public static T Get<T>(string key)
+    {
+        var row = Find(key);
+        if (row == null)
+        {
+            TableManager.LogError("不存在的配置,key:" + key);
+            throw new KeyNotFoundException("不存在的配置,key:" + key);
+        }
+        return Convert<T>(row.value);
+    }
+
+    /// <summary>
+    /// The setting converted to <typeparamref name="T"/>, or <paramref name="defaultValue"/> when the key is
+    /// missing. A value that does not read is reported and also gives the default, so a damaged setting
+    /// never stops a feature that has a sensible fallback.
+    /// </summary>
+    public static T Get<T>(string key, T defaultValue)
+    {
+        var row = Find(key);
+        if (row == null) return defaultValue;
+        try
+        {
+            return Convert<T>(row.value);
+        }
+        catch (FormatException)
+        {
+            TableManager.LogError($"配置格式错误,key:{key} value:{row.value}");
+            return defaultValue;
+        }
+    }
+
+    private static ConfigConfig? Find(string key) => TableManager.GetTable<ConfigTbl>()?.GetConfig(key);
+
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    private static T Convert<T>(string text)
+    {
+        var s = text.Trim();
+        object value;
+        try
+        {
+            value = typeof(T) switch
+            {
+                var t when t == typeof(int) => int.Parse(s, NumberStyles.Integer, Invariant),
+                var t when t == typeof(long) => long.Parse(s, NumberStyles.Integer, Invariant),
+                var t when t == typeof(float) => float.Parse(s, NumberStyles.Float, Invariant),
+                var t when t == typeof(double) => double.Parse(s, NumberStyles.Float, Invariant),
+                var t when t == typeof(bool) => ParseBool(s),
+                var t when t == typeof(string) => text,
+                _ => System.Convert.ChangeType(s, typeof(T), Invariant),
+            };
+        }
+        catch (OverflowException e)
+        {
+            throw new FormatException($"\"{text}\" is out of range for {typeof(T).Name}", e);
+        }
+        catch (InvalidCastException e)
+        {
+            throw new FormatException($"\"{text}\" does not convert to {typeof(T).Name}", e);
+        }
+        return (T)value;
+    }
+
+    private static bool ParseBool(string s) => s switch
+    {
+        "1" => true,
+        "0" => false,
+        _ => bool.Parse(s),
+    };
+}

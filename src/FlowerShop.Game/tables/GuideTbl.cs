@@ -1,0 +1,7 @@
+namespace FlowerShop.Game;
+
+/// <summary>The guide goals (asset "Guide"), one after the other.</summary>
+public class GuideTbl : TableClass<GuideConfig>
+{
+    public override GuideConfig? GetConfig(int id) => GetConfig(c => c.id == id);
+}

@@ -1,0 +1,6 @@
+namespace FlowerShop.Game;
+
+/// <summary>The facility levels (asset "House"); searched by facility id and level with a predicate.</summary>
+public class HouseTbl : TableClass<HouseConfig>
+{
+}

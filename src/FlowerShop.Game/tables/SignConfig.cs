@@ -1,0 +1,10 @@
+namespace FlowerShop.Game;
+
+/// <summary>The prize of one day of the seven-day sign-in.</summary>
+public class SignConfig
+{
+    public int day;
+    public int rewardType;
+    public int rewardCount;
+    public string rewardIcon = "";
+}

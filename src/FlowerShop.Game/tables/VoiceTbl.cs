@@ -1,0 +1,6 @@
+namespace FlowerShop.Game;
+
+/// <summary>The cashier's and customers' lines (asset "Voice").</summary>
+public class VoiceTbl : TableClass<VoiceConfig>
+{
+}

@@ -1,0 +1,61 @@
+using System.Globalization;
+
+namespace FlowerShop.Game;
+
+/// <summary>
+/// A withdrawal offer: ids up to 10 pay out the cash balance, ids above 10 the yuanbao balance. Each
+/// withdrawal of an offer costs ad coins, the n-th one the n-th price of <see cref="costAdCoin"/>.
+/// </summary>
+public class WithDrawConfig
+{
+    public int id;
+    /// <summary>Amount in yuan.</summary>
+    public float amount;
+    /// <summary>Ad-coin prices of the first, second, … withdrawal, separated by ","; one price for a one-off offer.</summary>
+    public string costAdCoin = "";
+    /// <summary>How often the offer can be taken; -1 a one-off offer without a running count, 0 a closed offer.</summary>
+    public int maxCount;
+    /// <summary>Orders level needed.</summary>
+    public int songCount;
+
+    private List<int>? _costList;
+
+    /// <summary>The prices of <see cref="costAdCoin"/>, parsed once.</summary>
+    public List<int> CostList => _costList ??= Parse(costAdCoin);
+
+    /// <summary>The ad-coin price of the player's next withdrawal of this offer.</summary>
+    public int GetCostAdCoin() => GetCostAdCoin(TakenCount());
+
+    /// <summary>Which of the player's withdrawals of this offer the next one is (from 1).</summary>
+    public int GetWithDrawTimes() => GetWithDrawTimes(TakenCount());
+
+    /// <summary>
+    /// The ad-coin price of the next withdrawal, given how often the player took the offer (null: never).
+    /// A count past the price list pays the last price.
+    /// </summary>
+    public int GetCostAdCoin(int? takenCount)
+    {
+        if (maxCount == -1) return int.TryParse(costAdCoin.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var single) ? single : 0;
+        var prices = CostList;
+        if (prices.Count == 0) return 0;
+        return prices[Math.Clamp(takenCount ?? 0, 0, prices.Count - 1)];
+    }
+
+    /// <summary>Which withdrawal of this offer the next one is (from 1), given how often it was taken (null: never).</summary>
+    public int GetWithDrawTimes(int? takenCount) => maxCount == -1 || takenCount == null ? 1 : takenCount.Value + 1;
+
+    // How often the player took this offer; null without an entry (or before a record exists).
+    private int? TakenCount() =>
+        DataManager.HasInstance && DataManager.Instance.HasPlayerData
+            ? DataManager.Instance.PlayerData.WithDrawData.GetItem(id)?.count
+            : null;
+
+    private static List<int> Parse(string text)
+    {
+        var result = new List<int>();
+        if (string.IsNullOrWhiteSpace(text)) return result;
+        foreach (var piece in text.Split(','))
+            result.Add(int.TryParse(piece.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0);
+        return result;
+    }
+}

@@ -1,0 +1,6 @@
+namespace FlowerShop.Game;
+
+/// <summary>The daily video withdrawals (asset "WithDrawVideo"), in display order.</summary>
+public class WithDrawVideoTbl : TableClass<WithDrawVideoConfig>
+{
+}
