@@ -34,9 +34,6 @@ internal static class TableRegistry
         [nameof(WorkbenchTbl)] = json => Read<WorkbenchTbl, WorkbenchConfig>(json, Ctx.WorkbenchTbl),
     };
 
-    /// <summary>The class names of every registered table.</summary>
-    public static IEnumerable<string> ClassNames => s_readers.Keys;
-
     public static bool IsRegistered(string className) => s_readers.ContainsKey(className);
 
     /// <summary>

@@ -106,11 +106,19 @@ public class TableStoreTests
         Assert.True(TableKit.Table<WinPhoneMiscTbl>().Misc!.openFunction);
         Assert.Equal(20, TableKit.Table<FlowerTbl>().list.Count); // the refreshed table did not survive the reload
 
-        // Without a bridge to ask, the stored review flag decides.
-        g.Engine.Prefs.SetInt("InAudit_Fern", 1);
-        TableManager.Init();
-        Assert.False(TableKit.Table<WinPhoneMiscTbl>().Misc!.openFunction);
-        g.Engine.Prefs.SetInt("InAudit_Fern", 0);
+        // The flag as the start-up sequence stores it.
+        var saved = TableManager.InAudit;
+        try
+        {
+            TableManager.InAudit = TableManager.StoredReviewFlag;
+            g.Engine.Prefs.SetInt("InAudit_Fern", 1);
+            TableManager.Init();
+            Assert.False(TableKit.Table<WinPhoneMiscTbl>().Misc!.openFunction);
+            g.Engine.Prefs.SetInt("InAudit_Fern", 0);
+            TableManager.Init();
+            Assert.True(TableKit.Table<WinPhoneMiscTbl>().Misc!.openFunction);
+        }
+        finally { TableManager.InAudit = saved; }
     }
 
     [Fact]
