@@ -23,13 +23,5 @@ public class ClockConfig
         return _counts[Math.Clamp(index, 0, _counts.Length - 1)];
     }
 
-    private static int[] Parse(string text)
-    {
-        if (string.IsNullOrWhiteSpace(text)) return Array.Empty<int>();
-        var pieces = text.Split(',');
-        var numbers = new int[pieces.Length];
-        for (int i = 0; i < pieces.Length; i++)
-            numbers[i] = int.TryParse(pieces[i].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
-        return numbers;
-    }
+    private static int[] Parse(string text) => NumberList.Parse(text).ToArray();
 }

@@ -22,12 +22,5 @@ public class WinPhoneMiscConfig
     /// <summary><see cref="signPhoneChipStr"/>, parsed once (an empty text gives an empty list).</summary>
     public List<int> SignPhoneChipList => _signPhoneChipList ??= Parse(signPhoneChipStr);
 
-    private static List<int> Parse(string text)
-    {
-        var result = new List<int>();
-        if (string.IsNullOrWhiteSpace(text)) return result;
-        foreach (var piece in text.Split(','))
-            result.Add(int.TryParse(piece.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0);
-        return result;
-    }
+    private static List<int> Parse(string text) => NumberList.Parse(text);
 }

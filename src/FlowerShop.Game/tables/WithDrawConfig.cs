@@ -50,12 +50,5 @@ public class WithDrawConfig
             ? DataManager.Instance.PlayerData.WithDrawData.GetItem(id)?.count
             : null;
 
-    private static List<int> Parse(string text)
-    {
-        var result = new List<int>();
-        if (string.IsNullOrWhiteSpace(text)) return result;
-        foreach (var piece in text.Split(','))
-            result.Add(int.TryParse(piece.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0);
-        return result;
-    }
+    private static List<int> Parse(string text) => NumberList.Parse(text);
 }
