@@ -18,6 +18,7 @@ public static class Program
             return 2;
         }
 
+        _ = Task.Run(FlowerShop.Game.FlowerShopGame.WarmUp);
         var dataDir = DataFolder.Resolve(options.DataDir);
         Directory.CreateDirectory(dataDir);
         var log = new Log();

@@ -10,6 +10,23 @@ public static class FlowerShopGame
     /// <summary>The texts assets sit beside the normal tables, which skip them by name.</summary>
     internal const string TextsFolder = "Config";
 
+    /// <summary>
+    /// Compiles the table readers and the save serialiser on a worker thread while the window comes up, so
+    /// the first load on the main thread runs at full speed.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            TableRegistry.WarmUp();
+            Json.ToJson(new PlayerData());
+        }
+        catch (Exception)
+        {
+            // Only a head start: the real loads report their own failures.
+        }
+    }
+
     public static void Boot(GameEngine engine)
     {
         GameContext.Set(engine);
@@ -59,8 +76,11 @@ public static class FlowerShopGame
         engine.SceneLoaded += static scene =>
         {
             if (scene != SceneLoader.START || !DataManager.HasInstance) return;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             TableManager.Init();
+            var tables = System.Diagnostics.Stopwatch.GetElapsedTime(t0);
             DataManager.Instance.Init();
+            GameContext.Engine.Log.Info($"{TableManager.allDics.Count} tables in {tables.TotalMilliseconds:0.0} ms, player record in {(System.Diagnostics.Stopwatch.GetElapsedTime(t0) - tables).TotalMilliseconds:0.0} ms");
         };
     }
 }

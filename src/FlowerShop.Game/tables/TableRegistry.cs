@@ -36,6 +36,12 @@ internal static class TableRegistry
 
     public static bool IsRegistered(string className) => s_readers.ContainsKey(className);
 
+    /// <summary>Reads one default row of every table, so the readers are compiled before the first real load.</summary>
+    public static void WarmUp()
+    {
+        foreach (var reader in s_readers.Values) reader("{ \"list\": [{}]}");
+    }
+
     /// <summary>
     /// Reads the wrapped table text into a new table of the named class. False when there is no such table
     /// class; true with a null table when the text does not make a table.
