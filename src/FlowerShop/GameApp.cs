@@ -17,6 +17,7 @@ public sealed class GameApp : IGameLoop, IDisposable
     private WindowHost? _window;
     private PreferenceStore? _prefs;
     private IEnumerator<bool>? _script;
+    private Task<EmbeddedServers>? _serversStarting;
 
     public string DataDir { get; }
     public Log Log { get; }
@@ -33,6 +34,8 @@ public sealed class GameApp : IGameLoop, IDisposable
     public bool HasWindow => _window != null;
     public WindowHost? Window => _window;
     public int Restarts { get; private set; }
+    /// <summary>The in-process reference servers, once started (null when the settings name real ones).</summary>
+    public EmbeddedServers? Servers { get; private set; }
 
     public GameApp(AppOptions options, string dataDir, Log log, Settings settings, IFontService fonts, string assetsRoot, Func<IAudioDevice> audio)
     {
@@ -58,6 +61,24 @@ public sealed class GameApp : IGameLoop, IDisposable
         _script = runner.Run(this).GetEnumerator();
     }
 
+    /// <summary>Servers starting in the background; the game waits for them before its first frame.</summary>
+    public void UseServers(Task<EmbeddedServers> starting) => _serversStarting = starting;
+
+    private void AttachServers()
+    {
+        if (_serversStarting == null) return;
+        try
+        {
+            Servers = _serversStarting.GetAwaiter().GetResult();
+            Servers.Attach();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"embedded servers did not start: {e.Message}");
+        }
+        _serversStarting = null;
+    }
+
     public void Ready(WindowHost host)
     {
         _window = host;
@@ -70,6 +91,7 @@ public sealed class GameApp : IGameLoop, IDisposable
 
     private void StartEngine()
     {
+        AttachServers();
         _audioDevice ??= _audio();
         _prefs = new PreferenceStore(DataFolder.PrefsFile(DataDir), Log);
         Engine = new GameEngine(new EngineServices
@@ -125,7 +147,18 @@ public sealed class GameApp : IGameLoop, IDisposable
         if (Engine.QuitRequested) Finish(0);
     }
 
-    public void Draw(IRenderer renderer) => Engine?.Draw(renderer);
+    public void Draw(IRenderer renderer)
+    {
+        if (Engine == null) return;
+        Engine.Draw(renderer);
+        if (_window != null && !_firstFrameLogged)
+        {
+            _firstFrameLogged = true;
+            Log.Info($"first frame drawn {(DateTime.Now - Program.ProcessStart).TotalMilliseconds:0} ms after the process started");
+        }
+    }
+
+    private bool _firstFrameLogged;
 
     /// <summary>Stops the run with the exit code (the script's verdict).</summary>
     public void Finish(int code)
@@ -137,7 +170,13 @@ public sealed class GameApp : IGameLoop, IDisposable
 
     public void Closing() => StopEngine();
 
-    public void Dispose() => StopEngine();
+    public void Dispose()
+    {
+        StopEngine();
+        AttachServers(); // a start still under way is finished, so it can be stopped
+        Servers?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Servers = null;
+    }
 
     /// <summary>Runs headless frames of exactly 1/60 s, as fast as possible, until the run ends.</summary>
     public void RunHeadless(long maxFrames = long.MaxValue)

@@ -51,6 +51,8 @@ public static class Program
         using var app = new GameApp(options, dataDir, log, settings, fonts, assetsRoot,
             options.Headless ? () => new SilentAudioDevice() : () => MonoGameAudioDevice.CreateOrSilent(log));
         if (runner != null) app.UseScript(runner);
+        if (EmbeddedServers.Needed(settings))
+            app.UseServers(EmbeddedServers.StartAsync(settings, dataDir, app.Clock, log));
         // Ctrl+C or a polite kill ends the game as closing the window does: saved, then gone.
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; app.Finish(app.ExitCode); });
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; app.Finish(app.ExitCode); });
