@@ -17,7 +17,14 @@ public sealed class TestGame : IDisposable
     public readonly GameApp App;
     public readonly List<string> Output = new();
 
+    /// <summary>A game with the embedded reference servers on loopback.</summary>
+    public static TestGame Served(string? script = null, string? dir = null, params (string key, string value)[] settings) =>
+        new(script, dir, servers: true, settings);
+
     public TestGame(string? script = null, string? dir = null, params (string key, string value)[] settings)
+        : this(script, dir, servers: false, settings) { }
+
+    private TestGame(string? script, string? dir, bool servers, (string key, string value)[] settings)
     {
         _ownsDir = dir == null;
         Dir = dir ?? Directory.CreateTempSubdirectory("fs-game-").FullName;
@@ -26,6 +33,7 @@ public sealed class TestGame : IDisposable
         App = new GameApp(options, Dir, log, new Settings(null, settings.Select(s => new KeyValuePair<string, string>(s.key, s.value))),
             Fonts, AssetsRoot, () => new SilentAudioDevice());
         if (script != null) App.UseScript(new ScriptRunner(script, Output.Add));
+        if (servers) App.UseServers(EmbeddedServers.StartAsync(App.Settings, Dir, App.Clock, log));
         App.StartHeadless();
     }
 
