@@ -36,7 +36,7 @@ public static class FlowerShopGame
         engine.LoadSceneNow(SceneLoader.START);
     }
 
-    /// <summary>The services every scene carries: resources and atlases.</summary>
+    /// <summary>The services every scene carries: resources, atlases, WeChat and payouts, avatars.</summary>
     internal static void AddSceneServices(GameEngine engine)
     {
         var services = engine.CreateObject("SceneServices");
@@ -49,9 +49,11 @@ public static class FlowerShopGame
             Atlas_House = engine.Assets.LoadAtlas("House"),
             GrayMaterial = Material.Grey,
         });
+        services.AddComponent<WeChatUtil>();
+        services.AddComponent<HeadIcon>();
     }
 
-    /// <summary>The object that lives from "start" on through every scene change: scene switching, audio and texts.</summary>
+    /// <summary>The object that lives from "start" on through every scene change: scene switching, audio, texts, the save store and the server clients.</summary>
     internal static void AddPersistentServices(GameEngine engine)
     {
         if (SceneLoader.HasInstance) return;
@@ -71,6 +73,10 @@ public static class FlowerShopGame
             Text_Audit = engine.Assets.LoadText(TextsFolder + "/Language_Audit"),
         });
         root.AddComponent<DataManager>();
+        // The game server session and the account server clients outlive the change to "main".
+        root.AddComponent<NetWork>();
+        root.AddComponent<IdAuthentic>();
+        root.AddComponent<RiskControl>();
         GameProbe.PlayerRecordJson = static () => DataManager.HasInstance ? DataManager.Instance.PlayerRecordJson() : null;
         // Until the start-up sequence loads the tables and the player record in its own steps.
         engine.SceneLoaded += static scene =>

@@ -1,0 +1,60 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace FlowerShop.Game;
+
+/// <summary>Texts the server clients show and log.</summary>
+internal static class NetText
+{
+    public const string NetErrorKey = "net_error";
+
+    /// <summary>The player's text for a network failure (the key itself before the texts are loaded).</summary>
+    public static string NetError() =>
+        LocalizationManager.HasInstance ? LocalizationManager.Instance.GetString(NetErrorKey) : NetErrorKey;
+
+    public static void ShowTip(string key)
+    {
+        if (TipsView.HasInstance) TipsView.Instance.ShowByKey(key);
+        else GameContext.Engine.Log.Warning("tip not shown (no tips view): " + key);
+    }
+
+    private static readonly string[] SecretKeyParts = { "secret", "token", "key", "sign", "id_card", "real_name" };
+
+    /// <summary>
+    /// An answer body made fit for the log: in a JSON document every value under a name that smells of a secret
+    /// or of an identity (app secret, token, keys, signature, identity number, name, pi) is masked; a body that
+    /// is not JSON (an enciphered file) is logged by its length only.
+    /// </summary>
+    public static string ForLog(string body)
+    {
+        JsonNode? node;
+        try { node = JsonNode.Parse(body); }
+        catch (JsonException) { return $"<{body.Length} characters>"; }
+        if (node is not (JsonObject or JsonArray)) return $"<{body.Length} characters>";
+        Mask(node);
+        return node.ToJsonString();
+    }
+
+    private static void Mask(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var name in o.Select(p => p.Key).ToList())
+                {
+                    if (IsSecretName(name) && o[name] is JsonValue) o[name] = "***";
+                    else Mask(o[name]);
+                }
+                break;
+            case JsonArray a:
+                foreach (var item in a) Mask(item);
+                break;
+        }
+    }
+
+    private static bool IsSecretName(string name)
+    {
+        var lower = name.ToLowerInvariant();
+        return lower == "pi" || SecretKeyParts.Any(lower.Contains);
+    }
+}

@@ -1,0 +1,265 @@
+using System.Collections;
+using System.Globalization;
+using FlowerShop.Engine;
+using FlowerShop.Wire;
+
+namespace FlowerShop.Game;
+
+/// <summary>
+/// The game server client: opens the session, sends enciphered JSON messages by id with the session token,
+/// tracks each until its answer or its time-out, and queues network errors for the UI. In review mode the
+/// server is never contacted, except for the one review report. Also offers the plain GET and form POST
+/// timed tasks of the start-up sequence.
+/// </summary>
+public sealed class NetWork : SingletonBehaviour<NetWork>
+{
+    /// <summary>Setting: the game server's base address; message ids are appended to it.</summary>
+    public const string UrlSetting = "server.game";
+    /// <summary>Setting: seconds before a game server request counts as failed.</summary>
+    public const string TimeoutSetting = "server.timeout";
+    public const int DefaultTimeout = 10;
+    /// <summary>Time-out of the plain GET and POST tasks, in seconds.</summary>
+    public const float PlainTimeout = 5;
+
+    private const string JsonType = "application/json;charset=utf-8";
+    private const string FormType = "application/x-www-form-urlencoded; charset=UTF-8";
+
+    public bool isConnecting;
+    public Action<bool>? connectBack;
+    private readonly List<Request> _requests = new();
+    private readonly List<Request> _remove = new();
+    private string _token = "";
+    private bool _connected;
+    private readonly Queue<NetError> _errors = new();
+    private ICryption _cryption = new NoCryption();
+    private Action<Action<int, int>>? _syncHook;
+
+    /// <summary>The network key text, under which "connect" and "checkaudit" travel.</summary>
+    public static string KEY => AES.NetworkKey;
+
+    public string Url => Engine.Settings.GetString(UrlSetting, "");
+
+    public int Timeout
+    {
+        get
+        {
+            int seconds = Engine.Settings.GetInt(TimeoutSetting, DefaultTimeout);
+            return seconds > 0 ? seconds : DefaultTimeout;
+        }
+    }
+
+    /// <summary>Whether the session is open.</summary>
+    public bool Connected => _connected;
+
+    /// <summary>Requests in flight (for tests and state dumps).</summary>
+    internal int PendingCount => _requests.Count;
+
+    /// <summary>Every tracked request has its answer in, none handled yet (for tests that order the handling).</summary>
+    internal bool AllAnswered => _requests.Count > 0 && _requests.All(r => r.AnswerArrived);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!ReferenceEquals(Instance, this)) return;
+        _syncHook = apply => SendSyncAdCount(apply);
+        PlayerHooks.SendSyncAdCount = _syncHook;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_syncHook != null && PlayerHooks.SendSyncAdCount == _syncHook) PlayerHooks.SendSyncAdCount = null;
+        foreach (var r in _requests) r.Cancel();
+        _requests.Clear();
+        base.OnDestroy();
+    }
+
+    /// <summary>
+    /// Sends message <paramref name="id"/> with <paramref name="json"/> as its body (enciphered with the cipher
+    /// in force); the answer's <c>msg</c> goes to <paramref name="callbackHandler"/>. Null in review mode.
+    /// </summary>
+    public IRequest? Send(string id, string? json, Action<string>? callbackHandler, Action? errorHandler)
+    {
+        if (SdkSeam.InAudit()) return null;
+        Engine.Log.Info("id:" + id);
+        var request = new Request(Build(id, json, _cryption), _cryption, callbackHandler, errorHandler);
+        request.Send(Timeout);
+        _requests.Add(request);
+        return request;
+    }
+
+    // A message without a body goes to the base address with its id in the "url" header.
+    private HttpRequest Build(string id, string? json, ICryption cryption)
+    {
+        HttpRequest http;
+        if (string.IsNullOrEmpty(json))
+            http = HttpRequest.Post(Url, (byte[]?)null, null).SetHeader("Content-Type", JsonType).SetHeader("url", id);
+        else
+            http = HttpRequest.Post(Url + id, cryption.ConductEncryption(json), JsonType);
+        http.SetHeader("token", _token);
+        http.Timeout = Timeout;
+        return http;
+    }
+
+    /// <summary>Opens the session for <paramref name="playerID"/>; the callback hears true once connected, false on failure.</summary>
+    public void Connect(string playerID, Action<bool>? ConnectBackCall)
+    {
+        if (SdkSeam.InAudit())
+        {
+            ConnectBackCall?.Invoke(true);
+            return;
+        }
+        if (isConnecting) return;
+        isConnecting = true;
+        connectBack = ConnectBackCall;
+        _connected = false;
+        _token = "";
+        if (!UseKeyCipher())
+        {
+            OnConnectError();
+            return;
+        }
+        var req = new ConnectReq { playerId = playerID ?? "", gameId = SdkSeam.GetGameId() ?? "" };
+        Send(MessageIds.Connect, Json.ToJson(req), OnConnect, OnConnectError);
+    }
+
+    private void OnConnect(string msg)
+    {
+        if (!Json.TryFromJson<ConnectResp>(msg, out var resp) || string.IsNullOrEmpty(resp.token) || !WireCipher.IsValidKey(resp.signKey))
+        {
+            Engine.Log.Error("connect: the answer holds no usable session");
+            OnConnectError();
+            return;
+        }
+        _token = resp.token;
+        _cryption = new Cryption(resp.signKey);
+        if (DataManager.HasInstance && DataManager.Instance.HasPlayerData)
+        {
+            var player = DataManager.Instance.PlayerData;
+            player.BindWeChat = !resp.guest;
+            player.TotalADCount = resp.adCount;
+        }
+        isConnecting = false;
+        _connected = true;
+        var back = connectBack;
+        connectBack = null;
+        back?.Invoke(true);
+    }
+
+    private void OnConnectError()
+    {
+        isConnecting = false;
+        var back = connectBack;
+        connectBack = null;
+        back?.Invoke(false);
+    }
+
+    private bool UseKeyCipher()
+    {
+        try
+        {
+            _cryption = new Cryption(KEY);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            Engine.Log.Error($"setting {AES.KeySetting} is not a key text of 16, 24 or 32 bytes");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The review report ("checkaudit") under the network key: sent once, also in review mode, not tracked and
+    /// its answer not read.
+    /// </summary>
+    public IRequest? SendAuidt()
+    {
+        if (!UseKeyCipher()) return null;
+        Engine.Log.Info("id:" + MessageIds.CheckAudit);
+        var json = Json.ToJson(new CheckAuditReq { content = (SdkSeam.GetGameId() ?? "") + "-inAudit" });
+        var request = new Request(Build(MessageIds.CheckAudit, json, _cryption), _cryption, null, null);
+        request.Send(Timeout);
+        return request;
+    }
+
+    /// <summary>Reports a watched video ("addadcount"); nothing reads the answer.</summary>
+    public IRequest? SendAddAdCount(AAdInfo? info, SyncAdType adType) =>
+        Send(MessageIds.AddAdCount, Json.ToJson(new AddAdCountReq { adType = (int)adType, aAdInfo = info }), null, null);
+
+    /// <summary>Asks for the player's advertisement counters ("syncadcount", no body); they go to <paramref name="apply"/>.</summary>
+    public IRequest? SendSyncAdCount(Action<int, int> apply) =>
+        Send(MessageIds.SyncAdCount, "", msg =>
+        {
+            if (Json.TryFromJson<SyncAdCountResp>(msg, out var counters)) apply(counters.adCoin, counters.adCount);
+            else Engine.Log.Error("syncadcount: unreadable answer");
+        }, null);
+
+    /// <summary>Queues an error for the UI; a missing one is ignored.</summary>
+    public void AddErrorMessage(NetError? error)
+    {
+        if (error == null) return;
+        Engine.Log.InfoFormat("id:{0}, msg:{1}", error.errorCode, error.errorMsg);
+        _errors.Enqueue(error);
+    }
+
+    /// <summary>The oldest queued error, or null.</summary>
+    public NetError? ConsumeError() => _errors.Count > 0 ? _errors.Dequeue() : null;
+
+    protected override void Update() => TimedRequest.Walk(_requests, _remove, DeltaTime, AddErrorMessage);
+
+    // ---- plain HTTP for the start-up sequence ----
+
+    /// <summary>
+    /// Timed task: a form POST of <paramref name="dic"/> to <paramref name="url"/>, fields in ascending key
+    /// order, each name and value percent-encoded; the body of a 200 answer goes to <paramref name="successAction"/>.
+    /// </summary>
+    public static IEnumerator Post(string url, Action<string>? successAction, Action? errorAction, IDictionary<string, string>? dic)
+    {
+        var fields = (dic ?? new Dictionary<string, string>()).OrderBy(f => f.Key, StringComparer.Ordinal);
+        var http = HttpRequest.Post(url, HttpRequest.FormBody(fields), FormType);
+        http.Timeout = PlainTimeout;
+        http.Send();
+        yield return http;
+        Finish(http, successAction, errorAction);
+    }
+
+    /// <summary>Timed task: a GET of <paramref name="url"/>; the body of a 200 answer goes to <paramref name="successAction"/>.</summary>
+    public static IEnumerator Request(string url, Action<string>? successAction, Action? errorAction)
+    {
+        var http = HttpRequest.Get(url);
+        http.Timeout = PlainTimeout;
+        http.Send();
+        yield return http;
+        Finish(http, successAction, errorAction);
+    }
+
+    private static void Finish(HttpRequest http, Action<string>? successAction, Action? errorAction)
+    {
+        var log = GameContext.Engine.Log;
+        if (http.Error != null || http.ResponseCode != 200)
+        {
+            bool networkError = http.ResponseCode == 0;
+            log.WarningFormat("isHttpError:{0},isNetworkError:{1}", !networkError, networkError);
+            log.WarningFormat("responseCode:{0},error:{1}", http.ResponseCode, http.Error ?? "");
+            errorAction?.Invoke();
+            return;
+        }
+        var text = http.ResponseText;
+        if (text.Length == 0)
+        {
+            // An empty answer is a failure the caller must hear of; otherwise it would wait for ever.
+            log.Warning("responseCode:200,error:empty answer");
+            errorAction?.Invoke();
+            return;
+        }
+        log.InfoFormat("downloadHandler.text:{0}", NetText.ForLog(text));
+        try
+        {
+            successAction?.Invoke(text);
+        }
+        catch (Exception e)
+        {
+            log.Error(string.Format(CultureInfo.InvariantCulture, "handling the answer of {0} failed: {1}", http.Url, e));
+            errorAction?.Invoke();
+        }
+    }
+}

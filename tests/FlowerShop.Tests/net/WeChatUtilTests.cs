@@ -1,0 +1,199 @@
+using FlowerShop.Game;
+using FlowerShop.Server;
+
+namespace FlowerShop.Tests.Net;
+
+/// <summary>WeChat binding and payouts against the game server, with the host's verdicts played by the test.</summary>
+public class WeChatUtilTests
+{
+    // Offer 1 costs 2 ad coins the first time and 3 the second.
+    private const string WithdrawTable = "[{\"id\":1,\"costAdCoin\":\"2,3\",\"maxCount\":2}]";
+
+    private static NetGame Connected(Action<ReferenceServerOptions>? configure = null)
+    {
+        var n = NetGame.Start(o => { o.WithdrawTable = WithdrawTable; configure?.Invoke(o); });
+        Assert.True(n.Connect());
+        return n;
+    }
+
+    private sealed class Outcome
+    {
+        public int Successes, Failures;
+        public bool Over => Successes + Failures > 0;
+    }
+
+    /// <summary>Asks for payout <paramref name="id"/>; the host answers <paramref name="verdict"/> a few frames later.</summary>
+    private static Outcome Pay(NetGame n, int id, int verdict)
+    {
+        var outcome = new Outcome();
+        int asked = n.VerdictAsks;
+        WeChatUtil.Instance.WithDraw(id, 0, () => outcome.Successes++, () => outcome.Failures++);
+        Assert.Equal(asked + 1, n.VerdictAsks);
+        Assert.True(n.MaskShown);
+        n.Game.Frames(3);
+        WeChatUtil.Instance.withDrawBack(verdict);
+        return outcome;
+    }
+
+    [Theory]
+    [InlineData(2, true, 0, "withdraw_success")]  // enough ad coins: paid, and the price spent
+    [InlineData(1, false, 1, "withdraw_fail")]    // too few: refused, yet the server's counters still arrive
+    public void With_a_clean_verdict_the_server_decides_the_payout_and_its_counters_are_applied(
+        int videos, bool paid, int adCoinAfter, string tip)
+    {
+        using var n = Connected();
+        n.WatchVideos(videos);
+        n.Player.AdCoin = 99; // whatever the record held, the server's count wins
+
+        var outcome = Pay(n, 101, verdict: 0);
+        n.Until(() => outcome.Over, "the payout answer");
+        n.Game.Frames(5);
+
+        Assert.Equal(paid ? (1, 0) : (0, 1), (outcome.Successes, outcome.Failures));
+        Assert.Equal(adCoinAfter, n.Player.AdCoin);
+        Assert.Equal(videos, n.Player.TotalADCount);
+        Assert.Contains($"\"AdCoin\":{adCoinAfter},", PlayerKit.Decipher(n.Game.Stored()));
+        Assert.Equal(NetGame.Text(tip), n.Toasts[^1]);
+        Assert.False(n.MaskShown);
+    }
+
+    [Fact]
+    public void A_verdict_of_1_ends_the_payout_with_its_tip_without_asking_the_server_or_running_a_callback()
+    {
+        using var n = Connected();
+        n.WatchVideos(2);
+        var outcome = Pay(n, 101, verdict: 1);
+        Assert.Equal(0, NetWork.Instance.PendingCount);
+        n.Game.Frames(30);
+
+        Assert.False(outcome.Over);
+        Assert.False(n.MaskShown);
+        Assert.Equal(NetGame.Text("withdraw_failcode"), n.Toasts[^1]);
+        // Nothing was spent: the same payout goes through with a clean verdict afterwards.
+        var again = Pay(n, 101, verdict: 0);
+        n.Until(() => again.Over, "the payout answer");
+        Assert.Equal(1, again.Successes);
+        Assert.Equal(0, n.Player.AdCoin);
+    }
+
+    [Fact]
+    public void A_repeated_payout_id_is_paid_once()
+    {
+        using var n = Connected();
+        n.WatchVideos(5);
+        var first = Pay(n, 101, verdict: 0);
+        n.Until(() => first.Over, "the first payout");
+        Assert.Equal(1, first.Successes);
+        Assert.Equal(3, n.Player.AdCoin);
+
+        // The same id again in this run: refused at once, nothing sent, the success callback not run twice.
+        var outcome = new Outcome();
+        WeChatUtil.Instance.WithDraw(101, 0, () => outcome.Successes++, () => outcome.Failures++);
+        Assert.Equal((0, 1), (outcome.Successes, outcome.Failures));
+        Assert.Equal(0, NetWork.Instance.PendingCount);
+        Assert.False(n.MaskShown);
+
+        // A retry after a restart (the answer of the first may have been lost): the server answers it as paid
+        // without spending again.
+        n.Restart();
+        Assert.True(n.Connect());
+        var retry = Pay(n, 101, verdict: 0);
+        n.Until(() => retry.Over, "the retried payout");
+        Assert.Equal(1, retry.Successes);
+        Assert.Equal(3, n.Player.AdCoin);
+
+        var next = Pay(n, 102, verdict: 0); // the offer's second payout costs 3
+        n.Until(() => next.Over, "the next payout");
+        Assert.Equal(1, next.Successes);
+        Assert.Equal(0, n.Player.AdCoin);
+    }
+
+    [Fact]
+    public void A_payout_whose_request_is_in_flight_is_not_sent_a_second_time()
+    {
+        using var n = Connected();
+        n.WatchVideos(2);
+        var outcome = Pay(n, 101, verdict: 0);
+        Assert.Equal(1, NetWork.Instance.PendingCount);
+        var second = new Outcome();
+        WeChatUtil.Instance.WithDraw(101, 0, () => second.Successes++, () => second.Failures++);
+        WeChatUtil.Instance.withDrawBack(0); // a stray verdict with nothing waiting for one
+        Assert.Equal(1, NetWork.Instance.PendingCount);
+
+        n.Until(() => outcome.Over, "the payout answer");
+        n.Game.Frames(5);
+        Assert.Equal((1, 0), (outcome.Successes, outcome.Failures));
+        Assert.False(second.Over);
+    }
+
+    [Fact]
+    public void A_payout_that_fails_in_transport_runs_the_failure_callback_and_lifts_the_mask()
+    {
+        using var n = Connected();
+        using var gone = LoopbackPeer.Silent();
+        var url = gone.Url;
+        gone.Dispose();
+        n.Set(NetWork.UrlSetting, url);
+        var outcome = Pay(n, 101, verdict: 0);
+        n.Until(() => outcome.Over, "the failure");
+        Assert.Equal((0, 1), (outcome.Successes, outcome.Failures));
+        Assert.False(n.MaskShown);
+        Assert.Equal(NetGame.Text("withdraw_fail"), n.Toasts[^1]);
+    }
+
+    [Theory]
+    [InlineData("", "", "open-1:user-1", true, true)]        // no identifiers yet: WeChat login first
+    [InlineData("open-1", "", "open-1:user-1", true, true)]  // half known: the login again
+    [InlineData("open-1", "user-1", null, false, true)]      // both known: straight to the server
+    [InlineData("", "", "", true, false)]                    // the login failed
+    [InlineData("", "", "only-one-part", true, false)]       // an answer without both identifiers binds nothing
+    public void Binding_logs_in_to_WeChat_only_when_needed_and_records_the_servers_answer(
+        string openId, string userId, string? loginAnswer, bool logsIn, bool bound)
+    {
+        using var n = Connected();
+        n.Player.OpenId = openId;
+        n.Player.UserId = userId;
+        n.WLoginAnswer = loginAnswer;
+        int toasts = n.Toasts.Count;
+
+        Assert.False(WeChatUtil.Instance.CheckWeChat());
+        n.Until(() => n.Toasts.Count > toasts, "the binding's tip");
+        n.Game.Frames(5);
+
+        Assert.Equal(logsIn ? 1 : 0, n.WLoginAsks);
+        Assert.Equal(bound, n.Player.BindWeChat);
+        Assert.Equal(NetGame.Text(bound ? "BindedWeChat_Success" : "BindedWeChat_Fail"), n.Toasts[^1]);
+        if (bound)
+        {
+            Assert.Equal(("open-1", "user-1"), (n.Player.OpenId, n.Player.UserId));
+            Assert.Contains("\"BindWeChat\":true", PlayerKit.Decipher(n.Game.Stored()));
+            Assert.True(WeChatUtil.Instance.CheckWeChat());
+            n.Restart();
+            Assert.True(n.Connect());
+            Assert.True(n.Player.BindWeChat); // the server no longer counts the player as a guest
+        }
+    }
+
+    [Fact]
+    public void A_WeChat_account_bound_to_another_player_is_refused()
+    {
+        using var n = Connected();
+        n.Player.OpenId = "open-shared";
+        n.Player.UserId = "user-a";
+        WeChatUtil.Instance.BindWeChat();
+        n.Until(() => n.Player.BindWeChat, "the first binding");
+
+        // Another player on the same server tries the same account.
+        n.Player.GUID = "another-player";
+        n.Player.BindWeChat = false;
+        Assert.True(n.Connect());
+        Assert.False(n.Player.BindWeChat);
+        n.Player.OpenId = "open-shared";
+        n.Player.UserId = "user-b";
+        int toasts = n.Toasts.Count;
+        WeChatUtil.Instance.BindWeChat();
+        n.Until(() => n.Toasts.Count > toasts, "the refusal");
+        Assert.False(n.Player.BindWeChat);
+        Assert.Equal(NetGame.Text("BindedWeChat_Fail"), n.Toasts[^1]);
+    }
+}
