@@ -106,6 +106,8 @@ public sealed class GameApp : IGameLoop, IDisposable
             Textures = _textures,
             AudioDevice = _audioDevice,
         });
+        // The phone's host SDK stand-in, before the game boots: the start scene already asks it for values.
+        Engine.Host = DesktopHost.DesktopHost.Create(Engine);
         FlowerShopGame.Boot(Engine);
     }
 
