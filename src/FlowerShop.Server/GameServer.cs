@@ -62,7 +62,7 @@ internal sealed class GameServer(ReferenceServerOptions options, ServerStore sto
         var answer = id switch
         {
             MessageIds.SyncAdCount => Success(store.Counters(session.PlayerId)),
-            MessageIds.AddAdCount => AddAdCount(session.PlayerId, json),
+            MessageIds.AddAdCount => await AddAdCountAsync(session.PlayerId, json),
             MessageIds.BindWeChat => BindWeChat(session.PlayerId, json),
             MessageIds.Withdraw => Withdraw(session.PlayerId, json),
             _ => HttpAnswers.ErrorEnvelope(GameErrorCodes.UnknownMessage, "unknown message id"),
@@ -120,12 +120,13 @@ internal sealed class GameServer(ReferenceServerOptions options, ServerStore sto
         await WriteAsync(ctx, cipher, Success(new object()));
     }
 
-    private Response AddAdCount(string playerId, string json)
+    // Answered once the video is committed: a success answer means it is on disk.
+    private async Task<Response> AddAdCountAsync(string playerId, string json)
     {
         if (!WireJson.TryDeserialize<AddAdCountReq>(json, out var req) || req.aAdInfo == null
             || req.adType is not ((int)SyncAdType.Normal or (int)SyncAdType.DailyBenifit))
             return BadMessage("addadcount needs adType 1 or 2 and the aAdInfo record");
-        var counters = store.AddAdView(playerId, (SyncAdType)req.adType, WireJson.Serialize(req.aAdInfo),
+        var counters = await store.AddAdViewAsync(playerId, (SyncAdType)req.adType, WireJson.Serialize(req.aAdInfo),
             Today(), options.TimeProvider.GetUtcNow());
         return Success(counters);
     }

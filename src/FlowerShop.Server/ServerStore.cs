@@ -1,40 +1,81 @@
+using System.Threading.Channels;
 using FlowerShop.Wire;
 using Microsoft.Data.Sqlite;
 
 namespace FlowerShop.Server;
 
 /// <summary>
-/// The servers' durable state in one SQLite file (write-ahead log). One connection serves every request under a
-/// lock: the load of a reference server is small, and it makes every operation below one atomic step.
-/// All SQL is parameterised.
+/// The servers' durable state in one SQLite file (write-ahead log, synchronous=NORMAL: a commit survives the
+/// process being killed; only a power cut can take the last ones). One connection serves every request under a
+/// lock, which makes each operation below one atomic step. Watched videos, the busiest writes, are queued and
+/// booked by one writer in batches, one transaction per batch; a video is answered only once its batch is
+/// committed, so every acknowledged video is on disk. All SQL is parameterised.
 /// </summary>
 internal sealed class ServerStore : IDisposable
 {
     /// <summary>Ad coins a player can earn per day, as the game itself counts them.</summary>
     public const int DailyAdCoinCap = 50;
 
-    private readonly SqliteConnection _db;
-    private readonly Lock _lock = new();
+    // Large enough to carry every session's video of a busy moment in one commit.
+    private const int MaxBatch = 256;
 
-    private ServerStore(SqliteConnection db) => _db = db;
+    // The writer's own checkpoint, in pages of the log (about 40 MB): only a backstop for the checkpointer.
+    private const int BackstopCheckpointPages = 10_000;
+
+    private readonly SqliteConnection _db;
+    private readonly LogCheckpointer _checkpointer;
+    private readonly Lock _lock = new();
+    private readonly Channel<ViewRequest> _views =
+        Channel.CreateUnbounded<ViewRequest>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _viewWriter;
+    private readonly SqliteCommand _insertView;
+    private readonly SqliteCommand _countView;
+    private readonly SqliteCommand _readCounters;
+
+    private ServerStore(SqliteConnection db, LogCheckpointer checkpointer)
+    {
+        _db = db;
+        _checkpointer = checkpointer;
+        _insertView = Prepare("INSERT INTO ad_views (player_id, sync_type, ad_info, seen_at) VALUES ($p, $t, $info, $now)",
+            "$p", "$t", "$info", "$now");
+        // A new day starts the day's coins from 0 again; the count has no cap. Every right-hand side reads the
+        // row as it was before the statement.
+        _countView = Prepare("""
+            UPDATE players SET
+                ad_coin = ad_coin + CASE WHEN (CASE WHEN ad_day = $day THEN daily_ad_coin ELSE 0 END) < $cap THEN 1 ELSE 0 END,
+                daily_ad_coin = (CASE WHEN ad_day = $day THEN daily_ad_coin ELSE 0 END)
+                    + CASE WHEN (CASE WHEN ad_day = $day THEN daily_ad_coin ELSE 0 END) < $cap THEN 1 ELSE 0 END,
+                ad_day = $day,
+                ad_count = ad_count + 1
+            WHERE player_id = $p
+            RETURNING ad_coin, ad_count
+            """, "$p", "$day", "$cap");
+        _readCounters = Prepare("SELECT ad_coin, ad_count FROM players WHERE player_id = $p", "$p");
+        _viewWriter = Task.Run(WriteViewsAsync);
+    }
 
     public static ServerStore Open(string path)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var db = new SqliteConnection(new SqliteConnectionStringBuilder
+        var connection = new SqliteConnectionStringBuilder
         {
             DataSource = full,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-        }.ToString());
+        }.ToString();
+        var db = new SqliteConnection(connection);
         db.Open();
         try
         {
-            var store = new ServerStore(db);
-            store.Execute("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000;");
-            store.Execute(Schema);
-            return store;
+            using (var pragmas = db.CreateCommand())
+            {
+                pragmas.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; " +
+                                      $"PRAGMA wal_autocheckpoint={BackstopCheckpointPages};";
+                pragmas.ExecuteNonQuery();
+            }
+            SchemaMigrations.Apply(db, full);
+            return new ServerStore(db, new LogCheckpointer(connection));
         }
         catch
         {
@@ -43,58 +84,20 @@ internal sealed class ServerStore : IDisposable
         }
     }
 
-    private const string Schema = """
-        CREATE TABLE IF NOT EXISTS players (
-            player_id     TEXT PRIMARY KEY,
-            game_id       TEXT NOT NULL,
-            ad_coin       INTEGER NOT NULL DEFAULT 0,
-            ad_count      INTEGER NOT NULL DEFAULT 0,
-            daily_ad_coin INTEGER NOT NULL DEFAULT 0,
-            ad_day        TEXT NOT NULL DEFAULT '',
-            open_id       TEXT UNIQUE,
-            user_id       TEXT,
-            created_at    TEXT NOT NULL);
-        CREATE TABLE IF NOT EXISTS ad_views (
-            id        INTEGER PRIMARY KEY,
-            player_id TEXT NOT NULL,
-            sync_type INTEGER NOT NULL,
-            ad_info   TEXT NOT NULL,
-            seen_at   TEXT NOT NULL);
-        CREATE TABLE IF NOT EXISTS audit_reports (
-            id          INTEGER PRIMARY KEY,
-            player_id   TEXT,
-            content     TEXT NOT NULL,
-            reported_at TEXT NOT NULL);
-        CREATE TABLE IF NOT EXISTS payouts (
-            player_id   TEXT NOT NULL,
-            withdraw_id INTEGER NOT NULL,
-            cost        INTEGER NOT NULL,
-            day         TEXT NOT NULL,
-            paid_at     TEXT NOT NULL,
-            PRIMARY KEY (player_id, withdraw_id));
-        CREATE TABLE IF NOT EXISTS identities (
-            app_id     TEXT NOT NULL,
-            player_id  TEXT NOT NULL,
-            real_name  TEXT NOT NULL,
-            id_masked  TEXT NOT NULL,
-            id_digest  TEXT NOT NULL,
-            pi         TEXT NOT NULL,
-            birth_date TEXT NOT NULL,
-            status     INTEGER NOT NULL,
-            checked_at TEXT NOT NULL,
-            PRIMARY KEY (app_id, player_id));
-        CREATE TABLE IF NOT EXISTS login_reports (
-            id          INTEGER PRIMARY KEY,
-            app_id      TEXT NOT NULL,
-            player_id   TEXT NOT NULL,
-            pi          TEXT NOT NULL,
-            reported_at TEXT NOT NULL);
-        """;
-
+    /// <summary>Books the videos still queued, then closes the database.</summary>
     public void Dispose()
     {
+        if (!_views.Writer.TryComplete())
+            return;
+        _viewWriter.GetAwaiter().GetResult();
+        _checkpointer.Dispose();
         lock (_lock)
+        {
+            _insertView.Dispose();
+            _countView.Dispose();
+            _readCounters.Dispose();
             _db.Dispose();
+        }
     }
 
     // Game server.
@@ -119,31 +122,67 @@ internal sealed class ServerStore : IDisposable
             return ReadCounters(playerId);
     }
 
-    /// <summary>Records a watched video; an ordinary one raises the counters as the game does.</summary>
-    public SyncAdCountResp AddAdView(string playerId, SyncAdType type, string adInfoJson, string day, DateTimeOffset now)
+    /// <summary>
+    /// Records a watched video with its impression record; an ordinary one raises the counters as the game does.
+    /// Completes with the counters after the video once it is committed.
+    /// </summary>
+    public Task<SyncAdCountResp> AddAdViewAsync(string playerId, SyncAdType type, string adInfoJson, string day, DateTimeOffset now)
     {
-        lock (_lock)
+        var request = new ViewRequest(playerId, type, adInfoJson, day, Stamp(now));
+        if (!_views.Writer.TryWrite(request))
+            throw new ObjectDisposedException(nameof(ServerStore));
+        return request.Done.Task;
+    }
+
+    private sealed record ViewRequest(string PlayerId, SyncAdType Type, string AdInfo, string Day, string Stamp)
+    {
+        public TaskCompletionSource<SyncAdCountResp> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    // Takes what is queued, up to a batch, and books it in one transaction. A failed batch is rolled back whole
+    // and each of its videos fails, so none of them is answered as booked.
+    private async Task WriteViewsAsync()
+    {
+        var batch = new List<ViewRequest>(MaxBatch);
+        var counters = new List<SyncAdCountResp>(MaxBatch);
+        while (await _views.Reader.WaitToReadAsync().ConfigureAwait(false))
         {
-            using var tx = Begin();
-            Execute("INSERT INTO ad_views (player_id, sync_type, ad_info, seen_at) VALUES ($p, $t, $info, $now)",
-                ("$p", playerId), ("$t", (int)type), ("$info", adInfoJson), ("$now", Stamp(now)));
-            if (type == SyncAdType.Normal)
+            while (batch.Count < MaxBatch && _views.Reader.TryRead(out var request))
+                batch.Add(request);
+            try
             {
-                Execute("""
-                    UPDATE players SET
-                        daily_ad_coin = CASE WHEN ad_day = $day THEN daily_ad_coin ELSE 0 END,
-                        ad_day = $day
-                    WHERE player_id = $p;
-                    UPDATE players SET
-                        ad_coin = ad_coin + CASE WHEN daily_ad_coin < $cap THEN 1 ELSE 0 END,
-                        daily_ad_coin = daily_ad_coin + CASE WHEN daily_ad_coin < $cap THEN 1 ELSE 0 END,
-                        ad_count = ad_count + 1
-                    WHERE player_id = $p;
-                    """, ("$p", playerId), ("$day", day), ("$cap", DailyAdCoinCap));
+                lock (_lock)
+                    BookViews(batch, counters);
+                for (var i = 0; i < batch.Count; i++)
+                    batch[i].Done.TrySetResult(counters[i]);
             }
-            tx.Commit();
-            return ReadCounters(playerId);
+            catch (Exception e)
+            {
+                foreach (var request in batch)
+                    request.Done.TrySetException(e);
+            }
+            batch.Clear();
+            counters.Clear();
         }
+    }
+
+    private void BookViews(List<ViewRequest> batch, List<SyncAdCountResp> counters)
+    {
+        using var tx = Begin();
+        _insertView.Transaction = _countView.Transaction = _tx;
+        foreach (var view in batch)
+        {
+            Bind(_insertView, view.PlayerId, (int)view.Type, view.AdInfo, view.Stamp);
+            _insertView.ExecuteNonQuery();
+            if (view.Type == SyncAdType.Normal)
+            {
+                Bind(_countView, view.PlayerId, view.Day, DailyAdCoinCap);
+                counters.Add(ReadCounters(_countView));
+            }
+            else
+                counters.Add(ReadCounters(view.PlayerId));
+        }
+        tx.Commit();
     }
 
     public void AddAuditReport(string? playerId, string content, DateTimeOffset now)
@@ -249,7 +288,13 @@ internal sealed class ServerStore : IDisposable
 
     private SyncAdCountResp ReadCounters(string playerId)
     {
-        using var cmd = Command("SELECT ad_coin, ad_count FROM players WHERE player_id = $p", ("$p", playerId));
+        _readCounters.Transaction = _tx;
+        Bind(_readCounters, playerId);
+        return ReadCounters(_readCounters);
+    }
+
+    private static SyncAdCountResp ReadCounters(SqliteCommand cmd)
+    {
         using var row = cmd.ExecuteReader();
         return row.Read()
             ? new SyncAdCountResp { adCoin = row.GetInt32(0), adCount = row.GetInt32(1) }
@@ -273,6 +318,7 @@ internal sealed class ServerStore : IDisposable
         {
             store._tx!.Commit();
             Dispose();
+            store._checkpointer.Written();
         }
 
         public void Dispose()
@@ -296,6 +342,23 @@ internal sealed class ServerStore : IDisposable
     {
         using var cmd = Command(sql, args);
         cmd.ExecuteNonQuery();
+    }
+
+    // The busiest statements are compiled once and run again with new values.
+    private SqliteCommand Prepare(string sql, params string[] names)
+    {
+        var cmd = _db.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var name in names)
+            cmd.Parameters.Add(new SqliteParameter { ParameterName = name });
+        cmd.Prepare();
+        return cmd;
+    }
+
+    private static void Bind(SqliteCommand cmd, params object[] values)
+    {
+        for (var i = 0; i < values.Length; i++)
+            cmd.Parameters[i].Value = values[i];
     }
 
     private T? Scalar<T>(string sql, params (string Name, object? Value)[] args)

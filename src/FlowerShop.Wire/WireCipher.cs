@@ -12,6 +12,10 @@ public sealed class WireCipher
     /// <summary>The network key text's default.</summary>
     public const string DefaultNetworkKey = "c5d93fa26e1b48d7";
 
+    // A wrong key leaves valid padding about once in 256 tries; what it deciphers to is then almost never
+    // well-formed UTF-8, so strict decoding turns those into failures instead of garbage text.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private readonly Aes _aes;
     private readonly Lock _lock = new();
 
@@ -37,14 +41,21 @@ public sealed class WireCipher
     }
 
     /// <exception cref="FormatException">The text is not Base64.</exception>
-    /// <exception cref="CryptographicException">Wrong length, wrong key or bad padding.</exception>
+    /// <exception cref="CryptographicException">Wrong length, wrong key, bad padding or not UTF-8 text.</exception>
     public string Decrypt(string cipherText)
     {
         var cipher = Convert.FromBase64String(cipherText);
         byte[] plain;
         lock (_lock)
             plain = _aes.DecryptEcb(cipher, PaddingMode.PKCS7);
-        return Encoding.UTF8.GetString(plain);
+        try
+        {
+            return StrictUtf8.GetString(plain);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new CryptographicException("The deciphered bytes are not UTF-8 text: wrong key.");
+        }
     }
 
     /// <summary>Like <see cref="Decrypt"/>, but reports failure instead of throwing.</summary>

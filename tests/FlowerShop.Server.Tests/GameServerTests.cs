@@ -178,6 +178,25 @@ public class GameServerTests
     }
 
     [Fact]
+    public async Task Videos_sent_all_at_once_from_many_sessions_are_each_booked_once_under_the_daily_cap()
+    {
+        await using var test = await TestServers.StartAsync();
+        var players = Enumerable.Range(0, 16).Select(_ => new GameClient(test.Http, test.Servers.GameServerUrl)).ToArray();
+        for (var i = 0; i < players.Length; i++)
+            await players[i].ConnectAsync("player-" + i);
+
+        // Each player's 60 videos are on the way together, so they share the server's write batches.
+        await Task.WhenAll(players.SelectMany(p => Enumerable.Range(0, 60).Select(_ => p.WatchAsync(SyncAdType.Normal))));
+
+        foreach (var player in players)
+        {
+            var counters = await player.SyncAsync();
+            Assert.Equal((50, 60), (counters.adCoin, counters.adCount));
+        }
+        Assert.Equal("960", Query(test.DatabasePath, "SELECT COUNT(*) FROM ad_views")[0][0]);
+    }
+
+    [Fact]
     public async Task Every_watched_video_is_kept_with_its_impression_record()
     {
         await using var test = await TestServers.StartAsync();
@@ -218,6 +237,15 @@ public class GameServerTests
 
         Assert.Equal(HttpStatusCode.BadRequest, refused.Status);
         Assert.True((await right.SendAsync(MessageIds.SyncAdCount, "")).Ok);
+    }
+
+    internal static void Execute(string databasePath, string sql)
+    {
+        using var db = new SqliteConnection($"Data Source={databasePath};Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
     }
 
     internal static List<string[]> Query(string databasePath, string sql)

@@ -46,6 +46,21 @@ public class WireTests
         Assert.False(_network.TryDecrypt(other, out _));
     }
 
+    [Fact]
+    public void Under_a_wrong_key_a_message_never_deciphers_even_when_its_padding_happens_to_be_valid()
+    {
+        // About one wrong key in 256 leaves valid padding; among 3000 keys some do, and none may pass as text.
+        var random = new Random(20240615);
+        const string alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+        var message = """{"adType":1,"aAdInfo":{"a_showId":"show-0","a_ecpm":"12.5"}}""";
+
+        var deciphered = Enumerable.Range(0, 3000)
+            .Select(_ => new WireCipher(new string(random.GetItems(alphabet.ToCharArray(), 16))).Encrypt(message))
+            .Count(text => _network.TryDecrypt(text, out _));
+
+        Assert.Equal(0, deciphered);
+    }
+
     [Theory]
     [InlineData("short")]
     [InlineData("0123456789abcdef0")]

@@ -1,0 +1,109 @@
+using Microsoft.Data.Sqlite;
+
+namespace FlowerShop.Server;
+
+/// <summary>
+/// The database's layout, step by step. Table <c>schema_version</c> holds one row per step applied; at start the
+/// steps a database lacks are applied in order, all in one transaction with their rows, so a database is
+/// always wholly at one version. A database made by a newer server is refused rather than guessed at.
+/// </summary>
+internal static class SchemaMigrations
+{
+    /// <summary>Step N (from 1) brings a database from version N-1 to N. Steps are only ever added.</summary>
+    private static readonly string[] Steps =
+    [
+        // 1: the first layout. Its statements keep "IF NOT EXISTS": databases made before the version table
+        // existed hold these tables already and count as version 0.
+        """
+        CREATE TABLE IF NOT EXISTS players (
+            player_id     TEXT PRIMARY KEY,
+            game_id       TEXT NOT NULL,
+            ad_coin       INTEGER NOT NULL DEFAULT 0,
+            ad_count      INTEGER NOT NULL DEFAULT 0,
+            daily_ad_coin INTEGER NOT NULL DEFAULT 0,
+            ad_day        TEXT NOT NULL DEFAULT '',
+            open_id       TEXT UNIQUE,
+            user_id       TEXT,
+            created_at    TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS ad_views (
+            id        INTEGER PRIMARY KEY,
+            player_id TEXT NOT NULL,
+            sync_type INTEGER NOT NULL,
+            ad_info   TEXT NOT NULL,
+            seen_at   TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS audit_reports (
+            id          INTEGER PRIMARY KEY,
+            player_id   TEXT,
+            content     TEXT NOT NULL,
+            reported_at TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS payouts (
+            player_id   TEXT NOT NULL,
+            withdraw_id INTEGER NOT NULL,
+            cost        INTEGER NOT NULL,
+            day         TEXT NOT NULL,
+            paid_at     TEXT NOT NULL,
+            PRIMARY KEY (player_id, withdraw_id));
+        CREATE TABLE IF NOT EXISTS identities (
+            app_id     TEXT NOT NULL,
+            player_id  TEXT NOT NULL,
+            real_name  TEXT NOT NULL,
+            id_masked  TEXT NOT NULL,
+            id_digest  TEXT NOT NULL,
+            pi         TEXT NOT NULL,
+            birth_date TEXT NOT NULL,
+            status     INTEGER NOT NULL,
+            checked_at TEXT NOT NULL,
+            PRIMARY KEY (app_id, player_id));
+        CREATE TABLE IF NOT EXISTS login_reports (
+            id          INTEGER PRIMARY KEY,
+            app_id      TEXT NOT NULL,
+            player_id   TEXT NOT NULL,
+            pi          TEXT NOT NULL,
+            reported_at TEXT NOT NULL);
+        """,
+    ];
+
+    /// <summary>The version this server reads and writes.</summary>
+    public static int Latest => Steps.Length;
+
+    /// <summary>Brings the database up to <see cref="Latest"/>; answers the version it was at.</summary>
+    /// <exception cref="InvalidOperationException">The database is of a newer version than this server knows.</exception>
+    public static int Apply(SqliteConnection db, string path)
+    {
+        // An immediate transaction: two servers starting on one file do not both apply a step.
+        using var tx = db.BeginTransaction(deferred: false);
+        Execute(db, tx, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, applied_at TEXT NOT NULL)");
+        using (var read = Command(db, tx, "SELECT COALESCE(MAX(version), 0) FROM schema_version"))
+        {
+            var current = Convert.ToInt32(read.ExecuteScalar());
+            if (current > Latest)
+                throw new InvalidOperationException(
+                    $"The database {path} is at schema version {current}, newer than this server's {Latest}: " +
+                    "run a newer server on it, or use another database.");
+            for (var version = current + 1; version <= Latest; version++)
+            {
+                Execute(db, tx, Steps[version - 1]);
+                using var mark = Command(db, tx, "INSERT INTO schema_version (version, applied_at) VALUES ($v, $now)");
+                mark.Parameters.AddWithValue("$v", version);
+                mark.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToString("O"));
+                mark.ExecuteNonQuery();
+            }
+            tx.Commit();
+            return current;
+        }
+    }
+
+    private static SqliteCommand Command(SqliteConnection db, SqliteTransaction tx, string sql)
+    {
+        var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        return cmd;
+    }
+
+    private static void Execute(SqliteConnection db, SqliteTransaction tx, string sql)
+    {
+        using var cmd = Command(db, tx, sql);
+        cmd.ExecuteNonQuery();
+    }
+}

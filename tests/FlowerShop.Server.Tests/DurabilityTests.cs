@@ -1,0 +1,86 @@
+using FlowerShop.Wire;
+
+namespace FlowerShop.Server.Tests;
+
+public class DurabilityTests
+{
+    private const int Players = 32;
+    private const int KillAfterAcknowledged = 3000;
+    // Every sender stops by itself long after the kill would have come.
+    private const int MaxPerPlayer = 1000;
+
+    [Fact]
+    public async Task A_server_killed_in_the_middle_of_a_load_run_keeps_every_acknowledged_video()
+    {
+        var folder = Directory.CreateTempSubdirectory("flowershop-kill-").FullName;
+        try
+        {
+            using var http = new HttpClient();
+            var sent = new int[Players];
+            var acknowledged = new int[Players];
+            var total = 0;
+            var killed = 0;
+
+            using (var server = await ServerProcess.StartAsync(folder))
+            {
+                var players = new GameClient[Players];
+                for (var i = 0; i < Players; i++)
+                {
+                    players[i] = new GameClient(http, server.GameServerUrl);
+                    await players[i].ConnectAsync("player-" + i);
+                }
+
+                await Task.WhenAll(Enumerable.Range(0, Players).Select(i => Task.Run(async () =>
+                {
+                    for (var n = 0; n < MaxPerPlayer && Volatile.Read(ref killed) == 0; n++)
+                    {
+                        sent[i]++;
+                        GameClient.Answer answer;
+                        try
+                        {
+                            answer = await players[i].SendAsync(MessageIds.AddAdCount, new AddAdCountReq
+                            {
+                                adType = (int)SyncAdType.Normal,
+                                aAdInfo = new AAdInfo { a_showId = $"show-{i}-{n}", a_ecpm = "12.5" },
+                            });
+                        }
+                        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+                        {
+                            return; // the server is gone
+                        }
+                        if (!answer.Ok)
+                            return;
+                        acknowledged[i]++;
+                        // The rest of the senders have their videos on the way when this one pulls the plug.
+                        if (Interlocked.Increment(ref total) == KillAfterAcknowledged)
+                        {
+                            server.Kill();
+                            Volatile.Write(ref killed, 1);
+                        }
+                    }
+                })));
+                Assert.Equal(1, killed);
+            }
+            Assert.True(sent.Sum() > acknowledged.Sum(), "no video was on the way when the server was killed");
+
+            using (var again = await ServerProcess.StartAsync(folder))
+            {
+                for (var i = 0; i < Players; i++)
+                {
+                    var counted = (await new GameClient(http, again.GameServerUrl).ConnectAsync("player-" + i)).adCount;
+                    var records = int.Parse(GameServerTests.Query(Path.Combine(folder, "servers.db"),
+                        $"SELECT COUNT(*) FROM ad_views WHERE player_id = 'player-{i}'")[0][0]);
+
+                    Assert.InRange(counted, acknowledged[i], sent[i]);
+                    Assert.Equal(counted, records); // a count and its impression record go together
+                }
+                Assert.Equal(0, await again.StopAsync());
+                Assert.Contains("stopped", again.Output);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
