@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Reflection;
 using FlowerShop.Engine;
 using FlowerShop.Server;
 using Microsoft.Extensions.Logging;
@@ -75,31 +73,12 @@ public sealed class EmbeddedServers : IAsyncDisposable
             Apply(_servers.Options, key[OptionPrefix.Length..], _settings.GetString(key, ""), _log);
     }
 
-    /// <summary>Sets one option by its name from a text: numbers, switches, texts and comma-separated lists.</summary>
+    /// <summary>Sets one option by its name from a text; a name or value the servers cannot take is a warning.</summary>
     public static bool Apply(ReferenceServerOptions options, string name, string value, Log log)
     {
-        var property = typeof(ReferenceServerOptions).GetProperty(name, BindingFlags.Public | BindingFlags.Instance);
-        if (property == null || !property.CanWrite)
-        {
-            log.Warning($"no server option {name}");
-            return false;
-        }
-        var type = property.PropertyType;
-        object? parsed = type switch
-        {
-            _ when type == typeof(string) => value,
-            _ when type == typeof(int) && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) => i,
-            _ when type == typeof(bool) && bool.TryParse(value, out var b) => b,
-            _ when type == typeof(List<string>) => value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList(),
-            _ => null,
-        };
-        if (parsed == null)
-        {
-            log.Warning($"server option {name} cannot take \"{value}\"");
-            return false;
-        }
-        property.SetValue(options, parsed);
-        return true;
+        if (OptionText.TrySet(options, name, value, out var error)) return true;
+        log.Warning($"server option {name}: {error}");
+        return false;
     }
 
     public async ValueTask DisposeAsync()

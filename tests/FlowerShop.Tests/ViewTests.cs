@@ -1,6 +1,8 @@
 using System.Numerics;
 using FlowerShop.Engine;
 using FlowerShop.Game;
+using FlowerShop.Tests.Host;
+using FlowerShop.Tests.Sdk;
 
 namespace FlowerShop.Tests;
 
@@ -93,33 +95,34 @@ public class ViewTests
     {
         var (g, a, _, _) = MainWithViews();
         using var _g = g;
-        var order = new List<string>();
-        SdkSeam.UIEvent = (window, button) => order.Add($"report {window}/{button}");
-        SdkSeam.PlayInteractionAd = () => order.Add("interstitial");
-        try
+        var host = HostCalls.Install(g);
+        var flower = TableManager.GetConfig<FlowerTbl, FlowerConfig>(DataManager.Instance.PlayerData.FlowerUnlockList[^1])!;
+        flower.IntPro = intPro;
+        UIManager.Instance.ShowUI("ui_a");
+        g.Engine.Layout();
+        var btn = a.Owner.Find("OkBtn")!;
+        // What the host had heard by the time the button's own reaction ran.
+        var heardAtOwn = new List<(int reports, int ads)>();
+        btn.GetComponent<Button>()!.onClick.AddListener(() => heardAtOwn.Add((host.Count("uiEvent"), host.Count("showInteractionAd"))));
+        for (int i = 0; i < 20; i++)
         {
-            var flower = TableManager.GetConfig<FlowerTbl, FlowerConfig>(DataManager.Instance.PlayerData.FlowerUnlockList[^1])!;
-            flower.IntPro = intPro;
-            UIManager.Instance.ShowUI("ui_a");
-            g.Engine.Layout();
-            var btn = a.Owner.Find("OkBtn")!;
-            for (int i = 0; i < 20; i++)
-            {
-                g.Engine.Input.PointerDown(btn.WorldCenter);
-                g.Engine.Input.PointerUp(btn.WorldCenter);
-                g.Frames(1);
-            }
-            Assert.Equal(20, a.Clicks.Count);
-            Assert.Equal(expectedAds, order.Count(o => o == "interstitial"));
-            Assert.Equal("report ui_a/OkBtn", order[0]);
-            Assert.Equal(20, order.Count(o => o == "report ui_a/OkBtn"));
-            Assert.Contains(AudioManager.Instance.Players, p => p.clip?.name == "click");
+            g.Engine.Input.PointerDown(btn.WorldCenter);
+            g.Engine.Input.PointerUp(btn.WorldCenter);
+            g.Frames(1);
+            // An interstitial covers the screen until its cross is pressed.
+            if (HostKit.IsUp(g, "DesktopHost/InteractionAd")) HostKit.Tap(g, "DesktopHost/InteractionAd/CloseBtn");
         }
-        finally
-        {
-            SdkSeam.UIEvent = static (_, _) => { };
-            SdkSeam.PlayInteractionAd = static () => { };
-        }
+        Assert.Equal(20, a.Clicks.Count);
+        Assert.Equal(expectedAds, host.Count("showInteractionAd"));
+        var reports = host.Calls.Where(c => c.Method == "uiEvent").ToList();
+        Assert.Equal(20, reports.Count);
+        Assert.All(reports, r => Assert.Equal(new object?[] { "ui_a", "OkBtn" }, r.Args));
+        bool ads = expectedAds > 0;
+        Assert.Equal(Enumerable.Range(1, 20).Select(n => (n, ads ? n : 0)), heardAtOwn);
+        // The report comes before the interstitial of the same click.
+        var sequence = host.Methods.Where(m => m is "uiEvent" or "showInteractionAd").ToList();
+        Assert.Equal(Enumerable.Repeat(ads ? new[] { "uiEvent", "showInteractionAd" } : new[] { "uiEvent" }, 20).SelectMany(x => x), sequence);
+        Assert.Contains(AudioManager.Instance.Players, p => p.clip?.name == "click");
     }
 
     [Fact]
@@ -148,19 +151,27 @@ public class ViewTests
     }
 
     [Fact]
-    public void The_notice_page_shows_its_text_and_closes_from_either_button()
+    public void The_notice_page_shows_its_text_holds_its_buttons_through_the_feed_advert_and_then_closes()
     {
         using var main = new TestGame();
         SceneLoader.Instance.Load();
         main.Frames(1);
         UIManager.Instance.ShowUI("ui_tips", "背包已满");
         main.Frames(1);
-        Assert.Equal("背包已满", UIManager.Instance.CurrentUI!.Owner.Find("Frame/DesLabel")!.GetComponent<Label>()!.text);
-        main.Engine.Layout();
-        var sure = UIManager.Instance.CurrentUI!.Owner.Find("Frame/SureBtn")!;
-        main.Engine.Input.PointerDown(sure.WorldCenter);
-        main.Engine.Input.PointerUp(sure.WorldCenter);
-        main.Frames(1);
+        var page = UIManager.Instance.CurrentUI!;
+        Assert.Equal("背包已满", page.Owner.Find("Frame/DesLabel")!.GetComponent<Label>()!.text);
+        Assert.True(HostKit.IsUp(main, "DesktopHost/FeedAd"));
+        Assert.False(page.Owner.Find("Frame/CloseBtn")!.ActiveSelf);
+
+        // While the advert has its first seconds the confirm button is greyed and does nothing.
+        var sure = page.Owner.Find("Frame/SureBtn")!;
+        HostKit.Tap(main, sure);
+        Assert.Same(page, UIManager.Instance.CurrentUI);
+
+        HostKit.Seconds(main, Config.Get("FeedAdDelaySeconds", 2.5f));
+        Assert.True(page.Owner.Find("Frame/CloseBtn")!.ActiveSelf);
+        HostKit.Tap(main, sure);
         Assert.Null(UIManager.Instance.CurrentUI);
+        Assert.Null(HostKit.Find(main, "DesktopHost/FeedAd")); // closing the view took the advert away
     }
 }

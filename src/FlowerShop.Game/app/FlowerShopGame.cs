@@ -53,7 +53,7 @@ public static class FlowerShopGame
         services.AddComponent<HeadIcon>();
     }
 
-    /// <summary>The object that lives from "start" on through every scene change: scene switching, audio, texts, the save store and the server clients.</summary>
+    /// <summary>The objects that live from "start" on through every scene change: scene switching, audio, texts, the save store, the server clients and the host bridge.</summary>
     internal static void AddPersistentServices(GameEngine engine)
     {
         if (SceneLoader.HasInstance) return;
@@ -77,11 +77,16 @@ public static class FlowerShopGame
         root.AddComponent<NetWork>();
         root.AddComponent<IdAuthentic>();
         root.AddComponent<RiskControl>();
+        // The host bridge on an object of its own: the host addresses its answers to that object by name.
+        SDKManager.Create(engine);
         GameProbe.PlayerRecordJson = static () => DataManager.HasInstance ? DataManager.Instance.PlayerRecordJson() : null;
         // Until the start-up sequence loads the tables and the player record in its own steps.
         engine.SceneLoaded += static scene =>
         {
             if (scene != SceneLoader.START || !DataManager.HasInstance) return;
+            // Review mode first, as the start-up sequence decides it: it selects the table set.
+            var sdk = SDKManager.Instance;
+            if (sdk.BeCheckAudit()) sdk.CheckAuditTime();
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             TableManager.Init();
             var tables = System.Diagnostics.Stopwatch.GetElapsedTime(t0);

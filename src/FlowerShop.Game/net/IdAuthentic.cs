@@ -76,12 +76,12 @@ public sealed class IdAuthentic : SingletonBehaviour<IdAuthentic>
     {
         Engine.Log.Info("sendCheckID");
         var parameters = FormBody.Build(
-            ("app_id", AccountForm.Number(SdkSeam.GetAppID())),
+            ("app_id", AccountForm.Number(SDKManager.Instance.GetAppID())),
             ("id_card", checkId),
             ("player_id", AccountForm.PlayerGuid()),
             ("real_name", checkName),
-            ("sub_app_id", AccountForm.Number(SdkSeam.GetSubAppID())),
-            ("sub_pack_id", SdkSeam.GetSubPackID()));
+            ("sub_app_id", AccountForm.Number(SDKManager.Instance.GetSubAppID())),
+            ("sub_pack_id", SDKManager.Instance.GetSubPackID()));
         return Post(Url + CheckID + AndroidVersion, parameters, callbackHandler, errorHandler);
     }
 
@@ -90,11 +90,11 @@ public sealed class IdAuthentic : SingletonBehaviour<IdAuthentic>
     {
         Engine.Log.Info("sendQuery");
         var parameters = FormBody.Build(
-            ("app_id", AccountForm.Number(SdkSeam.GetAppID())),
+            ("app_id", AccountForm.Number(SDKManager.Instance.GetAppID())),
             ("player_id", AccountForm.PlayerGuid()),
-            ("sub_app_id", AccountForm.Number(SdkSeam.GetSubAppID())),
+            ("sub_app_id", AccountForm.Number(SDKManager.Instance.GetSubAppID())),
             ("time", AccountForm.Number(Seconds())),
-            ("sub_pack_id", SdkSeam.GetSubPackID()));
+            ("sub_pack_id", SDKManager.Instance.GetSubPackID()));
         return Post(Url + QueryName + AndroidVersion, parameters, callbackHandler, errorHandler);
     }
 
@@ -107,10 +107,10 @@ public sealed class IdAuthentic : SingletonBehaviour<IdAuthentic>
             return null;
         }
         var parameters = FormBody.Build(
-            ("app_id", AccountForm.Number(SdkSeam.GetAppID())),
+            ("app_id", AccountForm.Number(SDKManager.Instance.GetAppID())),
             ("pi", idInfo.pi),
             ("player_id", AccountForm.PlayerGuid()),
-            ("sub_app_id", AccountForm.Number(SdkSeam.GetSubAppID())),
+            ("sub_app_id", AccountForm.Number(SDKManager.Instance.GetSubAppID())),
             ("time", AccountForm.Number(Seconds())));
         return Post(Url + Login, parameters, null, null);
     }

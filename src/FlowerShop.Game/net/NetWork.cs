@@ -79,7 +79,7 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
     /// </summary>
     public IRequest? Send(string id, string? json, Action<string>? callbackHandler, Action? errorHandler)
     {
-        if (SdkSeam.InAudit()) return null;
+        if (SDKManager.Instance.InAudit) return null;
         Engine.Log.Info("id:" + id);
         var request = new Request(Build(id, json, _cryption), _cryption, callbackHandler, errorHandler);
         request.Send(Timeout);
@@ -103,7 +103,7 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
     /// <summary>Opens the session for <paramref name="playerID"/>; the callback hears true once connected, false on failure.</summary>
     public void Connect(string playerID, Action<bool>? ConnectBackCall)
     {
-        if (SdkSeam.InAudit())
+        if (SDKManager.Instance.InAudit)
         {
             ConnectBackCall?.Invoke(true);
             return;
@@ -118,7 +118,7 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
             OnConnectError();
             return;
         }
-        var req = new ConnectReq { playerId = playerID ?? "", gameId = SdkSeam.GetGameId() ?? "" };
+        var req = new ConnectReq { playerId = playerID ?? "", gameId = SDKManager.Instance.GetGameId() };
         Send(MessageIds.Connect, Json.ToJson(req), OnConnect, OnConnectError);
     }
 
@@ -175,7 +175,7 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
     {
         if (!UseKeyCipher()) return null;
         Engine.Log.Info("id:" + MessageIds.CheckAudit);
-        var json = Json.ToJson(new CheckAuditReq { content = (SdkSeam.GetGameId() ?? "") + "-inAudit" });
+        var json = Json.ToJson(new CheckAuditReq { content = SDKManager.Instance.GetGameId() + "-inAudit" });
         var request = new Request(Build(MessageIds.CheckAudit, json, _cryption), _cryption, null, null);
         request.Send(Timeout);
         return request;

@@ -26,14 +26,14 @@ public sealed class RiskControl : SingletonBehaviour<RiskControl>
         bool isNew = DataManager.HasInstance && DataManager.Instance.HasPlayerData && DataManager.Instance.PlayerData.IsNewPlayer;
         var parameters = FormBody.Build(
             ("account", AccountForm.PlayerGuid()),
-            ("analytic_channel", AccountForm.Number(SdkSeam.GetAnalyticChannel())),
-            ("app_id", AccountForm.Number(SdkSeam.GetAppID())),
-            ("channel_id", AccountForm.Number(SdkSeam.GetChannelID())),
+            ("analytic_channel", AccountForm.Number(SDKManager.Instance.GetAnalyticChannel())),
+            ("app_id", AccountForm.Number(SDKManager.Instance.GetAppID())),
+            ("channel_id", AccountForm.Number(SDKManager.Instance.GetChannelID())),
             ("check_type", isNew ? "1" : "2"),
-            ("device_id", SdkSeam.GetDeviceID()),
-            ("package_name", SdkSeam.GetPackageName()),
-            ("sub_app_id", AccountForm.Number(SdkSeam.GetSubAppID())),
-            ("sub_pack_id", SdkSeam.GetSubPackID()));
+            ("device_id", SDKManager.Instance.GetDeviceID()),
+            ("package_name", SDKManager.Instance.GetPackageName()),
+            ("sub_app_id", AccountForm.Number(SDKManager.Instance.GetSubAppID())),
+            ("sub_pack_id", SDKManager.Instance.GetSubPackID()));
         var secret = IdAuthentic.HasInstance ? IdAuthentic.Instance.AppSecret : "";
         var http = AccountForm.Build(AccountForm.BaseUrl(Engine) + RiskUrl, parameters, secret, Timeout);
         if (http == null) return null;

@@ -40,7 +40,7 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
             SendBind(player.OpenId, player.UserId);
             return;
         }
-        SdkSeam.WLogin(OnWLogin);
+        SDKManager.Instance.WLogin(OnWLogin);
     }
 
     private void OnWLogin(string? code)
@@ -106,7 +106,7 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
         fAct = failAction;
         _verdictFor = id;
         ShowMask();
-        SdkSeam.GetWithDrawCheatStatus();
+        SDKManager.Instance.GetWithDrawCheatStatus();
     }
 
     /// <summary>The host's withdrawal cheat verdict for the payout in progress: 0 lets it go to the server.</summary>

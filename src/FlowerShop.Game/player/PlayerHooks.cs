@@ -22,14 +22,25 @@ public static class PlayerHooks
     /// <summary>Redraws the main screen's guide panel (<c>MainPage.UpdateGuide</c>).</summary>
     public static Action? UpdateGuide;
 
-    /// <summary>Tells the host SDK how much cash was gained, in ten-thousandths of a yuan ("getRedPocket").</summary>
-    public static Action<float> GetRedPocket = amount => GameContext.Engine.Host.Call("getRedPocket", amount);
+    /// <summary>Tells the host SDK how much cash was gained, in ten-thousandths of a yuan (<c>SDKManager.GetRedPocket</c>).</summary>
+    public static Action<float> GetRedPocket = static amount =>
+    {
+        if (SDKManager.HasInstance) SDKManager.Instance.GetRedPocket(amount);
+    };
 
-    /// <summary>The build's version number from the host SDK ("getVersion"), used while no table version is stored.</summary>
-    public static Func<int> GetVersion = () => GameContext.Engine.Host.CallInt("getVersion");
+    /// <summary>The build's version number from the host SDK (<c>SDKManager.GetVersion</c>), used while no table version is stored.</summary>
+    public static Func<int> GetVersion = static () => SDKManager.HasInstance ? SDKManager.Instance.GetVersion() : 0;
 
-    /// <summary>A stable identifier of the device, or null when there is none; a new record takes its first 64 characters.</summary>
-    public static Func<string?> DeviceUniqueIdentifier = () => null;
+    /// <summary>
+    /// A stable identifier of the device (the host's device id), or null when there is none; a new record takes
+    /// its first 64 characters when it has that many.
+    /// </summary>
+    public static Func<string?> DeviceUniqueIdentifier = static () =>
+    {
+        if (!SDKManager.HasInstance) return null;
+        var id = SDKManager.Instance.GetDeviceID();
+        return string.IsNullOrEmpty(id) ? null : id;
+    };
 
     /// <summary>
     /// Sends "syncadcount" to the game server; the answer's (adCoin, adCount) go to the callback. Filled by the

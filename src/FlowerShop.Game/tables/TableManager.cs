@@ -16,14 +16,8 @@ public static class TableManager
     /// <summary>Table class name to table object; empty until <see cref="Init"/>.</summary>
     public static readonly Dictionary<string, ITableClass> allDics = new(StringComparer.Ordinal);
 
-    /// <summary>
-    /// Whether review mode is on, which selects the review table set. The SDK bridge owns the flag and sets
-    /// this to its own; until then <see cref="StoredReviewFlag"/> decides.
-    /// </summary>
-    public static Func<bool> InAudit = StoredReviewFlag;
-
-    /// <summary>The review flag as the start-up sequence stores it: "InAudit_Fern" = 1.</summary>
-    public static bool StoredReviewFlag() => Engine?.Prefs.GetInt("InAudit_Fern", 0) == 1;
+    /// <summary>Whether review mode is on, which selects the review table set: the host bridge's flag.</summary>
+    public static bool InAudit() => SDKManager.HasInstance && SDKManager.Instance.InAudit;
 
     /// <summary>
     /// Whether an asset of a table folder is one of the texts assets, which live beside the tables but are not

@@ -137,7 +137,7 @@ public class AccountTests
             default:
                 RiskControl.Instance.sendRiskControl(null, null);
                 path = "/account/api/open/riskControl";
-                parameters = $"account={guid}&analytic_channel=34&app_id=4321&channel_id=12&check_type=1&device_id=device-9"
+                parameters = $"account={guid}&analytic_channel=34&app_id=4321&channel_id=12&check_type=1&device_id={n.DeviceId}"
                     + "&package_name=com.example.flowershop&sub_app_id=77&sub_pack_id=pack-3";
                 break;
         }

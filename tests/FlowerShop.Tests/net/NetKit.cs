@@ -3,16 +3,18 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using FlowerShop.DesktopHost;
 using FlowerShop.Game;
 using FlowerShop.Server;
+using FlowerShop.Tests.Sdk;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace FlowerShop.Tests.Net;
 
 /// <summary>
-/// The headless game with the reference servers on loopback, the clients pointed at them, and the host SDK's
-/// answers (identifiers, WeChat login, withdrawal verdicts) played by the test. The host seams are put back
-/// when it is disposed.
+/// The headless game with the reference servers on loopback and the clients pointed at them. The real
+/// desktop host answers for the phone: its identifiers come from "host." settings, and every call the game
+/// makes of it is noted on the way.
 /// </summary>
 internal sealed class NetGame : IDisposable
 {
@@ -23,22 +25,36 @@ internal sealed class NetGame : IDisposable
 
     public readonly TestGame Game;
     public ReferenceServers Servers { get; private set; } = null!;
-    private readonly SeamBackup _seams = new();
+    /// <summary>Every host call the game made, across restarts.</summary>
+    public HostCalls Calls { get; private set; } = null!;
 
     /// <summary>How often the host was asked for a withdrawal verdict.</summary>
-    public int VerdictAsks;
-    /// <summary>What the host's WeChat login answers; null leaves the login unanswered.</summary>
-    public string? WLoginAnswer = "open-1:user-1";
-    public int WLoginAsks;
-    public string DeviceId = "device-9";
+    public int VerdictAsks => Calls.Count("getWithDrawCheatStatus");
+    /// <summary>How often the host was asked for a WeChat login.</summary>
+    public int WLoginAsks => Calls.Count("wLogin");
+    /// <summary>How many withdrawal verdicts the bridge has heard from the host.</summary>
+    public int VerdictsHeard => Log.Snapshot().Count(l => l.Text.StartsWith("WithDrawCheatCallBack code:", StringComparison.Ordinal));
+
+    /// <summary>The desktop host's identity for this data folder, read from its own file: the device id and the WeChat ids.</summary>
+    private HostIdentity Identity => HostIdentity.Load(Game.Dir, Log);
+    public string DeviceId => Identity.DeviceId;
+    public (string OpenId, string UserId) WeChatIds => (Identity.OpenId, Identity.UserId);
 
     private NetGame(TestGame game) { Game = game; }
+
+    /// <summary>The host's identifiers as these tests expect them, and a WeChat login that approves at once.</summary>
+    private static readonly (string, string)[] HostAnswers =
+    {
+        ("host.gameId", GameId), ("host.appId", "4321"), ("host.subAppId", "77"), ("host.subPackageId", SubPackId),
+        ("host.channel", "12"), ("host.analyticsChannel", "34"), ("host.packageName", "com.example.flowershop"),
+        ("host.loginMode", "approve"),
+    };
 
     /// <summary>A game, and servers that keep their data in the game's folder (so it survives restarts of either).</summary>
     public static NetGame Start(Action<ReferenceServerOptions>? configure = null, params (string key, string value)[] settings)
     {
-        var g = new NetGame(new TestGame(settings: settings));
-        g.InstallHost();
+        var g = new NetGame(new TestGame(settings: HostAnswers.Concat(settings).ToArray()));
+        g.Calls = HostCalls.Install(g.Game);
         g.Servers = StartServers(g.Game, configure);
         g.Game.App.Settings.Set(NetWork.UrlSetting, g.Servers.GameServerUrl);
         g.Game.App.Settings.Set(IdAuthentic.UrlSetting, g.Servers.AccountServerUrl);
@@ -55,24 +71,6 @@ internal sealed class NetGame : IDisposable
         };
         configure?.Invoke(options);
         return ReferenceServers.StartAsync(options).GetAwaiter().GetResult();
-    }
-
-    private void InstallHost()
-    {
-        SdkSeam.GetGameId = () => GameId;
-        SdkSeam.GetAppID = () => AppId;
-        SdkSeam.GetSubAppID = () => SubAppId;
-        SdkSeam.GetSubPackID = () => SubPackId;
-        SdkSeam.GetChannelID = () => 12;
-        SdkSeam.GetAnalyticChannel = () => 34;
-        SdkSeam.GetPackageName = () => "com.example.flowershop";
-        SdkSeam.GetDeviceID = () => DeviceId;
-        SdkSeam.GetWithDrawCheatStatus = () => VerdictAsks++;
-        SdkSeam.WLogin = answer =>
-        {
-            WLoginAsks++;
-            if (WLoginAnswer != null) answer(WLoginAnswer);
-        };
     }
 
     public FlowerShop.Game.PlayerData Player => DataManager.Instance.PlayerData;
@@ -154,6 +152,7 @@ internal sealed class NetGame : IDisposable
     public void Restart()
     {
         Game.App.Restart();
+        Calls = HostCalls.Install(Game, Calls);
         Game.Frames(1);
     }
 
@@ -164,23 +163,6 @@ internal sealed class NetGame : IDisposable
     {
         Game.Dispose();
         Servers.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        _seams.Restore();
-    }
-
-    private sealed class SeamBackup
-    {
-        private readonly Func<string> _gameId = SdkSeam.GetGameId, _subPack = SdkSeam.GetSubPackID, _package = SdkSeam.GetPackageName, _device = SdkSeam.GetDeviceID;
-        private readonly Func<int> _appId = SdkSeam.GetAppID, _subApp = SdkSeam.GetSubAppID, _channel = SdkSeam.GetChannelID, _analytic = SdkSeam.GetAnalyticChannel;
-        private readonly Action _verdict = SdkSeam.GetWithDrawCheatStatus;
-        private readonly Action<Action<string>> _wlogin = SdkSeam.WLogin;
-
-        public void Restore()
-        {
-            SdkSeam.GetGameId = _gameId; SdkSeam.GetSubPackID = _subPack; SdkSeam.GetPackageName = _package; SdkSeam.GetDeviceID = _device;
-            SdkSeam.GetAppID = _appId; SdkSeam.GetSubAppID = _subApp; SdkSeam.GetChannelID = _channel; SdkSeam.GetAnalyticChannel = _analytic;
-            SdkSeam.GetWithDrawCheatStatus = _verdict;
-            SdkSeam.WLogin = _wlogin;
-        }
     }
 }
 

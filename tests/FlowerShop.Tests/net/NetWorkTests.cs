@@ -214,7 +214,7 @@ public class NetWorkTests
         using var peer = new LoopbackPeer(_ => Reply.Text(Envelope(KeyCipher, "success", "{}")));
         using var n = NetGame.Start();
         n.Set(NetWork.UrlSetting, peer.Url);
-        n.Game.Engine.Prefs.SetInt(DataManager.InAuditKey, 1);
+        SDKManager.Instance.SetInAudit(true);
         var net = NetWork.Instance;
 
         bool? connected = null;
@@ -224,8 +224,7 @@ public class NetWorkTests
         Assert.Null(net.SendAddAdCount(new AAdInfo(), SyncAdType.Normal));
         bool payoutFailed = false;
         WeChatUtil.Instance.WithDraw(101, 0, () => { }, () => payoutFailed = true);
-        WeChatUtil.Instance.withDrawBack(0);
-        Assert.True(payoutFailed);
+        n.Until(() => payoutFailed, "the payout to fail after the host's clean verdict");
         Assert.False(n.MaskShown);
         n.Game.Frames(30);
         Assert.Empty(peer.Requests);

@@ -3,7 +3,7 @@ using FlowerShop.Server;
 
 namespace FlowerShop.Tests.Net;
 
-/// <summary>WeChat binding and payouts against the game server, with the host's verdicts played by the test.</summary>
+/// <summary>WeChat binding and payouts against the game server, with the desktop host giving the verdicts and the logins.</summary>
 public class WeChatUtilTests
 {
     // Offer 1 costs 2 ad coins the first time and 3 the second.
@@ -22,16 +22,21 @@ public class WeChatUtilTests
         public bool Over => Successes + Failures > 0;
     }
 
-    /// <summary>Asks for payout <paramref name="id"/>; the host answers <paramref name="verdict"/> a few frames later.</summary>
+    /// <summary>
+    /// Asks for payout <paramref name="id"/> with the host set to answer <paramref name="verdict"/>, and waits
+    /// until the bridge has handed that verdict on.
+    /// </summary>
     private static Outcome Pay(NetGame n, int id, int verdict)
     {
+        n.Set("host.withdrawCheat", verdict.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var outcome = new Outcome();
         int asked = n.VerdictAsks;
+        int heard = n.VerdictsHeard;
         WeChatUtil.Instance.WithDraw(id, 0, () => outcome.Successes++, () => outcome.Failures++);
         Assert.Equal(asked + 1, n.VerdictAsks);
         Assert.True(n.MaskShown);
-        n.Game.Frames(3);
-        WeChatUtil.Instance.withDrawBack(verdict);
+        n.Until(() => n.VerdictsHeard > heard, "the host's verdict");
+        Assert.Contains(n.Log.Snapshot(), l => l.Text == "WithDrawCheatCallBack code:" + verdict);
         return outcome;
     }
 
@@ -142,21 +147,25 @@ public class WeChatUtilTests
     }
 
     [Theory]
-    [InlineData("", "", "open-1:user-1", true, true)]        // no identifiers yet: WeChat login first
-    [InlineData("open-1", "", "open-1:user-1", true, true)]  // half known: the login again
-    [InlineData("open-1", "user-1", null, false, true)]      // both known: straight to the server
-    [InlineData("", "", "", true, false)]                    // the login failed
-    [InlineData("", "", "only-one-part", true, false)]       // an answer without both identifiers binds nothing
+    [InlineData(false, false, "approve", true, true)]   // no identifiers yet: WeChat login first
+    [InlineData(true, false, "approve", true, true)]    // half known: the login again
+    [InlineData(true, true, "dialog", false, true)]     // both known: straight to the server (a login would wait)
+    [InlineData(false, false, "cancel", true, false)]   // the login failed
+    [InlineData(false, false, "garbled", true, false)]  // an answer without both identifiers binds nothing
     public void Binding_logs_in_to_WeChat_only_when_needed_and_records_the_servers_answer(
-        string openId, string userId, string? loginAnswer, bool logsIn, bool bound)
+        bool openIdKnown, bool userIdKnown, string login, bool logsIn, bool bound)
     {
         using var n = Connected();
-        n.Player.OpenId = openId;
-        n.Player.UserId = userId;
-        n.WLoginAnswer = loginAnswer;
+        var (openId, userId) = n.WeChatIds;
+        n.Player.OpenId = openIdKnown ? openId : "";
+        n.Player.UserId = userIdKnown ? userId : "";
+        // A garbled answer is one the desktop host never gives: it waits with its dialog and the answer is posted
+        // to the bridge the way a host posts it.
+        n.Set("host.loginMode", login == "garbled" ? "dialog" : login);
         int toasts = n.Toasts.Count;
 
         Assert.False(WeChatUtil.Instance.CheckWeChat());
+        if (login == "garbled") n.Game.Engine.PostHostMessage(SDKManager.ObjectName, "WLoginCallBack", "only-one-part");
         n.Until(() => n.Toasts.Count > toasts, "the binding's tip");
         n.Game.Frames(5);
 
@@ -165,7 +174,7 @@ public class WeChatUtilTests
         Assert.Equal(NetGame.Text(bound ? "BindedWeChat_Success" : "BindedWeChat_Fail"), n.Toasts[^1]);
         if (bound)
         {
-            Assert.Equal(("open-1", "user-1"), (n.Player.OpenId, n.Player.UserId));
+            Assert.Equal((openId, userId), (n.Player.OpenId, n.Player.UserId));
             Assert.Contains("\"BindWeChat\":true", PlayerKit.Decipher(n.Game.Stored()));
             Assert.True(WeChatUtil.Instance.CheckWeChat());
             n.Restart();

@@ -9,10 +9,11 @@ internal static class TableKit
     /// <summary>Rebuilds the store from the normal or the review set, whatever the review flag says.</summary>
     public static void LoadSet(bool review)
     {
-        var saved = TableManager.InAudit;
-        TableManager.InAudit = () => review;
+        var sdk = SDKManager.Instance;
+        bool saved = sdk.InAudit;
+        sdk.SetInAudit(review);
         try { TableManager.Init(); }
-        finally { TableManager.InAudit = saved; }
+        finally { sdk.SetInAudit(saved); }
     }
 
     public static List<string> ErrorsDuring(TestGame g, Action step)

@@ -106,19 +106,20 @@ public class TableStoreTests
         Assert.True(TableKit.Table<WinPhoneMiscTbl>().Misc!.openFunction);
         Assert.Equal(20, TableKit.Table<FlowerTbl>().list.Count); // the refreshed table did not survive the reload
 
-        // The flag as the start-up sequence stores it.
-        var saved = TableManager.InAudit;
+        // The flag as the start-up sequence stores it, read back by the bridge's review decision.
+        var sdk = SDKManager.Instance;
         try
         {
-            TableManager.InAudit = TableManager.StoredReviewFlag;
             g.Engine.Prefs.SetInt("InAudit_Fern", 1);
+            sdk.CheckAuditTime();
             TableManager.Init();
             Assert.False(TableKit.Table<WinPhoneMiscTbl>().Misc!.openFunction);
             g.Engine.Prefs.SetInt("InAudit_Fern", 0);
+            sdk.CheckAuditTime();
             TableManager.Init();
             Assert.True(TableKit.Table<WinPhoneMiscTbl>().Misc!.openFunction);
         }
-        finally { TableManager.InAudit = saved; }
+        finally { sdk.SetInAudit(false); }
     }
 
     [Fact]

@@ -113,12 +113,12 @@ public sealed class TipsPage : UIBase
     public override void OnEnter(object?[] obj)
     {
         if (DesLabel != null) DesLabel.text = obj.Length > 0 ? obj[0]?.ToString() ?? "" : "";
-        if (SdkSeam.InAudit())
+        if (SDKManager.Instance.InAudit)
         {
             Before();
             StartTask(Utils.DelayInvoke(After, Config.Get("FeedAdDelaySeconds", 2.5f)));
         }
-        else SdkSeam.PlayFeedAd(Before, After);
+        else SDKManager.Instance.PlayFeedAd(Before, After);
     }
 
     private void Before()

@@ -49,8 +49,8 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
         if (_currentUI != null)
         {
             if (_currentUI.Owner.Name == uiName) return;
-            SdkSeam.CloseFeedAd();
-            SdkSeam.CloseBannerAd();
+            SDKManager.Instance.CloseFeedAd();
+            SDKManager.Instance.CloseBannerAd();
             _currentUI.Owner.SetActive(false);
             _currentUI = null;
         }
@@ -71,8 +71,8 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
     {
         if (_currentUI != null)
         {
-            SdkSeam.CloseFeedAd();
-            SdkSeam.CloseBannerAd();
+            SDKManager.Instance.CloseFeedAd();
+            SDKManager.Instance.CloseBannerAd();
             _currentUI.Owner.SetActive(false);
             _currentUI.Owner.SetAsLastSibling();
             _currentUI = null;
@@ -98,8 +98,8 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
                 ui.Owner.SetAsLastSibling();
             }
         }
-        SdkSeam.CloseFeedAd();
-        SdkSeam.CloseBannerAd();
+        SDKManager.Instance.CloseFeedAd();
+        SDKManager.Instance.CloseBannerAd();
         _currentUI = null;
     }
 
@@ -122,7 +122,7 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
             if (button == null) return;
             string window = viewName.Replace("(Clone)", "");
             string name = obj.Name.Replace("(Clone)", "");
-            button.onClick.InsertListener(0, () => SdkSeam.UIEvent(window, name));
+            button.onClick.InsertListener(0, () => SDKManager.Instance.UIEvent(window, name));
             button.onClick.InsertListener(1, () => { if (AudioManager.HasInstance) AudioManager.Instance.Click(); });
             button.onClick.InsertListener(2, InterstitialChance);
         });
@@ -135,6 +135,6 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
         if (unlocked == null || unlocked.Count == 0) return;
         var flower = TableManager.GetConfig<FlowerTbl, FlowerConfig>(unlocked[^1]);
         if (flower == null) return;
-        if (Utils.RandomRange(0, 99) < flower.IntPro) SdkSeam.PlayInteractionAd();
+        if (Utils.RandomRange(0, 99) < flower.IntPro) SDKManager.Instance.PlayInteractionAd();
     }
 }

@@ -1,0 +1,4 @@
+namespace FlowerShop.Game;
+
+/// <summary>A verdict code from the host (0 = no cheat).</summary>
+public delegate void StateCallBack(int code);
