@@ -8,7 +8,7 @@ namespace FlowerShop.Game;
 /// result, reports each login of a verified player, keeps the verified identity (enciphered with the save
 /// store's cipher under "ID_Fern") and classifies it by age. Requests are signed form posts, answers JSON.
 /// </summary>
-public sealed class IdAuthentic : SingletonBehaviour<IdAuthentic>
+public sealed class IdAuthentic : RequestClient<IdAuthentic, IDRequest>
 {
     /// <summary>Setting: the account server's base address.</summary>
     public const string UrlSetting = "server.account";
@@ -23,9 +23,6 @@ public sealed class IdAuthentic : SingletonBehaviour<IdAuthentic>
     public IDInfo? idInfo;
     private string _AppSecret = "";
     private readonly ICryption _cryption = new NoCryption();
-    private readonly List<IDRequest> _requests = new();
-    private readonly List<IDRequest> _remove = new();
-    private readonly Queue<NetError> _errors = new();
 
     /// <summary>The account server's base address (ends with "/").</summary>
     public string Url => AccountForm.BaseUrl(Engine);
@@ -33,7 +30,6 @@ public sealed class IdAuthentic : SingletonBehaviour<IdAuthentic>
     /// <summary>The account server's signing secret, as the version document handed it over; empty until then.</summary>
     public string AppSecret => _AppSecret;
 
-    internal int PendingCount => _requests.Count;
 
     protected override void Awake()
     {
@@ -176,15 +172,4 @@ public sealed class IdAuthentic : SingletonBehaviour<IdAuthentic>
         return idInfo.status == 2 ? 2 : 3;
     }
 
-    public void AddErrorMessage(NetError? error)
-    {
-        if (error == null) return;
-        Engine.Log.InfoFormat("id:{0}, msg:{1}", error.errorCode, error.errorMsg);
-        _errors.Enqueue(error);
-    }
-
-    /// <summary>The oldest queued error, or null.</summary>
-    public NetError? ConsumeError() => _errors.Count > 0 ? _errors.Dequeue() : null;
-
-    protected override void Update() => TimedRequest.Walk(_requests, _remove, DeltaTime, AddErrorMessage);
 }

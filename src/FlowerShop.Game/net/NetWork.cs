@@ -11,7 +11,7 @@ namespace FlowerShop.Game;
 /// server is never contacted, except for the one review report. Also offers the plain GET and form POST
 /// timed tasks of the start-up sequence.
 /// </summary>
-public sealed class NetWork : SingletonBehaviour<NetWork>
+public sealed class NetWork : RequestClient<NetWork, Request>
 {
     /// <summary>Setting: the game server's base address; message ids are appended to it.</summary>
     public const string UrlSetting = "server.game";
@@ -26,11 +26,8 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
 
     public bool isConnecting;
     public Action<bool>? connectBack;
-    private readonly List<Request> _requests = new();
-    private readonly List<Request> _remove = new();
     private string _token = "";
     private bool _connected;
-    private readonly Queue<NetError> _errors = new();
     private ICryption _cryption = new NoCryption();
     private Action<Action<int, int>>? _syncHook;
 
@@ -52,7 +49,6 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
     public bool Connected => _connected;
 
     /// <summary>Requests in flight (for tests and state dumps).</summary>
-    internal int PendingCount => _requests.Count;
 
     /// <summary>Every tracked request has its answer in, none handled yet (for tests that order the handling).</summary>
     internal bool AllAnswered => _requests.Count > 0 && _requests.All(r => r.AnswerArrived);
@@ -193,18 +189,6 @@ public sealed class NetWork : SingletonBehaviour<NetWork>
             else Engine.Log.Error("syncadcount: unreadable answer");
         }, null);
 
-    /// <summary>Queues an error for the UI; a missing one is ignored.</summary>
-    public void AddErrorMessage(NetError? error)
-    {
-        if (error == null) return;
-        Engine.Log.InfoFormat("id:{0}, msg:{1}", error.errorCode, error.errorMsg);
-        _errors.Enqueue(error);
-    }
-
-    /// <summary>The oldest queued error, or null.</summary>
-    public NetError? ConsumeError() => _errors.Count > 0 ? _errors.Dequeue() : null;
-
-    protected override void Update() => TimedRequest.Walk(_requests, _remove, DeltaTime, AddErrorMessage);
 
     // ---- plain HTTP for the start-up sequence ----
 

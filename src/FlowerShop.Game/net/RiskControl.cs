@@ -7,17 +7,13 @@ namespace FlowerShop.Game;
 /// Asks the account server for a risk verdict on this player and device, with the account server address and
 /// app secret of the real-name client and the same signed form post.
 /// </summary>
-public sealed class RiskControl : SingletonBehaviour<RiskControl>
+public sealed class RiskControl : RequestClient<RiskControl, RiskRequest>
 {
     public const string RiskUrl = "api/open/riskControl";
     public const int Timeout = 3;
 
     private readonly ICryption _cryption = new NoCryption();
-    private readonly List<RiskRequest> _requests = new();
-    private readonly List<RiskRequest> _remove = new();
-    private readonly Queue<NetError> _errors = new();
 
-    internal int PendingCount => _requests.Count;
 
     /// <summary>One verdict request: code 0 passes the answer to <paramref name="callbackHandler"/>, any other code or a failure goes to <paramref name="errorHandler"/>.</summary>
     public IRequest? sendRiskControl(Action<RiskInfo>? callbackHandler, Action<int>? errorHandler)
@@ -43,15 +39,4 @@ public sealed class RiskControl : SingletonBehaviour<RiskControl>
         return request;
     }
 
-    public void AddErrorMessage(NetError? error)
-    {
-        if (error == null) return;
-        Engine.Log.InfoFormat("id:{0}, msg:{1}", error.errorCode, error.errorMsg);
-        _errors.Enqueue(error);
-    }
-
-    /// <summary>The oldest queued error, or null.</summary>
-    public NetError? ConsumeError() => _errors.Count > 0 ? _errors.Dequeue() : null;
-
-    protected override void Update() => TimedRequest.Walk(_requests, _remove, DeltaTime, AddErrorMessage);
 }
