@@ -184,8 +184,17 @@ public sealed class GameApp : IGameLoop, IDisposable
     public void RunHeadless(long maxFrames = long.MaxValue)
     {
         var renderer = new NullRenderer();
+        long last = System.Diagnostics.Stopwatch.GetTimestamp();
         for (long i = 0; i < maxFrames && !ShouldExit; i++)
         {
+            // While a server is being asked, game time keeps pace with real time, so time-outs mean what
+            // they say; otherwise frames run as fast as they can.
+            if (HttpRequest.InFlight > 0)
+            {
+                var left = TimeSpan.FromSeconds(1.0 / 60.0) - System.Diagnostics.Stopwatch.GetElapsedTime(last);
+                if (left > TimeSpan.Zero) Thread.Sleep(left);
+            }
+            last = System.Diagnostics.Stopwatch.GetTimestamp();
             Frame(1f / 60f);
             if (!ShouldExit) Draw(renderer);
         }

@@ -15,7 +15,7 @@ public class EmbeddedServersTests
     {
         using var g = TestGame.Served("""
             click StartBtn
-            wait 1
+            wait 60
             expect-scene main
             expect-no-errors
             """, null, ("servers.IpCountry", "Japan"));

@@ -5,12 +5,12 @@ public class ScriptTests
     [Fact]
     public void The_start_button_leads_into_the_shop()
     {
-        using var g = new TestGame("""
-            # title screen, then the shop
+        using var g = TestGame.Served("""
+            # title screen, then the shop (through the start-up sequence against the embedded servers)
             wait 1
             expect-active StartBtn true
             click StartBtn
-            wait 1
+            wait 60
             expect-scene main
             expect-text WelcomeSign/Text "欢迎光临 · 开心花店"
             expect-no-errors
@@ -41,7 +41,7 @@ public class ScriptTests
     public static TheoryData<string, string> Failures => new()
     {
         { "wait 0.1\nfly away", "script failed at line 2: unknown command \"fly\"" },
-        { "click NoSuchBtn", "script failed at line 1: no active interactable button matches NoSuchBtn; candidates: StartCanvas/StartBtn" },
+        { "click NoSuchBtn", "script failed at line 1: no active interactable button matches NoSuchBtn; candidates: StartCanvas/StartBtn, StartCanvas/AgeBtn" },
         { "expect-scene main", "script failed at line 1: scene is \"start\", not \"main\"" },
         { "wait soon", "script failed at line 1: wait needs seconds, got \"soon\"" },
         { "clock +3w", "script failed at line 1: bad duration unit in \"3w\" (s, m, h or d)" },

@@ -17,6 +17,11 @@ public sealed class HttpRequest : IWait
     })
     { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
 
+    private static int s_inFlight;
+
+    /// <summary>Exchanges sent and not yet done, across the process.</summary>
+    public static int InFlight => Volatile.Read(ref s_inFlight);
+
     private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
     private CancellationTokenSource? _cts;
     private volatile bool _done;
@@ -72,6 +77,7 @@ public sealed class HttpRequest : IWait
     {
         if (_cts != null) return this;
         _cts = Timeout > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(Timeout)) : new CancellationTokenSource();
+        Interlocked.Increment(ref s_inFlight);
         _ = RunAsync(_cts.Token);
         return this;
     }
@@ -119,6 +125,7 @@ public sealed class HttpRequest : IWait
         finally
         {
             _done = true;
+            Interlocked.Decrement(ref s_inFlight);
         }
     }
 

@@ -80,19 +80,6 @@ public static class FlowerShopGame
         // The host bridge on an object of its own: the host addresses its answers to that object by name.
         SDKManager.Create(engine);
         GameProbe.PlayerRecordJson = static () => DataManager.HasInstance ? DataManager.Instance.PlayerRecordJson() : null;
-        // Until the start-up sequence loads the tables and the player record in its own steps.
-        engine.SceneLoaded += static scene =>
-        {
-            if (scene != SceneLoader.START || !DataManager.HasInstance) return;
-            // Review mode first, as the start-up sequence decides it: it selects the table set.
-            var sdk = SDKManager.Instance;
-            if (sdk.BeCheckAudit()) sdk.CheckAuditTime();
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            TableManager.Init();
-            var tables = System.Diagnostics.Stopwatch.GetElapsedTime(t0);
-            DataManager.Instance.Init();
-            GameContext.Engine.Log.Info($"{TableManager.allDics.Count} tables in {tables.TotalMilliseconds:0.0} ms, player record in {(System.Diagnostics.Stopwatch.GetElapsedTime(t0) - tables).TotalMilliseconds:0.0} ms");
-        };
     }
 }
 

@@ -24,6 +24,7 @@ public class HostCallTests
     {
         using var g = new TestGame();
         g.Frames(90);
+        File.Delete(Path.Combine(g.Dir, EventLog.FileName)); // the start scene's own "clickLogin"
         int mark = HostKit.LogMark(g);
         var at = g.App.Clock.Now.ToString("yyyy-MM-dd HH:mm:ss");
         g.Engine.Host.Call(method, args);
@@ -42,8 +43,9 @@ public class HostCallTests
         g.App.Clock.Advance(TimeSpan.FromHours(1));
         g.Engine.Host.Call("gameEntrance");
         var lines = File.ReadAllLines(Path.Combine(g.Dir, EventLog.FileName));
-        Assert.Equal(new[] { "clickLogin", "levelUp\t2", "gameEntrance" }, lines.Select(l => l[20..]));
-        Assert.StartsWith("2026-12-30 10:00:00", lines[2]);
+        // Each start of scene "start" tells the host of the login screen ("clickLogin") on its own.
+        Assert.Equal(new[] { "clickLogin", "clickLogin", "levelUp\t2", "clickLogin", "gameEntrance" }, lines.Select(l => l[20..]));
+        Assert.StartsWith("2026-12-30 10:00:00", lines[4]);
     }
 
     [Theory]
@@ -67,7 +69,8 @@ public class HostCallTests
         Assert.Equal(new[] { "host has no method flyAway" }, HostKit.WarningsSince(g, mark));
         g.Frames(2);
         Assert.Empty(sdk.Received);
-        Assert.False(File.Exists(Path.Combine(g.Dir, EventLog.FileName)));
+        var events = Path.Combine(g.Dir, EventLog.FileName);
+        Assert.DoesNotContain(File.Exists(events) ? File.ReadAllLines(events) : Array.Empty<string>(), l => l.Contains("flyAway"));
 
         static object? Call(TestGame g) { g.Engine.Host.Call("flyAway", 1); return null; }
     }

@@ -46,11 +46,11 @@ public class OverlayBlockingTests
         Assert.Equal(1, g.RunScript());
         Assert.Equal("script failed at line 2: StartBtn is covered by DesktopHost/VideoAd/Backdrop", g.Output[^1]);
 
+        // Once the video is over the click goes through: the start button hides itself as the start-up begins.
         using var later = new TestGame("""
             wait 3.5
             click StartBtn
-            wait 1
-            expect-scene main
+            expect-active StartBtn false
             """);
         HostReceiver.Attach(later.Engine);
         later.Engine.Host.Call("playVideoAd", 3);

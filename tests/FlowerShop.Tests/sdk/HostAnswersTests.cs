@@ -59,6 +59,7 @@ public class HostAnswersTests
     {
         using var g = new TestGame();
         g.Frames(60);
+        File.Delete(Path.Combine(g.Dir, EventLog.FileName)); // the start scene's own "clickLogin"
         var host = HostCalls.Install(g);
         Bridge.ClickLogin();
         Bridge.GameEntrance();
