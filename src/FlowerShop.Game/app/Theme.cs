@@ -204,6 +204,23 @@ public static class Theme
         return content;
     }
 
+    /// <summary>
+    /// A notice popup under <paramref name="parent"/>: the dim backdrop, a panel with a title, a block of body
+    /// text and a close button. Returned hidden; the caller shows it.
+    /// </summary>
+    public static (SceneObject root, Button close) Notice(SceneObject parent, string name, string title, string body, float width, float height, float titleSize = 48)
+    {
+        var root = parent.CreateChild(name).Stretch();
+        Backdrop(root);
+        var panel = Panel(root, "Panel").At(Anchor.Center, 0, 0).Size(width, height);
+        Title(panel, "Title", title, titleSize).Owner.At(Anchor.Top, 0, 36).Size(width - 60, 70);
+        var text = Text(panel, "Text", body, 26, TextBody, TextAlign.TopLeft);
+        text.Owner.Stretch(48, 124, 48, 48);
+        var close = CloseButton(panel);
+        root.SetActive(false);
+        return (root, close);
+    }
+
     /// <summary>A red notification dot in the top-right corner of a button.</summary>
     public static SceneObject RedPoint(SceneObject parent, string name = "RedPoint")
     {

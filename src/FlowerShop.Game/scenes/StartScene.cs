@@ -45,15 +45,7 @@ public static class StartScene
         // The age-rating button and its notice.
         var ageBtn = Theme.Button(canvas, "AgeBtn", texts.GetString("start_age_btn"), ButtonStyle.Yellow, 180, 68);
         ageBtn.Owner.At(Anchor.TopLeft, 24, 24);
-        var age = canvas.CreateChild("AgeObj").Stretch();
-        Theme.Backdrop(age);
-        var agePanel = Theme.Panel(age, "Panel").At(Anchor.Center, 0, 0).Size(620, 560);
-        Theme.Title(agePanel, "Title", texts.GetString("start_age_title"), 48).Owner.At(Anchor.Top, 0, 36).Size(560, 70);
-        var ageText = Theme.Text(agePanel, "Text", texts.GetString("start_age_text"), 28, Theme.TextBody, TextAlign.Left);
-        ageText.Owner.Stretch(48, 120, 48, 40);
-        ageText.autoShrink = true;
-        var ageClose = Theme.CloseButton(agePanel);
-        age.SetActive(false);
+        var (age, ageClose) = Theme.Notice(canvas, "AgeObj", texts.GetString("start_age_title"), texts.GetString("start_age_text"), 620, 560);
 
         // The name-and-ID panel.
         var idObj = canvas.CreateChild("IdPage").Stretch();
@@ -71,14 +63,7 @@ public static class StartScene
         xieyi.Owner.At(Anchor.Center, 0, 120);
         var confirm = Theme.Button(idObj, "ConfirmBtn", texts.GetString("start_id_confirm"), ButtonStyle.Green, 300, 100);
         confirm.Owner.At(Anchor.Center, 0, 240);
-        var tipObj = idObj.CreateChild("Agreement").Stretch();
-        Theme.Backdrop(tipObj);
-        var tipPanel = Theme.Panel(tipObj, "Panel").At(Anchor.Center, 0, 0).Size(620, 820);
-        Theme.Title(tipPanel, "Title", texts.GetString("start_id_agreement"), 44).Owner.At(Anchor.Top, 0, 36).Size(560, 70);
-        var tipText = Theme.Text(tipPanel, "Text", texts.GetString("start_id_agreement_text"), 26, Theme.TextBody, TextAlign.Left);
-        tipText.Owner.Stretch(48, 130, 48, 60);
-        var tipClose = Theme.CloseButton(tipPanel);
-        tipObj.SetActive(false);
+        var (tipObj, tipClose) = Theme.Notice(idObj, "Agreement", texts.GetString("start_id_agreement"), texts.GetString("start_id_agreement_text"), 620, 820, 44);
         var idPage = idObj.AddComponent(new IdPage
         {
             btnSure = confirm, btnXieyi = xieyi, btnClose = tipClose, txtName = nameInput, txtId = idInput, tipObj = tipObj,
