@@ -12,10 +12,12 @@ public sealed class AppOptions
     public DateTime? Now;
     public string? Script;
     public bool Bench;
+    /// <summary>The bench runs the shop scene instead of the engine's own scene.</summary>
+    public bool BenchShop;
 
     public const string Usage =
         "usage: FlowerShop [--headless] [--data-dir DIR] [--set KEY=VALUE]... [--seed N]\n" +
-        "                  [--now \"yyyy-MM-dd HH:mm:ss\"] [--script FILE] [--bench]";
+        "                  [--now \"yyyy-MM-dd HH:mm:ss\"] [--script FILE] [--bench | --bench-shop]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a clear message on a bad one.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -33,6 +35,7 @@ public sealed class AppOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--bench-shop": o.Bench = o.BenchShop = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--script": o.Script = Value(); break;
                 case "--seed":

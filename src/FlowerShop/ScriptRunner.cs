@@ -18,6 +18,7 @@ public sealed class ScriptRunner
     private readonly List<(int line, string text)> _lines = new();
     private readonly Action<string> _output;
     private int _tipCursor;
+    private readonly Dictionary<string, double> _kept = new(StringComparer.Ordinal);
 
     public bool Failed { get; private set; }
     public string? FailureReason { get; private set; }
@@ -247,6 +248,35 @@ public sealed class ScriptRunner
                 Ok();
                 break;
             }
+            case "keep":
+                Need(w, 3, "keep NAME FIELD");
+                _kept[w[1]] = RecordNumber(w[2]);
+                Ok($"ok: {w[1]} = {_kept[w[1]].ToString(CultureInfo.InvariantCulture)}");
+                break;
+            case "expect-record":
+            {
+                Need(w, 4, "expect-record FIELD =|>|<|>=|<= NUMBER|$NAME");
+                double actual = RecordNumber(w[1]);
+                double expected;
+                if (w[3].StartsWith('$'))
+                {
+                    if (!_kept.TryGetValue(w[3][1..], out expected)) throw new ScriptFailure($"nothing kept as {w[3][1..]}");
+                }
+                else if (!double.TryParse(w[3], NumberStyles.Float, CultureInfo.InvariantCulture, out expected))
+                    throw new ScriptFailure($"not a number: {w[3]}");
+                bool holds = w[2] switch
+                {
+                    "=" => actual == expected,
+                    ">" => actual > expected,
+                    "<" => actual < expected,
+                    ">=" => actual >= expected,
+                    "<=" => actual <= expected,
+                    _ => throw new ScriptFailure($"unknown comparison {w[2]}"),
+                };
+                if (!holds) throw new ScriptFailure($"{w[1]} is {actual.ToString(CultureInfo.InvariantCulture)}, not {w[2]} {w[3]}");
+                Ok($"ok: {w[1]} = {actual.ToString(CultureInfo.InvariantCulture)}");
+                break;
+            }
             case "dump":
                 Need(w, 2, "dump FILE");
                 WriteDump(app, engine, w[1]);
@@ -273,6 +303,18 @@ public sealed class ScriptRunner
             default:
                 throw new ScriptFailure($"unknown command \"{w[0]}\"");
         }
+    }
+
+    /// <summary>A number of the live player record by its field path ("GameMoney", "OrderData.Level").</summary>
+    private static double RecordNumber(string path)
+    {
+        var json = GameProbe.PlayerRecordJson() ?? throw new ScriptFailure("no player record is loaded");
+        using var doc = JsonDocument.Parse(json);
+        var e = doc.RootElement;
+        foreach (var part in path.Split('.'))
+            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(part, out e)) throw new ScriptFailure($"the player record has no {path}");
+        if (e.ValueKind != JsonValueKind.Number) throw new ScriptFailure($"{path} is not a number");
+        return e.GetDouble();
     }
 
     /// <summary>"90s", "30m", "2h", "1d" (or a bare number of seconds).</summary>

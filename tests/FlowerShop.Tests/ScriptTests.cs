@@ -12,7 +12,7 @@ public class ScriptTests
             click StartBtn
             wait 60
             expect-scene main
-            expect-text WelcomeSign/Text "欢迎光临 · 开心花店"
+            expect-text OrderGo/OrderLevelText "订单 Lv.1"
             expect-no-errors
             """);
         Assert.Equal(0, g.RunScript());

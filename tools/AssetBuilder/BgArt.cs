@@ -3,7 +3,7 @@ using static AssetBuilder.Gfx;
 
 namespace AssetBuilder;
 
-/// <summary>Full-screen backgrounds and ground tiles: the title meadow, the shop lawn, and the flower-bed plots.</summary>
+/// <summary>Full-screen backgrounds and ground tiles: the title meadow, the shop street, and the flower-bed plots.</summary>
 public static class BgArt
 {
     public static void Register(Dictionary<string, Action<Ctx>> r)
@@ -195,62 +195,62 @@ public static class BgArt
         c.DrawPath(u, fill);
     }
 
-    // ---------------------------------------------------------------- shop floor
+    // ---------------------------------------------------------------- shop street
 
-    const float DeckBottom = 430;
+    // Bands of bg_main, top to bottom (720 x 1280 reference).
+    const float YardTop = 250, RoadTop = 630, RoadBottom = 745, PathTop = 768, PathBottom = 832, GardenTop = 845, GardenBottom = 1095;
 
     static void ShopFloor(Ctx x)
     {
         var c = x.C;
         c.Save();
         c.Scale(x.W / 720f, x.H / 1280f);
-        float w = 720, h = 1280;
-
-        // lawn
-        PixelFill(c, new SKRectI(0, (int)DeckBottom - 20, 720, 1280), (px, py) => GrassColor(px, py, 0));
+        const float w = 720, h = 1280;
         var rnd = new Random(11);
-        // mowing stripes for a tended look
-        using (var stripe = Fill(SKColors.White.WithA(0.045f)))
-            for (int i = 0; i < 10; i++)
-                c.DrawRect(0, DeckBottom + i * 90, w, 45, stripe);
 
-        // walkways
-        foreach (var px in new[] { 180f, 540f })
-            Walkway(c, px, DeckBottom - 6, h + 10, rnd);
+        // sky: pale at the very top where the balance bar sits, bluer lower down, hazy at the horizon
+        using (var sky = VGrad(0, YardTop, new[] { Hex("#E6F6FF"), Hex("#C4E8FF"), Hex("#B2E0FF"), Hex("#E4F5FF") }, new[] { 0f, 0.38f, 0.7f, 1f }))
+            c.DrawRect(0, 0, w, YardTop, sky);
+        using (var sun = Radial(new SKPoint(640, 150), 200, new[] { Hex("#FFF8D8").WithA(0.75f), Hex("#FFF8D8").WithA(0f) }))
+            c.DrawCircle(640, 150, 200, sun);
+        Cloud(c, 120, 150, 0.62f, 0.95f);
+        Cloud(c, 470, 128, 0.5f, 0.9f);
+        Cloud(c, 650, 196, 0.4f, 0.85f);
+        Cloud(c, 300, 196, 0.32f, 0.75f);
+        Hill(c, w, 200, 16, 0.011f, 0.6f, Hex("#BCE5C2"), Hex("#A6D9AE"), 3);
+        SmallTrees(c, x, 200, 16, 0.011f, 0.6f, 13, Hex("#8ACB92"), 0.7f);
+        Hill(c, w, 226, 12, 0.016f, 2.4f, Hex("#A4DC8E"), Hex("#86CC72"), 7);
+        SmallTrees(c, x, 226, 12, 0.016f, 2.4f, 29, Hex("#62B556"), 0.95f);
 
-        // tufts, tiny flowers and clover patches around the edges only: the middle is where beds go
-        for (int i = 0; i < 140; i++)
+        Yard(c, x, rnd);
+        RoadBase(c);
+
+        // lawn from the road down to the bottom edge
+        PixelFill(c, new SKRectI(0, (int)RoadBottom, 720, 1280), (px, py) => GrassColor(px, py, 0));
+        using (var stripe = Fill(SKColors.White.WithA(0.04f)))
+            for (float y = GardenBottom + 10; y < h; y += 60)
+                c.DrawRect(0, y, w, 30, stripe);
+        SteppingStones(c, rnd);
+        Garden(c, rnd);
+
+        // lane-side tufts, and a flowery strip along the bottom
+        for (int i = 0; i < 26; i++)
         {
-            float fx = (float)rnd.NextDouble() * w, fy = DeckBottom + 30 + (float)rnd.NextDouble() * (h - DeckBottom - 30);
-            if (Math.Abs(fx - 180) < 70 || Math.Abs(fx - 540) < 70) continue;
-            Tuft(c, fx, fy, 10 + (float)rnd.NextDouble() * 6, rnd);
+            float fx = (float)rnd.NextDouble() * w;
+            Tuft(c, fx, RoadBottom + 14 + (float)rnd.NextDouble() * 8, 9 + (float)rnd.NextDouble() * 5, rnd);
+            Tuft(c, (fx + 360) % w, PathBottom + 6 + (float)rnd.NextDouble() * 6, 9 + (float)rnd.NextDouble() * 5, rnd);
         }
         var tiny = new[] { "blossom", "cherry_blossom", "tulip", "hibiscus" };
-        foreach (var side in new[] { 0, 1 })
-            for (int i = 0; i < 14; i++)
-            {
-                float fx = side == 0 ? 10 + (float)rnd.NextDouble() * 60 : 650 + (float)rnd.NextDouble() * 60;
-                float fy = DeckBottom + 60 + i * 58 + (float)rnd.NextDouble() * 30;
-                x.DrawEmoji(tiny[rnd.Next(tiny.Length)], fx, fy, 20 + (float)rnd.NextDouble() * 8, 0, 1);
-            }
-        // flowers lining the walkways
-        foreach (var px in new[] { 180f, 540f })
-            for (float fy = DeckBottom + 50; fy < h; fy += 96)
-            {
-                x.DrawEmoji(tiny[rnd.Next(tiny.Length)], px - 70, fy + (float)rnd.NextDouble() * 20, 18, 0, 1);
-                x.DrawEmoji(tiny[rnd.Next(tiny.Length)], px + 70, fy + 48 + (float)rnd.NextDouble() * 20, 18, 0, 1);
-            }
-        // hedges on the corners
-        Bush(c, -10, 1250, 70, Hex("#4FAF45"));
-        Bush(c, 730, 1240, 76, Hex("#4FAF45"));
-        Bush(c, 360, 1292, 64, Hex("#58B84B"));
-        Bush(c, -20, DeckBottom + 40, 54, Hex("#57B84A"));
-        Bush(c, 740, DeckBottom + 46, 58, Hex("#57B84A"));
-        x.DrawEmoji("hibiscus", 24, 1210, 30, 0, 1);
-        x.DrawEmoji("cherry_blossom", 700, 1196, 30, 0, 1);
-        x.DrawEmoji("blossom", 396, 1250, 26, 0, 1);
-
-        Deck(c, w);
+        for (int i = 0; i < 30; i++)
+        {
+            float fx = 12 + (float)rnd.NextDouble() * (w - 24), fy = GardenBottom + 20 + (float)rnd.NextDouble() * (h - GardenBottom - 36);
+            if (rnd.NextDouble() < 0.45) Tuft(c, fx, fy + 6, 11, rnd);
+            else x.DrawEmoji(tiny[rnd.Next(tiny.Length)], fx, fy, 18 + (float)rnd.NextDouble() * 8, 0, 1);
+        }
+        Bush(c, -14, 1250, 66, Hex("#4FAF45"));
+        Bush(c, 734, 1244, 70, Hex("#4FAF45"));
+        x.DrawEmoji("hibiscus", 26, 1206, 28, 0, 1);
+        x.DrawEmoji("cherry_blossom", 694, 1196, 28, 0, 1);
         c.Restore();
     }
 
@@ -264,41 +264,199 @@ public static class BgArt
         return f > 0 ? col.Lighter(f) : col.Darker(-f);
     }
 
-    static void Walkway(SKCanvas c, float cx, float top, float bottom, Random rnd)
+    // Warm stone paving where the shop, the workshop, the warehouse and the counter stand, with a hedge behind it.
+    static void Yard(SKCanvas c, Ctx x, Random rnd)
     {
-        float half = 56;
-        // soft worn edge in the grass
-        using (var edge = new SKPaint { IsAntialias = true, Color = Hex("#4C9A3E").WithA(0.35f), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6) })
-            c.DrawRoundRect(new SKRect(cx - half - 6, top, cx + half + 6, bottom), 20, 20, edge);
-        using (var bed = VGrad(top, bottom, new[] { Hex("#E9DCC3"), Hex("#DCCBAA") }))
-            c.DrawRoundRect(new SKRect(cx - half, top, cx + half, bottom), 18, 18, bed);
-        // flagstones: two per row, alternating split
-        float y = top + 8;
+        const float top = YardTop - 6, bottom = RoadTop;
+        using (var bed = VGrad(top, bottom, new[] { Hex("#D9C29C"), Hex("#CDB38A") }))
+            c.DrawRect(0, top, 720, bottom - top, bed);
+        // square-ish slabs in staggered rows, every few a pair of half slabs, warm sandstone tones
+        const float rowH = 58;
         int row = 0;
-        while (y < bottom)
+        for (float y = top + 10; y < bottom; y += rowH, row++)
         {
-            float rh = 44 + (float)rnd.NextDouble() * 10;
-            float split = cx + (row % 2 == 0 ? -12 : 14) + (float)(rnd.NextDouble() * 10 - 5);
-            Stone(c, new SKRect(cx - half + 6, y, split - 3, y + rh - 6), rnd);
-            Stone(c, new SKRect(split + 3, y, cx + half - 6, y + rh - 6), rnd);
-            y += rh;
-            row++;
+            for (float px = (row % 2) * -44 - 10; px < 720; )
+            {
+                float len = 84 + (float)rnd.NextDouble() * 18;
+                var r = new SKRect(px + 2.5f, y + 2.5f, px + len - 2.5f, Math.Min(y + rowH - 2.5f, bottom - 2));
+                if (rnd.NextDouble() < 0.22)
+                {
+                    float mid = r.MidY;
+                    Slab(c, new SKRect(r.Left, r.Top, r.Right, mid - 2.5f), rnd);
+                    Slab(c, new SKRect(r.Left, mid + 2.5f, r.Right, r.Bottom), rnd);
+                }
+                else Slab(c, r, rnd);
+                px += len;
+            }
         }
-        using var rim = Stroke(Hex("#B9A27E"), 3);
-        c.DrawRoundRect(new SKRect(cx - half, top, cx + half, bottom), 18, 18, rim);
+        // soft light spilling from the shop, a little shade at the bottom edge
+        using (var warm = Radial(new SKPoint(360, 420), 380, new[] { Hex("#FFF6DE").WithA(0.4f), Hex("#FFF6DE").WithA(0f) }))
+            c.DrawRect(0, top, 720, bottom - top, warm);
+        using (var shade = VGrad(bottom - 40, bottom, new[] { Hex("#8A6A40").WithA(0f), Hex("#8A6A40").WithA(0.18f) }))
+            c.DrawRect(0, bottom - 40, 720, 40, shade);
+
+        // a trimmed hedge along the back, with a few flowers in it
+        using (var sh = new SKPaint { IsAntialias = true, Color = Hex("#5A4A2A").WithA(0.3f), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6) })
+            c.DrawRect(0, top + 2, 720, 16, sh);
+        using (var clumps = new SKPath())
+        {
+            clumps.AddRect(new SKRect(-10, top - 8, 730, top + 12));
+            for (float hx = -10; hx < 740; hx += 34 + (float)rnd.NextDouble() * 10)
+            {
+                float r = 14 + (float)rnd.NextDouble() * 6;
+                clumps.AddCircle(hx, top - 6 - (float)rnd.NextDouble() * 4, r);
+            }
+            using var hedge = clumps.Simplify() ?? new SKPath(clumps);
+            using var hf = VGrad(top - 40, top + 12, new[] { Hex("#86D06A"), Hex("#5DB34C"), Hex("#3F8F3A") }, new[] { 0f, 0.45f, 1f });
+            c.DrawPath(hedge, hf);
+            using var hl = Stroke(Hex("#2F6E2C").WithA(0.55f), 1.6f);
+            c.DrawPath(hedge, hl);
+            // leaf glints on the sunny tops
+            var r2 = new Random(4);
+            using var glint = Fill(Hex("#B4E897").WithA(0.7f));
+            for (int i = 0; i < 70; i++)
+            {
+                float gx = (float)r2.NextDouble() * 720, gy = top - 22 + (float)r2.NextDouble() * 16;
+                if (!hedge.Contains(gx, gy)) continue;
+                c.DrawOval(new SKRect(gx - 4, gy - 2.2f, gx + 4, gy + 2.2f), glint);
+            }
+        }
+        foreach (var (fx, key) in new[] { (40f, "blossom"), (120f, "cherry_blossom"), (600f, "tulip"), (680f, "blossom"), (560f, "cherry_blossom"), (160f, "hibiscus") })
+            x.DrawEmoji(key, fx, top - 8, 18, 0, 0.8f);
+
+        // potted plants in the free corners beside the shop
+        Pot(c, x, 36, 352, "tulip");
+        x.DrawEmoji("potted_plant", 106, 300, 50, 0, 2.2f);
+        Pot(c, x, 684, 352, "sunflower");
+        x.DrawEmoji("potted_plant", 614, 300, 50, 0, 2.2f);
+        Pot(c, x, 30, 424, "hibiscus");
+        Pot(c, x, 690, 424, "blossom");
     }
 
-    static void Stone(SKCanvas c, SKRect r, Random rnd)
+    static void Pot(SKCanvas c, Ctx x, float cx, float cy, string flower)
     {
-        using var p = RoundRect(r, 9);
+        using (var sh = new SKPaint { IsAntialias = true, Color = Hex("#5A3A1E").WithA(0.3f), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) })
+            c.DrawOval(new SKRect(cx - 20, cy + 14, cx + 20, cy + 24), sh);
+        for (int i = -1; i <= 1; i++)
+            x.DrawEmoji(flower, cx + i * 11, cy - 14 - (i == 0 ? 6 : 0), 26, i * 14, 0.8f);
+        using var pot = new SKPath();
+        pot.MoveTo(cx - 18, cy - 6); pot.LineTo(cx + 18, cy - 6); pot.LineTo(cx + 13, cy + 19); pot.LineTo(cx - 13, cy + 19); pot.Close();
+        using (var pf = HGrad(cx - 18, cx + 18, new[] { Hex("#E98A5C"), Hex("#D26A3E"), Hex("#B8552E") }, new[] { 0f, 0.5f, 1f }))
+            c.DrawPath(pot, pf);
+        using (var pl = Stroke(Hex("#8E3E20"), 1.6f)) c.DrawPath(pot, pl);
+        var rim = new SKRect(cx - 21, cy - 10, cx + 21, cy - 1);
+        using (var rf = VGrad(rim, Hex("#F2A070"), Hex("#C9623A"))) c.DrawRoundRect(rim, 3, 3, rf);
+        using (var rl = Stroke(Hex("#8E3E20"), 1.6f)) c.DrawRoundRect(rim, 3, 3, rl);
+    }
+
+    // Packed dark sand under the road tiles, held by a kerb above and below.
+    static void RoadBase(SKCanvas c)
+    {
+        PixelFill(c, new SKRectI(0, (int)RoadTop - 4, 720, (int)RoadBottom + 4), (px, py) =>
+        {
+            float n = Fbm(px / 30f, py / 30f, 51, 3) * 0.6f + Noise(px / 3f, py / 3f, 52) * 0.4f;
+            return Mix(Hex("#A98456"), Hex("#C29C6A"), n);
+        });
+        foreach (var (y0, y1) in new[] { (RoadTop - 8, RoadTop + 6), (RoadBottom - 6, RoadBottom + 8) })
+        {
+            var r = new SKRect(0, y0, 720, y1);
+            using (var f = VGrad(r, Hex("#F1EADF"), Hex("#CFC4B2"))) c.DrawRect(r, f);
+            using var joint = Stroke(Hex("#A99C86").WithA(0.8f), 1.5f);
+            for (float jx = 40; jx < 720; jx += 80) c.DrawLine(jx, y0 + 1, jx, y1 - 1, joint);
+            using var edge = Stroke(Hex("#8E7E66"), 1.6f);
+            c.DrawLine(0, y0, 720, y0, edge);
+            c.DrawLine(0, y1, 720, y1, edge);
+            using var lite = Stroke(SKColors.White.WithA(0.7f), 1.2f);
+            c.DrawLine(0, y0 + 2, 720, y0 + 2, lite);
+        }
+        using var sh = new SKPaint { IsAntialias = true, Color = Hex("#2E4A1E").WithA(0.3f), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4) };
+        c.DrawRect(0, RoadBottom + 8, 720, 5, sh);
+    }
+
+    // Flat stones set in a worn sandy strip across the lawn: the second lane.
+    static void SteppingStones(SKCanvas c, Random rnd)
+    {
+        using (var worn = new SKPaint { IsAntialias = true, Color = Hex("#D9C596").WithA(0.75f), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5) })
+            c.DrawRoundRect(new SKRect(-20, PathTop + 6, 740, PathBottom - 4), 24, 24, worn);
+        float sx = -18;
+        int i = 0;
+        while (sx < 720)
+        {
+            float sw = 54 + (float)rnd.NextDouble() * 12;
+            float lift = i % 2 == 0 ? -3 : 3;
+            var r = new SKRect(sx, PathTop + 8 + lift, sx + sw, PathBottom - 8 + lift);
+            Stone(c, r, rnd, Hex("#F2EEE6"), Hex("#D6CEC0"), 20);
+            sx += sw + 10 + (float)rnd.NextDouble() * 6;
+            i++;
+        }
+    }
+
+    // The flower garden: soft lawn framed by a low wooden edging; the eight bed spots are left plain.
+    static void Garden(SKCanvas c, Random rnd)
+    {
+        var outer = new SKRect(4, GardenTop, 716, GardenBottom);
+        var inner = new SKRect(15, GardenTop + 8, 705, GardenBottom - 8);
+        PixelFill(c, SKRectI.Round(inner), (px, py) =>
+        {
+            float n = Fbm(px / 70f, py / 70f, 17, 3);
+            float fine = Noise(px / 3f, py / 3f, 18) - 0.5f;
+            var col = Mix(Hex("#8AD168"), Hex("#72C257"), n);
+            return fine > 0 ? col.Lighter(fine * 0.08f) : col.Darker(-fine * 0.08f);
+        });
+        using (var ish = new SKPath()) { ish.AddRect(inner); InnerShadow(c, ish, 3, 4, Hex("#2E4A1E").WithA(0.35f)); }
+        // the edging: planks along each side, posts at the corners
+        using var plank = new SKPath();
+        plank.AddRect(outer);
+        plank.AddRect(inner);
+        plank.FillType = SKPathFillType.EvenOdd;
+        Shadow(c, plank, 0, 3, 2.5f, 0.3f, Hex("#2E4A1E"));
+        using (var pf = VGrad(outer, Hex("#E2AB70"), Hex("#C98A52"))) c.DrawPath(plank, pf);
+        using (var grain = Stroke(Hex("#A86F3E").WithA(0.5f), 1.2f))
+        {
+            c.DrawLine(outer.Left + 10, outer.Top + 4, outer.Right - 10, outer.Top + 4, grain);
+            c.DrawLine(outer.Left + 10, outer.Bottom - 4, outer.Right - 10, outer.Bottom - 4, grain);
+            for (float jx = 180; jx < 700; jx += 172) c.DrawLine(jx, outer.Top, jx, inner.Top, grain);
+        }
+        using (var pl = Stroke(Hex("#80512B"), 1.6f)) { c.DrawRect(outer, pl); c.DrawRect(inner, pl); }
+        foreach (var (px, py) in new[] { (outer.Left, outer.Top), (outer.Right, outer.Top), (outer.Left, outer.Bottom), (outer.Right, outer.Bottom) })
+        {
+            var post = new SKRect(px - 8, py - 8, px + 8, py + 8);
+            using var pp = RoundRect(post, 4);
+            using var ppf = VGrad(post, Hex("#D9985C"), Hex("#A86B3A"));
+            c.DrawPath(pp, ppf);
+            using var ppl = Stroke(Hex("#6B4530"), 1.6f);
+            c.DrawPath(pp, ppl);
+            using var cap = Fill(Hex("#F0C792").WithA(0.8f));
+            c.DrawCircle(px - 1, py - 2, 3, cap);
+        }
+    }
+
+    static void Slab(SKCanvas c, SKRect r, Random rnd)
+    {
+        using var p = RoundRect(r, 5);
+        var col = Mix(Hex("#F3E4C8"), Hex("#E6CFA8"), (float)rnd.NextDouble());
+        using var f = VGrad(r, col.Lighter(0.12f), col.Shade(0.04f));
+        c.DrawPath(p, f);
+        using var hl = Stroke(SKColors.White.WithA(0.45f), 1.6f);
+        c.DrawLine(r.Left + 4, r.Top + 1.5f, r.Right - 4, r.Top + 1.5f, hl);
+        using var lo = Stroke(Hex("#B89A6E").WithA(0.45f), 1.6f);
+        c.DrawLine(r.Left + 4, r.Bottom - 1, r.Right - 4, r.Bottom - 1, lo);
+        using var speck = Fill(Hex("#B8A07C").WithA(0.3f));
+        for (int i = 0; i < 4; i++)
+            c.DrawCircle(r.Left + 6 + (float)rnd.NextDouble() * (r.Width - 12), r.Top + 5 + (float)rnd.NextDouble() * Math.Max(1, r.Height - 10), 1.3f, speck);
+    }
+
+    static void Stone(SKCanvas c, SKRect r, Random rnd, SKColor light, SKColor dark, float radius = 9)
+    {
+        using var p = RoundRect(r, radius);
         Shadow(c, p, 0, 2.5f, 1.5f, 0.3f, Hex("#6B5A44"));
-        float tone = (float)rnd.NextDouble() * 0.12f;
-        var baseC = Mix(Hex("#F3EEE4"), Hex("#D8D0C2"), tone * 4);
-        using var f = VGrad(r, baseC, baseC.Shade(0.1f));
+        float tone = (float)rnd.NextDouble();
+        var baseC = Mix(light, dark, tone * 0.6f);
+        using var f = VGrad(r, baseC.Lighter(0.1f), baseC.Shade(0.08f));
         c.DrawPath(p, f);
         using var hl = Stroke(SKColors.White.WithA(0.7f), 2);
         c.Save(); c.ClipRect(new SKRect(r.Left, r.Top, r.Right, r.Top + 6)); c.DrawPath(p, hl); c.Restore();
-        using var speck = Fill(Hex("#A89C88").WithA(0.4f));
+        using var speck = Fill(Hex("#A89C88").WithA(0.35f));
         for (int i = 0; i < 3; i++)
             c.DrawCircle(r.Left + 6 + (float)rnd.NextDouble() * (r.Width - 12), r.Top + 6 + (float)rnd.NextDouble() * (r.Height - 12), 1.5f, speck);
     }
@@ -319,64 +477,6 @@ public static class BgArt
             float a = (float)rnd.NextDouble() * 360, d = (float)rnd.NextDouble() * r * 0.7f;
             var p = Polar(cx, cy - r * 0.1f, d, a);
             c.DrawOval(new SKRect(p.X - 5, p.Y - 3, p.X + 5, p.Y + 3), leaf);
-        }
-    }
-
-    // Wooden deck where the shop stands, with a trimmed front edge and steps onto the walkways.
-    static void Deck(SKCanvas c, float w)
-    {
-        float bottom = DeckBottom;
-        using (var sh = new SKPaint { IsAntialias = true, Color = Hex("#2E4A1E").WithA(0.35f), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8) })
-            c.DrawRect(0, bottom - 4, w, 16, sh);
-        const float plankH = 34;
-        var rnd = new Random(5);
-        for (int row = 0; row * plankH < bottom; row++)
-        {
-            float y = row * plankH;
-            float xoff = (row % 3) * -70;
-            for (float px = xoff; px < w; )
-            {
-                float len = 150 + (float)rnd.NextDouble() * 110;
-                var r = new SKRect(px, y, px + len, Math.Min(y + plankH, bottom));
-                float tone = (float)rnd.NextDouble();
-                var col = Mix(Hex("#E8B57A"), Hex("#D9A066"), tone);
-                int seed = rnd.Next(1000);
-                PixelFill(c, new SKRectI((int)Math.Max(0, r.Left), (int)r.Top, (int)Math.Min(w, r.Right), (int)r.Bottom), (ix, iy) =>
-                {
-                    float g = Noise(ix / 40f, iy / 2.2f, seed) * 0.6f + Noise(ix / 9f, iy / 1.2f, seed + 5) * 0.4f;
-                    return Mix(col.Lighter(0.08f), col.Shade(0.1f), g);
-                });
-                using var seam = Stroke(Hex("#A86F3E").WithA(0.8f), 2);
-                c.DrawLine(r.Left, r.Top, r.Left, r.Bottom, seam);
-                using var nail = Fill(Hex("#8A5A34").WithA(0.6f));
-                c.DrawCircle(r.Left + 8, r.Top + 9, 1.6f, nail);
-                c.DrawCircle(r.Left + 8, r.Bottom - 9, 1.6f, nail);
-                px += len;
-            }
-            using var gap = Stroke(Hex("#9C6434").WithA(0.85f), 2.2f);
-            c.DrawLine(0, y, w, y, gap);
-            using var lite = Stroke(Hex("#F6D2A2").WithA(0.7f), 1.2f);
-            c.DrawLine(0, y + 2, w, y + 2, lite);
-        }
-        // trim board along the front edge
-        var trim = new SKRect(0, bottom - 14, w, bottom + 4);
-        using var tf = VGrad(trim, Hex("#C98A52"), Hex("#9C6434"));
-        c.DrawRect(trim, tf);
-        using var tl = Stroke(Hex("#F0C792").WithA(0.8f), 2);
-        c.DrawLine(0, trim.Top + 1.5f, w, trim.Top + 1.5f, tl);
-        // soft light falling on the deck from the shop windows
-        using var warm = Radial(new SKPoint(360, 160), 420, new[] { Hex("#FFF3D6").WithA(0.35f), Hex("#FFF3D6").WithA(0f) });
-        c.DrawRect(0, 0, w, bottom - 14, warm);
-        // steps down to each walkway
-        foreach (var cx in new[] { 180f, 540f })
-        {
-            var step = new SKRect(cx - 64, bottom - 4, cx + 64, bottom + 14);
-            using var sp = RoundRect(step, 5);
-            Shadow(c, sp, 0, 4, 3, 0.35f);
-            using var sf = VGrad(step, Hex("#DDA26A"), Hex("#B57B45"));
-            c.DrawPath(sp, sf);
-            using var ss = Stroke(Hex("#8E5A2E"), 1.5f);
-            c.DrawPath(sp, ss);
         }
     }
 

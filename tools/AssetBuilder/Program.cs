@@ -2,7 +2,7 @@ using System.Diagnostics;
 using AssetBuilder;
 
 // Rebuilds the game's atlases, sounds and fonts from the manifest.
-//   dotnet run --project tools/AssetBuilder -- --emoji DIR --out assets [--only UI,Flower,sounds,fonts] [--preview DIR]
+//   dotnet run --project tools/AssetBuilder -- --emoji DIR --out assets [--only UI,Flower,Spine,sounds,fonts] [--preview DIR]
 
 var opts = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
 for (int i = 0; i < args.Length; i++)
@@ -26,6 +26,9 @@ Console.WriteLine($"manifest: {manifestPath} ({manifest.Sprites.Count} sprites i
 var total = Stopwatch.StartNew();
 
 var atlases = manifest.AtlasOrder.Where(Want).ToList();
+var atlasDir = Path.Combine(outDir, "atlases");
+string? preview = opts.GetValueOrDefault("preview");
+if (preview != null) Directory.CreateDirectory(preview);
 if (atlases.Count > 0)
 {
     if (!opts.TryGetValue("emoji", out var emojiDir)) { Usage("--emoji DIR is required to build atlases"); return 2; }
@@ -38,10 +41,7 @@ if (atlases.Count > 0)
         Path.Combine(opts.GetValueOrDefault("fonts-dir", "/usr/share/fonts"), "truetype", "quicksand", "Quicksand-Bold.ttf"),
     }.FirstOrDefault(File.Exists);
     Console.WriteLine($"emoji: {lib.SourceSize}px source images");
-    var atlasDir = Path.Combine(outDir, "atlases");
     Directory.CreateDirectory(atlasDir);
-    string? preview = opts.GetValueOrDefault("preview");
-    if (preview != null) Directory.CreateDirectory(preview);
 
     foreach (var atlas in atlases)
     {
@@ -65,6 +65,13 @@ if (atlases.Count > 0)
             Atlas.NineSlicePreview(Path.Combine(preview, atlas + "_nineslice.png"), px, w, h, list);
         }
     }
+}
+
+if (Want("Spine"))
+{
+    foreach (var line in Figures.WriteAll(outDir, manifest))
+        Console.WriteLine(line);
+    if (preview != null) Figures.Preview(preview, atlasDir);
 }
 
 if (Want("sounds"))
@@ -99,9 +106,9 @@ static void Usage(string? error)
     Console.Error.WriteLine("""
         usage: dotnet run --project tools/AssetBuilder -- --emoji DIR [--out assets] [options]
           --emoji DIR      emoji-datasource-google package folder (or its img/google/64 folder)
-          --out DIR        asset root to write atlases/, sounds/, fonts/ into (default: assets)
-          --only LIST      comma list of parts: UI,Flower,Bg,House,sounds,fonts (default: all)
-          --preview DIR    also write review copies of each atlas over a checkerboard
+          --out DIR        asset root to write atlases/, Spine/, sounds/, fonts/ into (default: assets)
+          --only LIST      comma list of parts: UI,Flower,Bg,House,Spine,sounds,fonts (default: all)
+          --preview DIR    also write review copies of each atlas over a checkerboard, and sheets of the skeletons
           --manifest PATH  manifest to read (default: tools/AssetBuilder/manifest.json)
           --fonts-dir DIR  where the font packages are installed (default: /usr/share/fonts)
         """);

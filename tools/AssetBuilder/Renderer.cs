@@ -46,6 +46,7 @@ public static class Renderer
         FlowerArt.Register(Routines);
         BgArt.Register(Routines);
         HouseArt.Register(Routines);
+        FigureArt.Register(Routines);
     }
 
     public static IEnumerable<string> RoutineNames => Routines.Keys.Order();

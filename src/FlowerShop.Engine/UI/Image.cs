@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace FlowerShop.Engine;
 
-public enum ImageType { Simple, Sliced, Filled }
+public enum ImageType { Simple, Sliced, Filled, Tiled }
 public enum FillMethod { Horizontal, Vertical }
 
 /// <summary>Draws a sprite stretched over its rectangle, nine-sliced or partly filled.</summary>
@@ -17,6 +17,8 @@ public sealed class Image : Graphic
     public bool preserveAspect;
     /// <summary>Scale of the nine-slice borders (canvas units per border pixel).</summary>
     public float borderScale = 1f;
+    /// <summary>Size of one tile when tiled; zero means the sprite's own size.</summary>
+    public Vector2 tileSize;
 
     public void SetNativeSize()
     {
@@ -47,6 +49,9 @@ public sealed class Image : Graphic
             case ImageType.Filled:
                 DrawFilled(q, s, gy, m, r, c);
                 break;
+            case ImageType.Tiled:
+                DrawTiled(q, s, gy, m, r, c);
+                break;
             default:
                 if (preserveAspect && s.Height > 0 && r.Height > 0)
                 {
@@ -73,6 +78,24 @@ public sealed class Image : Graphic
         {
             int sh = Math.Max(1, (int)MathF.Round(s.Height * f));
             q.AddQuad(s.Texture, s.X, s.Y + gy + s.Height - sh, s.Width, sh, m, new RectF(r.X, r.Bottom - r.Height * f, r.Width, r.Height * f), c);
+        }
+    }
+
+    /// <summary>Repeats the sprite from the top-left corner; the last row and column are cut to fit.</summary>
+    private void DrawTiled(RenderQueue q, Sprite s, int gy, in Matrix3x2 m, RectF r, Color c)
+    {
+        float tw = tileSize.X > 0 ? tileSize.X : s.Width, th = tileSize.Y > 0 ? tileSize.Y : s.Height;
+        if (tw <= 0 || th <= 0) return;
+        for (float y = r.Y; y < r.Bottom - 0.01f; y += th)
+        {
+            float h = MathF.Min(th, r.Bottom - y);
+            int sh = Math.Max(1, (int)MathF.Round(s.Height * h / th));
+            for (float x = r.X; x < r.Right - 0.01f; x += tw)
+            {
+                float w = MathF.Min(tw, r.Right - x);
+                int sw = Math.Max(1, (int)MathF.Round(s.Width * w / tw));
+                q.AddQuad(s.Texture, s.X, s.Y + gy, sw, sh, m, new RectF(x, y, w, h), c);
+            }
         }
     }
 

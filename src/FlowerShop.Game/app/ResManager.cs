@@ -47,7 +47,18 @@ public sealed class ResManager : SingletonBehaviour<ResManager>
         return asset as T;
     }
 
+    // A skeleton asset is read once per scene and shared, as every customer of one look uses the same data.
+    private readonly Dictionary<string, SkeletonData> _skeletons = new(StringComparer.Ordinal);
+
     private SkeletonData? LoadSkeleton(string resourcePath)
+    {
+        if (_skeletons.TryGetValue(resourcePath, out var cached)) return cached;
+        var data = ReadSkeleton(resourcePath);
+        if (data != null) _skeletons[resourcePath] = data;
+        return data;
+    }
+
+    private SkeletonData? ReadSkeleton(string resourcePath)
     {
         var text = Engine.Assets.LoadText(resourcePath);
         if (text == null) return null;

@@ -22,6 +22,7 @@ public static class Theme
     public static readonly Color TextLight = Color.White;
     public static readonly Color Accent = Color.Hex("#FF7A59");
     public static readonly Color Gold = Color.Hex("#FFD25A");
+    public static readonly Color Good = Color.Hex("#3FA34D");
     public static readonly Color Outline = Color.Hex("#8A4B2A");
     public static readonly Color BackdropColor = new(20, 24, 30, 150);
 

@@ -27,5 +27,8 @@ public abstract class RequestClient<T, TRequest> : SingletonBehaviour<T>
     /// <summary>The oldest queued error, or null.</summary>
     public NetError? ConsumeError() => _errors.Count > 0 ? _errors.Dequeue() : null;
 
-    protected override void Update() => TimedRequest.Walk(_requests, _remove, DeltaTime, AddErrorMessage);
+    private Action<NetError?>? _addError;
+
+    // The error action is made once: a method group would make a new delegate every frame.
+    protected override void Update() => TimedRequest.Walk(_requests, _remove, DeltaTime, _addError ??= AddErrorMessage);
 }

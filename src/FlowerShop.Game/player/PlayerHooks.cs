@@ -14,7 +14,10 @@ public static class PlayerHooks
     /// Redraws every flower bed and saves (<c>FloristManager.UpdateAllField</c>). Until the beds are on
     /// screen only the save is done, so a bed that changed stage still reaches storage.
     /// </summary>
-    public static Action UpdateAllField = () => DataManager.Instance.SavePlayerData();
+    public static Action UpdateAllField = SaveOnly;
+
+    /// <summary>What <see cref="UpdateAllField"/> does while no shop floor is on screen: only the save.</summary>
+    public static void SaveOnly() => DataManager.Instance.SavePlayerData();
 
     /// <summary>Redraws the main screen's order panel after the warehouse changed (<c>MainPage.UpdateOrder</c>).</summary>
     public static Action? UpdateOrder;

@@ -87,7 +87,20 @@ public class SignData
 
     public void UpdateTime(float deltaTime) => OnlineTime += deltaTime;
 
-    private static string Today() => GameContext.Engine.Clock.Now.ToString(DayFormat, CultureInfo.InvariantCulture);
+    // The main screen asks every frame whether today is signed; the day's text is made once per day.
+    private static DateTime s_todayDate;
+    private static string s_today = "";
+
+    private static string Today()
+    {
+        var date = GameContext.Engine.Clock.Now.Date;
+        if (date != s_todayDate || s_today.Length == 0)
+        {
+            s_todayDate = date;
+            s_today = date.ToString(DayFormat, CultureInfo.InvariantCulture);
+        }
+        return s_today;
+    }
 
     private int DaysSinceStart()
     {

@@ -1,31 +1,524 @@
+using System.Numerics;
 using FlowerShop.Engine;
 
 namespace FlowerShop.Game;
 
-/// <summary>Scene "main": the shop floor.</summary>
+/// <summary>
+/// Scene "main": the shop street (buildings, counter and cashier, the road and the garden path the customers
+/// walk, the flower beds, a butterfly) under the heads-up layer (balances, feature buttons down both sides,
+/// the order and guide panels), then the views and the overlays.
+/// </summary>
 public static class MainScene
 {
+    // The floor's walking lines (feet), in canvas units; see the background's drawing for the same numbers.
+    public const float Lane1Y = 712, Lane2Y = 815, LaneLeftX = -70, LaneRightX = 790, CounterX = 360;
+
+    private const float SlotTop = 106, SlotStep = 98;
+
     public static void Build(GameEngine engine)
     {
         FlowerShopGame.AddSceneServices(engine);
-        var atlas = AtlasManager.Instance;
-
         var canvas = engine.CreateObject("MainCanvas").Stretch();
-        Theme.Picture(canvas, "Bg", atlas.GetBgSprite("bg_main")).Stretch();
+        Theme.Picture(canvas, "Bg", AtlasManager.Instance.GetBgSprite("bg_main")).Stretch();
 
-        var shop = canvas.CreateChild("Shop").Stretch();
-        Theme.Picture(shop, "Zhuwu", atlas.GetHouseSprite("house_zhuwu_1")).At(Anchor.Top, 0, 110);
-        Theme.Picture(shop, "Gongfang", atlas.GetHouseSprite("house_gongfang_1")).At(Anchor.TopLeft, 20, 300);
-        Theme.Picture(shop, "Cangku", atlas.GetHouseSprite("house_cangku_1")).At(Anchor.TopRight, -20, 300);
-        Theme.Picture(shop, "Guitai", atlas.GetHouseSprite("house_guitai_1")).At(Anchor.Top, 0, 400);
-
-        var sign = Theme.Panel(canvas, "WelcomeSign", "ui_panel").At(Anchor.Top, 0, 30).Size(360, 74);
-        Theme.Title(sign, "Text", "欢迎光临 · " + FlowerShopGame.Title, 30).Owner.Stretch(10, 6, 10, 10);
+        BuildFloor(canvas);
+        BuildHud(canvas);
 
         // Views share one parent below the overlays; the manager finds them by their object names.
         var views = canvas.CreateChild("Views").Stretch();
         var all = new List<UIBase> { Overlays.BuildTipsPage(views) };
         Overlays.Add(canvas);
         canvas.AddComponent(new UIManager { AllUI = all.ToArray() });
+    }
+
+    // ---- the shop floor ----
+
+    private static SceneObject Marker(SceneObject parent, string name, float x, float y)
+    {
+        var o = parent.CreateChild(name).At(Anchor.TopLeft, x, y).Size(0, 0);
+        return o;
+    }
+
+    private static Image HouseImage(SceneObject parent, string name, float x, float y, float w, float h)
+    {
+        var o = parent.CreateChild(name).At(Anchor.TopLeft, x, y).Size(w, h);
+        var img = o.AddComponent<Image>();
+        img.preserveAspect = true;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    private static void BuildFloor(SceneObject canvas)
+    {
+        var floor = canvas.CreateChild("Floor").Stretch();
+        var lang = LocalizationManager.Instance;
+        var m = new FloristManager();
+
+        m.ZhuwuImage = HouseImage(floor, "Zhuwu", 180, 96, 360, 300);
+
+        // The workshop and the warehouse are buttons too: tapping a building opens it.
+        m.GongfangImage = HouseImage(floor, "Gongfang", 16, 482, 160, 146);
+        m.CangkuImage = HouseImage(floor, "Cangku", 544, 482, 160, 146);
+
+        m.GuitaiImage = HouseImage(floor, "Guitai", CounterX - 130, 512, 260, 120);
+
+        // Railing in front of the two buildings, leaving the counter open to the road.
+        m.LanganImage = Tiled(floor, "Langan", 0, 598, 230, 42, new Vector2(140, 42));
+        m.LanganCopies.Add(Tiled(floor, "Langan2", 490, 598, 230, 42, new Vector2(140, 42)));
+        m.DaoluImage = Tiled(floor, "Daolu", 0, 634, 720, 108, new Vector2(108, 108));
+
+        // The cashier: only her upper body shows, standing at the back edge of the counter's top. She is drawn
+        // after the house pictures, so they all go in one batch.
+        var cashier = floor.CreateChild("SYYGo").At(Anchor.TopLeft, CounterX + 72, 548).Size(120, 100);
+        cashier.Pivot = new Vector2(0.5f, 1);
+        var cashierSpine = cashier.CreateChild("Spine").At(Anchor.Bottom, 0, 0).Size(120, 100);
+        cashierSpine.Scale = new Vector2(0.37f, 0.37f);
+        cashierSpine.AddComponent<SkeletonGraphic>();
+        cashierSpine.AddComponent(new SpinePlay { startingAnimation = "daiji" }).CheckSpine("shouyinyuan", "zhengmian");
+
+        var bubble = Bubble(floor, "ShouyinyuanGo", 270, out var bubbleText);
+        bubble.AnchorMin = bubble.AnchorMax = Vector2.Zero;
+        bubble.AnchoredPosition = new Vector2(CounterX + 100, 474);
+        m.ShouyinyuanGo = bubble;
+        m.ShouyinyuanText = bubbleText;
+        m.SYYGo = cashier;
+
+        m.LeftTrans = Marker(floor, "LeftTrans", LaneLeftX, Lane1Y);
+        m.RightTrans = Marker(floor, "RightTrans", LaneRightX, Lane1Y);
+        m.Left2Trans = Marker(floor, "Left2Trans", LaneLeftX, Lane2Y);
+        m.Right2Trans = Marker(floor, "Right2Trans", LaneRightX, Lane2Y);
+        m.BuyTrans = Marker(floor, "BuyTrans", CounterX, Lane1Y);
+        m.Buy2Trans = Marker(floor, "Buy2Trans", CounterX, Lane2Y);
+
+
+        // Beds: two rows of four between the garden path and the panels.
+        var fields = floor.CreateChild("Fields").Stretch();
+        for (int i = 0; i < 8; i++)
+        {
+            float x = 22 + i % 4 * 172, y = 852 + i / 4 * 126;
+            m.FieldList.Add(BuildField(fields, i, x, y));
+            // In review mode the panels are gone, so the beds spread over the lower screen.
+            m.AuditTrans.Add(Marker(floor, "AuditTrans" + i, x, 880 + i / 4 * 170));
+        }
+
+        m.Grid = floor.CreateChild("Grid").Stretch();
+        m.Grid2 = floor.CreateChild("Grid2").Stretch();
+        // Name plates over the buildings, above the customers: a text that customers walked over would split
+        // the frame into more draw batches. The customers' speech bubbles go above everything on the floor.
+        NamePlate(floor, m.GongfangImage.Owner, lang.GetString("main_workbench"));
+        NamePlate(floor, m.CangkuImage.Owner, lang.GetString("main_warehouse"));
+        var bubbles = floor.CreateChild("Bubbles").Stretch();
+        m.GukeGo = CustomerTemplate(bubbles);
+
+        var butterflyLayer = floor.CreateChild("Butterflies").Stretch();
+        var butterfly = Theme.Icon(butterflyLayer, "Butterfly", "ui_butterfly", 44);
+        butterfly.At(Anchor.TopLeft, 120, 420);
+        butterfly.Pivot = new Vector2(0.5f, 0.5f);
+        butterfly.AddComponent<Animator>().AddState(new AnimationState("flap", 0.36f, loop: true)
+        {
+            ScaleX = new Curve(new Key(0, 1f, Ease.InOutQuad), new Key(0.18f, 0.35f, Ease.InOutQuad), new Key(0.36f, 1f)),
+        }).Play("flap");
+        var move = butterflyLayer.AddComponent(new ButterflyMove { Butterfly = butterfly, MoveTime = 2.6f });
+        foreach (var (x, y) in new[] { (120f, 420f), (250f, 330f), (640f, 410f), (470f, 820f), (110f, 780f) })
+            move.TransList.Add(Marker(butterflyLayer, "Point", x, y));
+        butterfly.AnchoredPosition = move.TransList[0].AnchoredPosition;
+
+        floor.AddComponent(m);
+    }
+
+    private static Image Tiled(SceneObject parent, string name, float x, float y, float w, float h, Vector2 tile)
+    {
+        var o = parent.CreateChild(name).At(Anchor.TopLeft, x, y).Size(w, h);
+        var img = o.AddComponent<Image>();
+        img.type = ImageType.Tiled;
+        img.tileSize = tile;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    // A name plate at the foot of a building; the whole building is the button (wired by the main page).
+    private static void NamePlate(SceneObject floor, SceneObject building, string caption)
+    {
+        var plate = Theme.Panel(floor, building.Name + "Plate", "ui_tip_bg").Size(112, 40);
+        plate.AnchorMin = plate.AnchorMax = Vector2.Zero;
+        plate.Pivot = new Vector2(0.5f, 1);
+        plate.AnchoredPosition = new Vector2(building.AnchoredPosition.X + building.SizeDelta.X / 2, building.AnchoredPosition.Y + building.SizeDelta.Y - 4);
+        var text = Theme.Text(plate, "Text", caption, 22, Theme.TextLight);
+        text.outlineWidth = 2;
+        text.outlineColor = Theme.Outline;
+        text.Owner.Stretch(8, 2, 8, 6);
+        plate.GetComponent<Image>()!.raycastTarget = false;
+    }
+
+    private static SceneObject Bubble(SceneObject parent, string name, float width, out Label text)
+    {
+        var o = Theme.Panel(parent, name, "ui_bubble").Size(width, 96);
+        o.Pivot = new Vector2(0.5f, 1);
+        o.GetComponent<Image>()!.raycastTarget = false;
+        text = Theme.Text(o, "Text", "", 22, Theme.TextDark);
+        text.Owner.Stretch(18, 10, 18, 30);
+        text.minFontSize = 16;
+        o.SetActive(false);
+        return o;
+    }
+
+    private static Prefab CustomerTemplate(SceneObject bubbles) => new("GukeGo", parent =>
+    {
+        var o = parent.CreateChild("GukeGo");
+        o.AnchorMin = o.AnchorMax = Vector2.Zero;
+        o.Pivot = new Vector2(0.5f, 1);
+        o.SizeDelta = new Vector2(70, 150);
+        var spine = o.CreateChild("Spine").At(Anchor.Bottom, 0, 0).Size(70, 150);
+        spine.Scale = new Vector2(0.375f, 0.375f);
+        spine.AddComponent<SkeletonGraphic>();
+        var play = spine.AddComponent(new SpinePlay { startingAnimation = "zoulu" });
+
+        var sliderGo = Theme.Panel(o, "SliderGo", "ui_bar_bg");
+        sliderGo.AnchorMin = sliderGo.AnchorMax = new Vector2(0.5f, 0);
+        sliderGo.Pivot = new Vector2(0.5f, 1);
+        sliderGo.AnchoredPosition = new Vector2(0, -8);
+        sliderGo.SizeDelta = new Vector2(104, 22);
+        sliderGo.GetComponent<Image>()!.raycastTarget = false;
+        var fill = sliderGo.CreateChild("BuySlider").Stretch(3, 3, 3, 4);
+        var bar = fill.AddComponent<Image>();
+        bar.sprite = Theme.UiSprite(o.Engine, "ui_bar_fill_orange");
+        bar.type = ImageType.Filled;
+        bar.fillAmount = 0;
+        bar.raycastTarget = false;
+        sliderGo.SetActive(false);
+
+        var voice = Bubble(bubbles, "VoiceGo", 236, out var voiceText);
+        voice.AnchorMin = voice.AnchorMax = Vector2.Zero;
+
+        o.AddComponent(new GukuItem
+        {
+            GukeSpine = play,
+            VoiceGo = voice,
+            VoiceText = voiceText,
+            SliderGo = sliderGo,
+            BuySlider = bar,
+            VoiceOffset = new Vector2(0, -160),
+        });
+        return o;
+    });
+
+    private static Field BuildField(SceneObject parent, int index, float x, float y)
+    {
+        var o = parent.CreateChild("Field" + index).At(Anchor.TopLeft, x, y).Size(160, 112);
+        var engine = o.Engine;
+        var lang = LocalizationManager.Instance;
+        var ground = o.AddComponent<Image>();
+        ground.raycastTarget = false;
+        var field = new Field { FieldPic = ground };
+        foreach (var (fx, fy) in new[] { (-44f, -8f), (44f, -8f), (0f, 6f) })
+        {
+            var pic = o.CreateChild("Flower").At(Anchor.Center, fx, fy).Size(64, 64);
+            var img = pic.AddComponent<Image>();
+            img.preserveAspect = true;
+            img.raycastTarget = false;
+            pic.SetActive(false);
+            field.FlowerPicList.Add(img);
+        }
+
+        field.TimeSlider = Theme.ProgressBar(o, "TimeSlider", 128, 18);
+        field.TimeSlider.Owner.At(Anchor.Bottom, 0, -6);
+        var time = Theme.Text(o, "TimeText", "", 18, Theme.TextLight);
+        time.outlineWidth = 2;
+        time.outlineColor = Theme.Outline;
+        time.Owner.At(Anchor.Bottom, 0, -24).Size(120, 24);
+        field.TimeText = time;
+
+        // The locked bed: a padlock with the price in coins.
+        field.LockBtn = Theme.IconButton(o, "LockBtn", Theme.UiSprite(engine, "ui_icon_lock"), 56);
+        field.LockBtn.Owner.At(Anchor.Center, 0, -10);
+        var price = Theme.Text(field.LockBtn.Owner, "Price", "", 20, Theme.Gold);
+        price.outlineWidth = 2;
+        price.outlineColor = Theme.Outline;
+        price.Owner.At(Anchor.Bottom, 0, 30).Size(150, 28);
+        field.LockMoneyText = price;
+
+        field.UseBtn = Theme.Button(o, "UseBtn", lang.GetString("main_plant"), ButtonStyle.Green, 110, 52);
+        field.UseBtn.Owner.At(Anchor.Center, 0, 8);
+        field.RushBtn = Theme.IconButton(o, "RushBtn", Theme.UiSprite(engine, "ui_icon_video"), 44);
+        field.RushBtn.Owner.At(Anchor.TopRight, 4, -4);
+        field.GetBtn = Theme.Button(o, "GetBtn", lang.GetString("main_pick"), ButtonStyle.Orange, 110, 52);
+        field.GetBtn.Owner.At(Anchor.Bottom, 0, -6);
+
+        // A locked bed lies in a light shade; the next one to buy carries a bobbing hint instead.
+        var shade = o.CreateChild("LockGo").Stretch(6, 6, 6, 6);
+        var shadeImage = shade.AddComponent<Image>();
+        shadeImage.sprite = Theme.UiSprite(engine, "ui_white");
+        shadeImage.color = new Color(40, 30, 20, 50);
+        shadeImage.raycastTarget = false;
+        shade.SetSiblingIndex(1);
+        field.LockGo = shade;
+        field.CanLockGo = Hint(o, "CanLockGo", lang.GetString("main_hint_unlock"));
+        field.UseGo = Hint(o, "UseGo", lang.GetString("main_hint_plant"));
+        field.RushGo = Hint(o, "RushGo", lang.GetString("main_hint_rush"));
+        field.GetGo = Hint(o, "GetGo", lang.GetString("main_hint_pick"));
+        o.AddComponent(field);
+        return field;
+    }
+
+    // A small bobbing label above a bed that says what to do there.
+    private static SceneObject Hint(SceneObject bed, string name, string caption)
+    {
+        var o = Theme.Panel(bed, name, "ui_tip_bg").At(Anchor.Top, 0, -30).Size(124, 40);
+        o.GetComponent<Image>()!.raycastTarget = false;
+        var text = Theme.Text(o, "Text", caption, 20, Theme.TextLight);
+        text.Owner.Stretch(8, 2, 8, 6);
+        o.AddComponent<Animator>().AddState(new AnimationState("bob", 1f, loop: true)
+        {
+            OffsetY = new Curve(new Key(0, 0, Ease.InOutQuad), new Key(0.5f, -8, Ease.InOutQuad), new Key(1f, 0)),
+        }).Play("bob");
+        o.SetActive(false);
+        return o;
+    }
+
+    // ---- the heads-up layer ----
+
+    private static void BuildHud(SceneObject canvas)
+    {
+        var hud = canvas.CreateChild("MainPage").Stretch();
+        var engine = canvas.Engine;
+        var lang = LocalizationManager.Instance;
+        var atlas = AtlasManager.Instance;
+        var player = DataManager.Instance.PlayerData;
+        var page = new MainPage();
+
+        // Top bar: avatar, cash with the withdraw button, coins, ingots.
+        var top = hud.CreateChild("TopBar").StretchWidth(Anchor.Top, 96);
+        page.HeadBtn = Theme.IconButton(top, "HeadBtn", atlas.GetSprite(player.HeadName) ?? atlas.GetSprite("ui_tx_01"), 84);
+        page.HeadBtn.Owner.At(Anchor.TopLeft, 12, 8);
+
+        var cash = Pill(top, "WithDrawObj", "ui_icon_hb", 16 + 96, 250, out var cashText, out var cashIcon);
+        page.WithDrawObj = cash;
+        page.Money = cashText;
+        page.FlyMoney_ProductionEndPoint = cashIcon;
+        page.FlyEndPoint = cashIcon;
+        page.WithdrawBtn = Theme.Button(cash, "WithdrawBtn", lang.GetString("main_withdraw"), ButtonStyle.Orange, 84, 44);
+        page.WithdrawBtn.Owner.At(Anchor.Right, -4, 0);
+        cashText.Owner.Stretch(54, 6, 92, 8);
+
+        var coins = Pill(top, "GameMoneyGo", "ui_icon_cp", 16 + 96 + 262, 186, out var coinText, out var coinIcon);
+        page.GameMoneyGo = coins;
+        page.GameMoney = coinText;
+        page.FlyGold_ProductionEndPoint = coinIcon;
+
+        var ingots = Pill(top, "YuanbaoGo", "ui_icon_yuanbao", 16 + 96 + 262 + 198, 136, out var ingotText, out _);
+        page.YuanbaoNumText = ingotText;
+
+        page.JumpMoney = Jump(hud, "JumpMoney", 1, 16 + 96 + 125, 94);
+        page.JumpGameMoney = Jump(hud, "JumpGameMoney", 3, 16 + 96 + 262 + 93, 94);
+
+        // Left column.
+        var left = hud.CreateChild("LeftColumn").Stretch();
+        page.SignBtn = Feature(left, "SignBtn", "ui_icon_sign", lang.GetString("main_sign"), 0, true, out var signRed);
+        page.SignTask = signRed;
+        page.TaskBtn = Feature(left, "TaskBtn", "ui_icon_task", lang.GetString("main_task"), 1, true, out var taskRed);
+        page.TaskRed = taskRed;
+        page.clockbtn = Feature(left, "clockbtn", "ui_icon_clock", lang.GetString("main_clock"), 2, true, out var clockRed);
+        page.ClockRed = clockRed;
+        page.EveryDayWithDrawBtn = Feature(left, "EveryDayWithDrawBtn", "ui_icon_video", lang.GetString("main_withdrawvideo"), 3, true, out var videoRed);
+        page.EveryDayDrawRed = videoRed;
+        // In review mode the online reward takes the first place and sign-in moves down to the third.
+        page.OnlineRewardBtn = Feature(left, "OnlineRewardBtn", "ui_icon_gift", lang.GetString("main_online"), 0, true, out var onlineReady);
+        onlineReady.Name = "CanRewardOnline";
+        page.CanRewardOnline = onlineReady;
+        var leave = Theme.Text(page.OnlineRewardBtn.Owner, "LeaveTime", "", 20, Theme.TextLight);
+        leave.outlineWidth = 2;
+        leave.outlineColor = Theme.Outline;
+        leave.Owner.At(Anchor.Center, 0, 18).Size(96, 26);
+        page.LeaveTime = leave;
+        page.Audit1 = left.CreateChild("Audit1");
+        PlaceSlot(page.Audit1, 2, true);
+
+        // Right column.
+        var right = hud.CreateChild("RightColumn").Stretch();
+        page.HdglBtn = Feature(right, "HdglBtn", "ui_icon_hd", lang.GetString("main_hdgl"), 0, false, out var hdglRed);
+        page.HdglRed = hdglRed;
+        page.CqgBtn = Feature(right, "CqgBtn", "ui_icon_cqg", lang.GetString("main_cqg"), 1, false, out var cqgRed);
+        page.CqgRed = cqgRed;
+        page.WinPhoneBtn = Feature(right, "WinPhoneBtn", "ui_icon_turntable", lang.GetString("main_winphone"), 2, false, out var phoneRed);
+        phoneRed.SetActive(false);
+        page.XsydBtn = Feature(right, "XsydBtn", "ui_icon_star", lang.GetString("main_guide"), 1, false, out var guideRed);
+        page.YdRed = guideRed;
+        foreach (var red in new[] { signRed, taskRed, clockRed, videoRed, hdglRed, cqgRed, guideRed, onlineReady }) red.SetActive(false);
+
+        // The buildings' buttons: invisible hit areas over the workshop and the warehouse pictures.
+        var floor = canvas.Find("Floor")!;
+        page.HszzBtn = HitArea(hud, "HszzBtn", floor.Find("Gongfang")!);
+        page.CKBtn = HitArea(hud, "CKBtn", floor.Find("Cangku")!);
+        var state = Theme.Panel(page.HszzBtn.Owner, "State", "ui_panel_inner").At(Anchor.Top, 28, 18).Size(100, 32);
+        state.GetComponent<Image>()!.raycastTarget = false;
+        page.HszzRed = Theme.Text(state, "HszzRed", "空闲中", 20, Theme.TextDark);
+        page.HszzRed.Owner.Stretch(6, 2, 6, 4);
+
+        BuildPanels(hud, page, lang);
+
+        // Flights of coins and cash start at the counter, where the customers pay.
+        var content = hud.CreateChild("FlyGold_ProductionContent").At(Anchor.TopLeft, CounterX, 620).Size(0, 0);
+        page.FlyGold_ProductionContent = content;
+        page.FlyGold_Production = new Prefab("FlyGold_Production", parent =>
+        {
+            var o = parent.CreateChild("FlyGold_Production").At(Anchor.TopLeft, 0, 0).Size(0, 0);
+            var fly = new FlyReward();
+            for (int i = 0; i < 6; i++)
+            {
+                var icon = o.CreateChild("Item" + i);
+                icon.AnchorMin = icon.AnchorMax = Vector2.Zero;
+                icon.Pivot = new Vector2(0.5f, 0.5f);
+                var img = icon.AddComponent<Image>();
+                img.raycastTarget = false;
+                img.preserveAspect = true;
+                icon.SetActive(false);
+                fly.Items.Add(img);
+            }
+            o.AddComponent(fly);
+            return o;
+        });
+
+        // The flying red pocket circles over the yard.
+        var pocket = hud.CreateChild("FlyRed").At(Anchor.TopLeft, 0, 0).Size(96, 96);
+        pocket.Pivot = new Vector2(0.5f, 0.5f);
+        var pocketImage = pocket.AddComponent<Image>();
+        pocketImage.sprite = atlas.GetSprite("ui_icon_hb_2");
+        pocketImage.preserveAspect = true;
+        page.FlyRedBtn = pocket.AddComponent<Button>();
+        pocket.AddComponent<Animator>().AddState(new AnimationState("sway", 1.2f, loop: true)
+        {
+            Rotation = new Curve(new Key(0, -8, Ease.InOutQuad), new Key(0.6f, 8, Ease.InOutQuad), new Key(1.2f, -8)),
+        }).Play("sway");
+        var flyRed = pocket.AddComponent(new FlyRed { Speed = 150 });
+        foreach (var (x, y) in new[] { (-60f, 300f), (200f, 440f), (360f, 360f), (520f, 440f), (360f, 560f), (200f, 440f) })
+            flyRed.Points.Add(Marker(hud, "FlyRedPoint", x, y));
+        page.FlyRed = flyRed;
+
+        hud.AddComponent(page);
+    }
+
+    // A rounded balance pill: icon on the left, amount right of it.
+    private static SceneObject Pill(SceneObject parent, string name, string icon, float x, float width, out Label text, out SceneObject iconObj)
+    {
+        var o = Theme.Panel(parent, name, "ui_input").At(Anchor.TopLeft, x, 24).Size(width, 52);
+        iconObj = Theme.Icon(o, "Icon", icon, 56).At(Anchor.Left, -10, 0);
+        text = Theme.Text(o, "Value", "0", 26, Theme.TextDark, TextAlign.Left);
+        text.wrap = false;
+        text.Owner.Stretch(54, 6, 12, 8);
+        return o;
+    }
+
+    private static JumpMoney Jump(SceneObject parent, string name, int type, float x, float y)
+    {
+        var o = parent.CreateChild(name).At(Anchor.TopLeft, x, y).Size(160, 40);
+        var label = Theme.Text(o, "AddValue", "", 28, type == 1 ? Theme.Accent : Theme.Gold);
+        label.outlineWidth = 2;
+        label.outlineColor = Theme.Outline;
+        label.wrap = false;
+        label.Owner.Stretch();
+        var animator = o.AddComponent<Animator>();
+        animator.AddState(Theme.Jump(JumpMoney.JumpState));
+        var jump = o.AddComponent(new JumpMoney { JumpAnimator = animator, AddValue = label, Type = type });
+        o.SetActive(false);
+        return jump;
+    }
+
+    private static void PlaceSlot(SceneObject o, int slot, bool left)
+    {
+        o.At(left ? Anchor.TopLeft : Anchor.TopRight, left ? 6 : -6, SlotTop + slot * SlotStep).Size(100, 96);
+    }
+
+    // A side button: round backing, icon, caption under it and a red point, all inside its slot, so that
+    // neighbouring buttons never overlap (overlaps would split the frame into more draw batches).
+    private static Button Feature(SceneObject column, string name, string icon, string caption, int slot, bool left, out SceneObject red)
+    {
+        var engine = column.Engine;
+        var o = column.CreateChild(name);
+        PlaceSlot(o, slot, left);
+        var hit = o.AddComponent<Image>();
+        hit.sprite = Theme.UiSprite(engine, "ui_white");
+        hit.color = Color.Clear;
+        var button = o.AddComponent<Button>();
+        var back = Theme.Icon(o, "Back", "ui_btn_round", 76).At(Anchor.Top, 0, 0);
+        Theme.Icon(back, "Icon", icon, 56).At(Anchor.Center, 0, -2);
+        var text = Theme.Text(o, "Text", caption, 21, Theme.TextLight);
+        text.outlineWidth = 2;
+        text.outlineColor = Theme.Outline;
+        text.wrap = false;
+        text.Owner.At(Anchor.Bottom, 0, 0).Size(100, 24);
+        red = Theme.RedPoint(back);
+        return button;
+    }
+
+    private static Button HitArea(SceneObject parent, string name, SceneObject over)
+    {
+        var o = parent.CreateChild(name);
+        o.AnchorMin = over.AnchorMin;
+        o.AnchorMax = over.AnchorMax;
+        o.Pivot = over.Pivot;
+        o.AnchoredPosition = over.AnchoredPosition;
+        o.SizeDelta = over.SizeDelta;
+        o.SetSiblingIndex(0);
+        var hit = o.AddComponent<Image>();
+        hit.sprite = Theme.UiSprite(parent.Engine, "ui_white");
+        hit.color = Color.Clear;
+        return o.AddComponent<Button>();
+    }
+
+    // The order panel (left) and the guide panel (right) along the bottom.
+    private static void BuildPanels(SceneObject hud, MainPage page, LocalizationManager lang)
+    {
+        var order = Theme.Panel(hud, "OrderGo").At(Anchor.BottomLeft, 6, -8).Size(490, 172);
+        page.OrderGo = order;
+        page.OrderLevelText = Theme.Text(order, "OrderLevelText", "", 24, Theme.TextDark, TextAlign.Left);
+        page.OrderLevelText.Owner.At(Anchor.TopLeft, 22, 12).Size(300, 32);
+        for (int i = 0; i < 4; i++)
+        {
+            var slot = Theme.Panel(order, "OrderMainItem" + i, "ui_panel_inner").At(Anchor.TopLeft, 16 + i * 78, 48).Size(72, 106);
+            var icon = slot.CreateChild("Icon").At(Anchor.Top, 0, 6).Size(60, 60);
+            var img = icon.AddComponent<Image>();
+            img.preserveAspect = true;
+            img.raycastTarget = false;
+            var num = Theme.Text(slot, "NumText", "", 20, Theme.TextDark);
+            num.wrap = false;
+            num.Owner.At(Anchor.Bottom, 0, -6).Size(70, 28);
+            var done = Theme.Icon(slot, "Done", "ui_icon_check", 26).At(Anchor.TopRight, 4, -4);
+            done.SetActive(false);
+            page.OrderMainList.Add(slot.AddComponent(new OrderMainItem { Icon = img, NumText = num, DoneGo = done }));
+        }
+        page.OrderGoBtn = Theme.Button(order, "OrderGoBtn", "", ButtonStyle.Blue, 156, 106);
+        page.OrderGoBtn.Owner.At(Anchor.TopRight, -12, 48);
+        page.OrderGoText = WrappedCaption(page.OrderGoBtn);
+        page.OrderGetBtn = Theme.Button(order, "OrderGetBtn", "", ButtonStyle.Orange, 156, 106);
+        page.OrderGetBtn.Owner.At(Anchor.TopRight, -12, 48);
+        page.OrderGetText = WrappedCaption(page.OrderGetBtn);
+        page.OrderGetBtn.Owner.AddComponent<Animator>().AddState(Theme.Pulse()).Play("pulse");
+
+        var guide = Theme.Panel(hud, "GuideGo").At(Anchor.BottomRight, -6, -8).Size(212, 172);
+        page.GuideGo = guide;
+        var title = Theme.Text(guide, "Title", lang.GetString("main_guide"), 22, Theme.Accent);
+        title.Owner.At(Anchor.Top, 0, 10).Size(180, 30);
+        page.GuideDescText = Theme.Text(guide, "GuideDescText", "", 20, Theme.TextDark);
+        page.GuideDescText.Owner.At(Anchor.Top, 0, 40).Size(184, 62);
+        page.GuideGoBtn = Theme.Button(guide, "GuideGoBtn", lang.GetString("main_go"), ButtonStyle.Green, 150, 52);
+        page.GuideGoBtn.Owner.At(Anchor.Bottom, 0, -12);
+        var reward = guide.CreateChild("GuideRewardGO").Stretch(0, 36, 0, 0);
+        page.GuideRewardGO = reward;
+        Theme.Icon(reward, "Icon", "ui_icon_cp", 44).At(Anchor.Top, -40, 10);
+        page.GuideRewardText = Theme.Text(reward, "GuideRewardText", "", 26, Theme.TextDark, TextAlign.Left);
+        page.GuideRewardText.Owner.At(Anchor.Top, 30, 14).Size(90, 36);
+        page.GuideGetBtn = Theme.Button(reward, "GuideGetBtn", lang.GetString("main_claim"), ButtonStyle.Orange, 150, 52);
+        page.GuideGetBtn.Owner.At(Anchor.Bottom, 0, -12);
+        reward.SetActive(false);
+    }
+
+    private static Label WrappedCaption(Button button)
+    {
+        var label = button.Owner.Find("Text")!.GetComponent<Label>()!;
+        label.wrap = true;
+        label.fontSize = 22;
+        label.minFontSize = 16;
+        label.Owner.Stretch(12, 8, 12, 14);
+        return label;
     }
 }

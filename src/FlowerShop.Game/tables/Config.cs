@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Globalization;
 
 namespace FlowerShop.Game;
@@ -46,22 +47,19 @@ public static class Config
 
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
+    // Numbers are converted without boxing: the main screen reads settings every frame.
     private static T Convert<T>(string text)
     {
         var s = text.Trim();
-        object value;
         try
         {
-            value = typeof(T) switch
-            {
-                var t when t == typeof(int) => int.Parse(s, NumberStyles.Integer, Invariant),
-                var t when t == typeof(long) => long.Parse(s, NumberStyles.Integer, Invariant),
-                var t when t == typeof(float) => float.Parse(s, NumberStyles.Float, Invariant),
-                var t when t == typeof(double) => double.Parse(s, NumberStyles.Float, Invariant),
-                var t when t == typeof(bool) => ParseBool(s),
-                var t when t == typeof(string) => text,
-                _ => System.Convert.ChangeType(s, typeof(T), Invariant),
-            };
+            if (typeof(T) == typeof(int)) { int v = int.Parse(s, NumberStyles.Integer, Invariant); return Unsafe.As<int, T>(ref v); }
+            if (typeof(T) == typeof(long)) { long v = long.Parse(s, NumberStyles.Integer, Invariant); return Unsafe.As<long, T>(ref v); }
+            if (typeof(T) == typeof(float)) { float v = float.Parse(s, NumberStyles.Float, Invariant); return Unsafe.As<float, T>(ref v); }
+            if (typeof(T) == typeof(double)) { double v = double.Parse(s, NumberStyles.Float, Invariant); return Unsafe.As<double, T>(ref v); }
+            if (typeof(T) == typeof(bool)) { bool v = ParseBool(s); return Unsafe.As<bool, T>(ref v); }
+            if (typeof(T) == typeof(string)) return (T)(object)text;
+            return (T)System.Convert.ChangeType(s, typeof(T), Invariant);
         }
         catch (OverflowException e)
         {
@@ -71,7 +69,6 @@ public static class Config
         {
             throw new FormatException($"\"{text}\" does not convert to {typeof(T).Name}", e);
         }
-        return (T)value;
     }
 
     private static bool ParseBool(string s) => s switch

@@ -7,7 +7,7 @@ namespace FlowerShop.Tests;
 /// <summary>The scripts of scripts/ about the player record, run as the README runs them, with their dumps checked.</summary>
 public class PlayerScriptTests
 {
-    private static string RepoFile(string relative)
+    internal static string RepoFile(string relative)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

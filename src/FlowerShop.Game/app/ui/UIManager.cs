@@ -44,6 +44,13 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
         _inited = true;
     }
 
+    /// <summary>Registers a view made after the manager started; it is shown by its object's name as the others are.</summary>
+    public void AddUI(UIBase ui)
+    {
+        ui.Init();
+        if (!_uiDictionary.TryAdd(ui.Owner.Name, ui)) Engine.Log.Error($"two views are named {ui.Owner.Name}");
+    }
+
     public void ShowUI(string uiName, params object?[] parms)
     {
         if (_currentUI != null)

@@ -1,0 +1,51 @@
+using FlowerShop.Engine;
+
+namespace FlowerShop.Game;
+
+/// <summary>The "+amount" that rises and fades beside a balance. It credits the amount only when asked to.</summary>
+public sealed class JumpMoney : Component
+{
+    public const string JumpState = "fx_ui_ty_9p";
+
+    public Animator? JumpAnimator;
+    public Label? AddValue;
+    /// <summary>1: cash; anything else: coins.</summary>
+    public int Type;
+    private bool _playing;
+    private long _add;
+    private bool _addMoney;
+
+    public bool IsPlaying => _playing;
+
+    public void Init(long add, bool addMoney)
+    {
+        if (_playing) Finish();
+        _add = add;
+        _addMoney = addMoney;
+        if (AddValue != null) AddValue.text = LocalizationManager.Instance.GetStringFormat("simpletext_4", add);
+        Owner.SetActive(true);
+        JumpAnimator?.Play(JumpState);
+        _playing = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_playing) return;
+        if (JumpAnimator == null || JumpAnimator.NormalizedTime > 1) Finish();
+    }
+
+    private void Finish()
+    {
+        if (_addMoney) Credit();
+        _playing = false;
+        Owner.SetActive(false);
+    }
+
+    private void Credit()
+    {
+        var player = DataManager.Instance.PlayerData;
+        if (Type == 1) player.AddMoney(_add);
+        else player.GameMoney += _add;
+        DataManager.Instance.SavePlayerData();
+    }
+}

@@ -1,0 +1,418 @@
+using System.Numerics;
+using FlowerShop.Engine;
+
+namespace FlowerShop.Game;
+
+/// <summary>
+/// The shop screen's heads-up layer: balances, the order and guide panels, every feature's button and red
+/// point, the online-reward countdown and the flying red pocket. Once per visit it opens the offline-income
+/// popup or the sign-in popup by itself, and it owns the pool of coin and cash icons that fly to the balances.
+/// </summary>
+public sealed class MainPage : SingletonBehaviour<MainPage>
+{
+    // Balances.
+    public Label? Money, GameMoney, YuanbaoNumText;
+    // Buttons.
+    public Button? WithdrawBtn, EveryDayWithDrawBtn, HeadBtn, TaskBtn, SignBtn, HdglBtn, CKBtn, HszzBtn, CqgBtn, clockbtn,
+        FlyRedBtn, OnlineRewardBtn, WinPhoneBtn, OrderGoBtn, OrderGetBtn, GuideGoBtn, GuideGetBtn, XsydBtn;
+    // Online reward.
+    public Label? LeaveTime;
+    public SceneObject? CanRewardOnline;
+    public SceneObject? FlyEndPoint;
+    public JumpMoney? JumpMoney, JumpGameMoney;
+    public FlyRed? FlyRed;
+    // Order panel.
+    public List<OrderMainItem> OrderMainList = new();
+    public Label? OrderLevelText, OrderGoText, OrderGetText;
+    // Guide panel.
+    public Label? GuideDescText, GuideRewardText;
+    public SceneObject? GuideRewardGO;
+    // Groups moved or hidden by the review layout.
+    public SceneObject? GameMoneyGo, WithDrawObj, OrderGo, GuideGo, Audit1;
+    // Red points.
+    public SceneObject? EveryDayDrawRed, TaskRed, SignTask, CqgRed, HdglRed, ClockRed, YdRed;
+    public Label? HszzRed;
+    // Flying icons.
+    public Prefab? FlyGold_Production;
+    public SceneObject? FlyGold_ProductionContent, FlyGold_ProductionEndPoint, FlyMoney_ProductionEndPoint;
+
+    private PlayerData? _player;
+    private LocalizationManager? _lang;
+    private bool _showOffline = true;
+    private bool _showSign = true;
+    private float _redPointTime;
+    private bool _refreshOnlineReward;
+    private OnlineRewardConfig? _nextOnlineRewardConfig;
+    private readonly List<FlyReward> _flyGolds = new();
+
+    // What the balance texts show now, so they are rebuilt only when a value changes.
+    private long _shownMoney = long.MinValue, _shownGameMoney = long.MinValue;
+    private int _shownYuanbao = int.MinValue, _shownLeave = int.MinValue;
+
+    private (Button? button, Action action)[] _reactions = Array.Empty<(Button?, Action)>();
+
+    public bool RefreshingOnlineReward => _refreshOnlineReward;
+    public IReadOnlyList<FlyReward> FlyGolds => _flyGolds;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _reactions = new (Button?, Action)[]
+        {
+            (TaskBtn, () => Show("ui_task")),
+            (SignBtn, () => Show("ui_sign")),
+            (WithdrawBtn, () => { if (!SDKManager.Instance.InAudit) Show("ui_withdraw"); }),
+            (HeadBtn, () => Show("ui_auditUsercenter")),
+            (EveryDayWithDrawBtn, () => Show("ui_withDrawVideo")),
+            (clockbtn, () => Show("ui_clock")),
+            (CqgBtn, () => Show("ui_chunqianguan")),
+            (HdglBtn, () => Show("ui_hdgl")),
+            (CKBtn, () => Show("ui_warehouse")),
+            (HszzBtn, () => Show("ui_workbench")),
+            (OrderGoBtn, () => Show("ui_order")),
+            (OrderGetBtn, ClickGetOrder),
+            (GuideGoBtn, () => Show("ui_Guide")),
+            (GuideGetBtn, () => Show("ui_Guide")),
+            (XsydBtn, () => Show("ui_Guide")),
+            (FlyRedBtn, () => Show("ui_flyred")),
+            (OnlineRewardBtn, ClickOnlineReward),
+            (WinPhoneBtn, () => Show("ui_winPhone")),
+        };
+        foreach (var (button, action) in _reactions) button?.onClick.AddListener(action);
+        UIManager.AddEventButton(Owner, Owner.Name);
+        PlayerHooks.UpdateOrder = UpdateOrder;
+        PlayerHooks.UpdateGuide = UpdateGuide;
+        PlayerHooks.ShowTip = ShowTip;
+    }
+
+    private static void ShowTip(string key)
+    {
+        if (TipsView.HasInstance) TipsView.Instance.ShowByKey(key);
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var (button, action) in _reactions) button?.onClick.RemoveListener(action);
+        PlayerHooks.UpdateOrder = null;
+        PlayerHooks.UpdateGuide = null;
+        PlayerHooks.ShowTip = null;
+        base.OnDestroy();
+    }
+
+    private static void Show(string view) => UIManager.Instance.ShowUI(view);
+
+    private static bool InAudit => SDKManager.Instance.InAudit;
+
+    protected override void Start()
+    {
+        SDKManager.Instance.GameEntrance();
+        Init();
+        if (InAudit)
+        {
+            LocalizationManager.Instance.SwitchAudit();
+            if (WithdrawBtn != null) WithdrawBtn.interactable = false;
+            OnlineRewardBtn?.Owner.SetActive(true);
+            MoveTo(GameMoneyGo, WithDrawObj);
+            MoveTo(SignBtn?.Owner, Audit1);
+            foreach (var o in new[] { WithDrawObj, OrderGo, GuideGo, EveryDayWithDrawBtn?.Owner, clockbtn?.Owner, CqgBtn?.Owner, WinPhoneBtn?.Owner })
+                o?.SetActive(false);
+            RefreshOnlineReward();
+        }
+        else
+        {
+            _refreshOnlineReward = false;
+            XsydBtn?.Owner.SetActive(false);
+            OnlineRewardBtn?.Owner.SetActive(false);
+        }
+        UpdateOrder();
+        UpdateGuide();
+    }
+
+    private void Init()
+    {
+        _player = DataManager.Instance.PlayerData;
+        _lang = LocalizationManager.Instance;
+        SDKManager.Instance.SDKLogin(_player.GUID);
+        FlyRed?.Hide();
+    }
+
+    // Puts an object where another one stands (both under one parent).
+    private static void MoveTo(SceneObject? o, SceneObject? place)
+    {
+        if (o == null || place == null) return;
+        o.AnchorMin = place.AnchorMin;
+        o.AnchorMax = place.AnchorMax;
+        o.Pivot = place.Pivot;
+        o.AnchoredPosition = place.AnchoredPosition;
+    }
+
+    protected override void Update()
+    {
+        var player = _player;
+        if (player == null) return;
+        var ui = UIManager.Instance;
+        if (!player.IsNewPlayer && ui.Inited && !ui.ShowingUI && !player.InGuide)
+        {
+            if (_showOffline)
+            {
+                _showOffline = false;
+                CheckOfflineIncome();
+            }
+            else if (!player.SignData.Signed && _showSign)
+            {
+                _showSign = false;
+                Show("ui_sign");
+            }
+        }
+        RefreshBalances(player);
+        if (_refreshOnlineReward) RefreshOnlineCountdown(player);
+        if (!InAudit && FlyRed != null && !FlyRed.Visible
+            && player.FlyRedPocketDailyCount < Config.Get("FlyRedPocketDailyCount", 10)
+            && player.FlyRedPocketTime >= Config.Get("FlyRedPocketCD", 30))
+            FlyRed.ShowFly();
+        _redPointTime += DeltaTime;
+        if (_redPointTime >= 0.1f) RefreshRedPoints(player);
+    }
+
+    private void RefreshBalances(PlayerData player)
+    {
+        if (Money != null && player.Money != _shownMoney)
+        {
+            _shownMoney = player.Money;
+            Money.text = _lang!.GetStringFormat("simpletext_2", FormatUtils.Rmb(player.Money / 10000.0));
+        }
+        if (GameMoney != null && player.GameMoney != _shownGameMoney)
+        {
+            _shownGameMoney = player.GameMoney;
+            GameMoney.text = player.GameMoney.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (YuanbaoNumText != null && player.Yuanbao != _shownYuanbao)
+        {
+            _shownYuanbao = player.Yuanbao;
+            YuanbaoNumText.text = player.Yuanbao.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void RefreshOnlineCountdown(PlayerData player)
+    {
+        var next = _nextOnlineRewardConfig;
+        if (next == null)
+        {
+            OnlineRewardBtn?.Owner.SetActive(false);
+            return;
+        }
+        float remaining = next.seconds - player.OnlineRewardData.OnlineTime;
+        if (remaining <= 0)
+        {
+            if (LeaveTime != null && _shownLeave != -1) { LeaveTime.text = ""; _shownLeave = -1; }
+            CanRewardOnline?.SetActive(true);
+            return;
+        }
+        OnlineRewardBtn?.Owner.SetActive(true);
+        int whole = (int)remaining;
+        if (LeaveTime != null && whole != _shownLeave)
+        {
+            _shownLeave = whole;
+            LeaveTime.text = OnlineCountdownText(remaining);
+        }
+        CanRewardOnline?.SetActive(false);
+    }
+
+    /// <summary>Whole minutes and seconds left, each with at least two digits: 65.5 s is "01:05".</summary>
+    public static string OnlineCountdownText(float remaining)
+    {
+        int minutes = (int)(remaining / 60);
+        int seconds = (int)(remaining % 60);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+    }
+
+    private void RefreshRedPoints(PlayerData player)
+    {
+        bool videoReady = false;
+        foreach (var row in player.WithDrawVideoDataList)
+            if (!row.Finished && row.Progress >= 1) { videoReady = true; break; }
+        SetRed(EveryDayDrawRed, videoReady);
+        var sign = player.SignData;
+        if (InAudit)
+        {
+            SetRed(SignTask, sign.IsCanSign(false));
+            SetRed(YdRed, player.GuideData.Count >= player.GuideData.NeedCount);
+        }
+        else
+        {
+            SetRed(SignTask, sign.IsCanOnline() || sign.IsCanSign(false));
+            SetRed(CqgRed, player.WithDrawData.CanShowRed());
+            SetRed(ClockRed, player.ClockData.CanGet());
+        }
+        SetRed(TaskRed, player.TaskData.ShowRedPoint());
+        if (HszzRed != null)
+        {
+            HszzRed.text = player.WorkbenchData.GetRedType() switch
+            {
+                3 => "可领取",
+                2 => "制作中",
+                _ => "空闲中",
+            };
+        }
+    }
+
+    private static void SetRed(SceneObject? red, bool on)
+    {
+        if (red != null && red.ActiveSelf != on) red.SetActive(on);
+    }
+
+    // ---- offline income, online reward, order reward ----
+
+    public void CheckOfflineIncome()
+    {
+        var player = _player ?? DataManager.Instance.PlayerData;
+        long minutes = player.OfflineTime / 60;
+        Engine.Log.Info($"offline minutes: {minutes}");
+        if (minutes >= Config.Get("MinOfflineTime", 1))
+            UIManager.Instance.ShowUI("ui_offline", (int)Math.Min(minutes, Config.Get("MaxOfflineTime", 300)), player.OfflineTime);
+        player.OfflineTime = 0;
+        DataManager.Instance.SavePlayerData();
+    }
+
+    public void RefreshOnlineReward()
+    {
+        _refreshOnlineReward = true;
+        _nextOnlineRewardConfig = TableManager.GetTable<OnlineRewardTbl>()?.NextReward();
+    }
+
+    public void ClickOnlineReward()
+    {
+        var player = _player;
+        var next = _nextOnlineRewardConfig;
+        if (player == null || next == null || player.OnlineRewardData.OnlineTime < next.seconds) return;
+        player.OnlineRewardData.Reward(next.id);
+        DataManager.Instance.SavePlayerData();
+        _refreshOnlineReward = false;
+        if (next.rewardType == OnlineRewardTbl.RewardType_Money)
+            UIManager.Instance.ShowUI("ui_getItem", next.rewardCount, (Action)RefreshOnlineReward);
+    }
+
+    public void ClickGetOrder()
+    {
+        var order = DataManager.Instance.PlayerData.OrderData;
+        UIManager.Instance.ShowUI("ui_getxj", 1, order.Level, order.RewardNum);
+        order.LevelUp();
+        UpdateOrder();
+    }
+
+    // ---- panels ----
+
+    public void UpdateOrder()
+    {
+        if (InAudit) return;
+        var player = DataManager.Instance.PlayerData;
+        var order = player.OrderData;
+        var lang = LocalizationManager.Instance;
+        if (OrderLevelText != null) OrderLevelText.text = lang.GetStringFormat("order_level", order.Level);
+        for (int i = 0; i < OrderMainList.Count; i++)
+        {
+            var slot = OrderMainList[i];
+            var line = i < order.OrderList.Count ? order.OrderList[i] : null;
+            if (line == null || line.typeNum <= 0)
+            {
+                slot.Owner.SetActive(false);
+                continue;
+            }
+            slot.Owner.SetActive(true);
+            string? pic = line.type == 4
+                ? TableManager.GetConfig<FlowerTbl, FlowerConfig>(line.typeId)?.FlowerPic
+                : TableManager.GetConfig<BouquetTbl, BouqustConfig>(line.typeId)?.BouqustPic;
+            int have = Math.Min(player.WarehouseData.FindItemNum(line.typeId), line.typeNum);
+            slot.BindValue(AtlasManager.Instance.GetFlowerSprite(pic), have, line.typeNum);
+        }
+        bool complete = order.CompleteOrder();
+        string reward = FormatUtils.Rmb(order.RewardNum);
+        OrderGetBtn?.Owner.SetActive(complete);
+        OrderGoBtn?.Owner.SetActive(!complete);
+        if (complete) { if (OrderGetText != null) OrderGetText.text = lang.GetStringFormat("order_go", reward); }
+        else if (OrderGoText != null) OrderGoText.text = lang.GetStringFormat("order_get", reward);
+    }
+
+    public void UpdateGuide()
+    {
+        if (InAudit) return;
+        var guide = DataManager.Instance.PlayerData.GuideData;
+        if (guide.Count >= guide.NeedCount)
+        {
+            GuideGoBtn?.Owner.SetActive(false);
+            GuideRewardGO?.SetActive(true);
+            if (GuideRewardText != null) GuideRewardText.text = guide.RewardNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return;
+        }
+        GuideGoBtn?.Owner.SetActive(true);
+        GuideRewardGO?.SetActive(false);
+        string? key = guide.Type switch
+        {
+            1 => "guide_flower",
+            2 => "guide_field",
+            3 => "guide_make",
+            5 => "guide_order",
+            4 => guide.Id switch
+            {
+                8001 => "guide_hd",
+                8002 => "guide_hs",
+                8003 => "guide_ck",
+                8004 => "guide_hj",
+                8005 => "guide_dl",
+                _ => null,
+            },
+            _ => null,
+        };
+        if (key == null || GuideDescText == null) return;
+        var lang = LocalizationManager.Instance;
+        GuideDescText.text = key == "guide_flower"
+            ? lang.GetStringFormat(key, TableManager.GetConfig<FlowerTbl, FlowerConfig>(guide.Id)?.FlowerName ?? "", guide.NeedCount, guide.Count, guide.NeedCount)
+            : lang.GetStringFormat(key, guide.NeedCount, guide.Count, guide.NeedCount);
+    }
+
+    // ---- jumps and flights ----
+
+    public void ShowRedFly(long add)
+    {
+        if (!InAudit) JumpMoney?.Init(add, false);
+    }
+
+    public void ShowGameMoneyFly(long add) => JumpGameMoney?.Init(add, false);
+
+    /// <summary>
+    /// Sends a stream of icons from <paramref name="start"/> (a canvas point) to the cash balance (type 1, not
+    /// in review mode) or the coin balance (any other type); <paramref name="onFinished"/> runs at once.
+    /// </summary>
+    public void GenerateFlyGold1(int type, Vector2 start, Action? onFinished)
+    {
+        if (type == 1 && InAudit) return;
+        FlyReward? fly = null;
+        foreach (var f in _flyGolds)
+            if (!f.Playing) { fly = f; break; }
+        if (fly == null)
+        {
+            if (FlyGold_Production == null || FlyGold_ProductionContent == null) return;
+            fly = FlyGold_Production.Instantiate(FlyGold_ProductionContent).GetComponent<FlyReward>();
+            if (fly == null) return;
+            _flyGolds.Add(fly);
+        }
+        onFinished?.Invoke();
+        if (type == 1)
+        {
+            fly.Init(start, FlyMoney_ProductionEndPoint?.WorldCenter ?? start, ERewardType.Money, null);
+        }
+        else
+        {
+            fly.Init(start, FlyGold_ProductionEndPoint?.WorldCenter ?? start, ERewardType.GameMoney, null);
+            if (AudioManager.HasInstance) AudioManager.Instance.PlayMoney();
+        }
+    }
+
+    public void HideFlyRed()
+    {
+        FlyRed?.Hide();
+        var player = DataManager.Instance.PlayerData;
+        player.FlyRedPocketDailyCount += 1;
+        player.FlyRedPocketTime = 0;
+    }
+}

@@ -1,0 +1,437 @@
+using System.Numerics;
+using FlowerShop.Engine;
+
+namespace FlowerShop.Game;
+
+/// <summary>
+/// The living shop floor: customers walk the two lanes, one at a time stops at the counter and pays, some say
+/// a line, the cashier chats between pauses; the six facility pictures follow their levels; and the flower
+/// beds' markers point at the next thing to do. The customers are the shop's passive income.
+/// </summary>
+public sealed class FloristManager : SingletonBehaviour<FloristManager>
+{
+    // Set by the scene.
+    public List<Field> FieldList = new();
+    public Image? ZhuwuImage, CangkuImage, GongfangImage, GuitaiImage, DaoluImage, LanganImage;
+    public SceneObject? SYYGo;
+    public Prefab? GukeGo;
+    public SceneObject? LeftTrans, RightTrans, Left2Trans, Right2Trans, BuyTrans, Buy2Trans;
+    public SceneObject? Grid, Grid2;
+    public SceneObject? ShouyinyuanGo;
+    public Label? ShouyinyuanText;
+    public List<SceneObject> AuditTrans = new();
+    /// <summary>Extra pictures that repeat the road and railing pictures (the second stretch of fence).</summary>
+    public List<Image> DaoluCopies = new(), LanganCopies = new();
+
+    private PlayerData _player = null!;
+    private List<GukuItem> _gukeList = new();
+    private bool _haveBuy;
+    private float _createTime;
+    private float _shouTime;
+    private float _showshouTime;
+    private VoiceTbl? _voiceTbl;
+    private int _tn = 1;
+    private int _gn = 1;
+    private int _minmoney, _maxmoney;
+    private int _minGamemoney, _maxGamemoney;
+    private int _waitNum;
+    private int _createNum;
+    private int _gukeMin, _gukeMax;
+    private int _tudouMin, _tudouMax;
+    private int _gukeSpeed;
+
+    private static readonly Vector2 MirroredScale = new(-0.375f, 0.375f);
+
+    /// <summary>The customers on the floor, in creation order.</summary>
+    public IReadOnlyList<GukuItem> Customers => _gukeList;
+    public bool HaveBuy => _haveBuy;
+    public float CreateTime => _createTime;
+    public float ShouTime => _shouTime;
+    public float ShowShouTime => _showshouTime;
+    public int WaitNum => _waitNum;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _player = DataManager.Instance.PlayerData;
+        _gukeList = new List<GukuItem>();
+        _haveBuy = false;
+        _createTime = 60 / _player.GukeNum;
+        _voiceTbl = TableManager.GetTable<VoiceTbl>();
+        PlayerHooks.UpdateAllField = UpdateAllField;
+    }
+
+    protected override void OnDestroy()
+    {
+        PlayerHooks.UpdateAllField = PlayerHooks.SaveOnly;
+        base.OnDestroy();
+    }
+
+    protected override void Start()
+    {
+        var beds = _player.FloristData.LockFloristList;
+        for (int i = 0; i < FieldList.Count && i < beds.Count; i++)
+        {
+            FieldList[i].Init(beds[i], i);
+            FieldList[i].InitButton(1);
+        }
+        _minmoney = Config.Get("MinMoney", 10);
+        _maxmoney = Config.Get("MaxMoney", 20);
+        _minGamemoney = Config.Get("MinGameMoney", 20);
+        _maxGamemoney = Config.Get("MaxGameMoney", 30);
+        _gukeMin = Config.Get("MinGuke", 1);
+        _gukeMax = Config.Get("MaxGuke", 3);
+        _tudouMin = Config.Get("MinTudou", 10);
+        _tudouMax = Config.Get("MaxTudou", 30);
+        _gukeSpeed = Config.Get("GukeSpeed", 10);
+        _shouTime = DrawPause();
+        _waitNum = Utils.RandomRange(_gukeMin, _gukeMax);
+        ShowLockBtn();
+        ShowUseBtn();
+        ShowRushBtn();
+        ShowGetBtn();
+        UpdateHouseLevel();
+        UpdateAudit(SDKManager.Instance.InAudit);
+    }
+
+    // A whole number of seconds from the lower bound up to, not including, the upper one.
+    private int DrawPause() => _tudouMax > _tudouMin ? Utils.RandomRange(_tudouMin, _tudouMax - 1) : _tudouMin;
+
+    protected override void Update()
+    {
+        float dt = DeltaTime;
+        UpdatePerson(dt);
+        _createTime -= dt;
+        if (_createTime <= 0)
+        {
+            _createTime = 60 / _player.GukeNum;
+            CreatePerson();
+        }
+        if (_showshouTime <= 0)
+        {
+            _shouTime -= dt;
+            if (_shouTime <= 0)
+            {
+                _shouTime = DrawPause();
+                _showshouTime = 3;
+                ShowShouText();
+            }
+        }
+        else
+        {
+            _showshouTime -= dt;
+            if (_showshouTime <= 0)
+            {
+                _showshouTime = 0;
+                HideShouText();
+            }
+        }
+    }
+
+    // ---- customers ----
+
+    public GukuItem? CreatePerson()
+    {
+        if (GukeGo == null || Grid == null || Grid2 == null || LeftTrans == null || RightTrans == null || Left2Trans == null || Right2Trans == null)
+            return null;
+        int r = Utils.RandomRange(1, 4);
+        var (parent, start, end, type) = r switch
+        {
+            1 => (Grid, LeftTrans, RightTrans, GukeType.LeftMove),
+            2 => (Grid, RightTrans, LeftTrans, GukeType.RightMove),
+            3 => (Grid2, Left2Trans, Right2Trans, GukeType.LeftMove),
+            _ => (Grid2, Right2Trans, Left2Trans, GukeType.RightMove),
+        };
+        var obj = GukeGo.Instantiate(parent);
+        obj.AnchoredPosition = start.AnchoredPosition;
+        var guke = obj.GetComponent<GukuItem>()!;
+        guke.StartTrans = start;
+        guke.EndTrans = end;
+        guke.Forward = r;
+        guke.Type = type;
+        guke.LastX = obj.AnchoredPosition.X;
+        if (r == 1 || r == 3) guke.GukeSpine!.Owner.Scale = MirroredScale;
+        guke.Name = "guke0" + Utils.RandomRange(1, 9);
+        guke.GukeSpine!.CheckSpine(guke.Name, "cemian");
+        guke.GukeSpine.Play("zoulu", true);
+        guke.Buy = false;
+        _createNum += 1;
+        if (_createNum > _waitNum)
+        {
+            _createNum = 0;
+            _waitNum = Utils.RandomRange(_gukeMin, _gukeMax);
+            guke.Say = true;
+        }
+        else guke.Say = false;
+        if (!_haveBuy)
+        {
+            guke.NeedBuy = true;
+            _haveBuy = true;
+        }
+        else guke.NeedBuy = false;
+        _gukeList.Add(guke);
+        return guke;
+    }
+
+    public void UpdatePerson(float deltaTime)
+    {
+        float y1 = BuyTrans?.AnchoredPosition.Y ?? 0, y2 = Buy2Trans?.AnchoredPosition.Y ?? 0;
+        for (int i = 0; i < _gukeList.Count; i++)
+        {
+            var guke = _gukeList[i];
+            var o = guke.Owner;
+            switch (guke.Type)
+            {
+                case GukeType.LeftMove:
+                case GukeType.RightMove:
+                    if (guke.EndTrans != null && guke.StartTrans != null)
+                    {
+                        guke.LastX = o.AnchoredPosition.X;
+                        float speed = (guke.EndTrans.AnchoredPosition.X - guke.StartTrans.AnchoredPosition.X) / _gukeSpeed;
+                        o.AnchoredPosition = new Vector2(o.AnchoredPosition.X + speed * deltaTime, o.AnchoredPosition.Y);
+                    }
+                    CheckBuy(guke);
+                    break;
+                case GukeType.UpMove:
+                    // Up the screen toward the counter; y grows downward, so the counter's y is the smaller one.
+                    o.AnchoredPosition = new Vector2(o.AnchoredPosition.X, o.AnchoredPosition.Y + (y1 - y2) * deltaTime * 2);
+                    if (o.AnchoredPosition.Y <= y1)
+                    {
+                        o.AnchoredPosition = new Vector2(o.AnchoredPosition.X, y1);
+                        StartBuying(guke);
+                    }
+                    break;
+                case GukeType.DownMove:
+                    o.AnchoredPosition = new Vector2(o.AnchoredPosition.X, o.AnchoredPosition.Y + (y2 - y1) * deltaTime * 2);
+                    if (o.AnchoredPosition.Y >= y2)
+                    {
+                        o.AnchoredPosition = new Vector2(o.AnchoredPosition.X, y2);
+                        guke.Type = guke.Forward == 3 ? GukeType.LeftMove : GukeType.RightMove;
+                        guke.LastX = o.AnchoredPosition.X;
+                        guke.GukeSpine?.CheckSpine(guke.Name, "cemian");
+                        guke.GukeSpine?.Play("zoulu", true);
+                    }
+                    break;
+                case GukeType.Buy:
+                    guke.WaitTime -= deltaTime;
+                    if (guke.WaitTime <= 0) AfterBuy(guke);
+                    break;
+            }
+            guke.MoveTime += deltaTime;
+            var voice = guke.VoiceGo;
+            if (voice == null) continue;
+            if (voice.ActiveSelf)
+            {
+                guke.ShowTime += deltaTime;
+                if (guke.ShowTime >= 1.5f) voice.SetActive(false);
+            }
+            else if (guke.MoveTime > 2 && guke.MoveTime < 3 && guke.Say && !SDKManager.Instance.InAudit)
+            {
+                if (guke.VoiceText != null) guke.VoiceText.text = VoiceLine(2, _gn);
+                voice.SetActive(true);
+                _gn += 1;
+                if (_gn > VoiceCount(2)) _gn = 1;
+            }
+        }
+        for (int i = _gukeList.Count - 1; i >= 0; i--)
+        {
+            if (_gukeList[i].Type != GukeType.WaitDestory) continue;
+            _gukeList[i].Owner.Destroy();
+            _gukeList.RemoveAt(i);
+        }
+    }
+
+    private void StartBuying(GukuItem guke)
+    {
+        guke.Type = GukeType.Buy;
+        guke.TotalWaitTime = guke.WaitTime = _player.BuyTime;
+        guke.Buy = true;
+    }
+
+    public void CheckBuy(GukuItem guke)
+    {
+        var pos = guke.Owner.AnchoredPosition;
+        if (guke.NeedBuy && !guke.Buy)
+        {
+            if ((guke.Forward == 1 || guke.Forward == 2) && BuyTrans != null && Reached(guke, pos, BuyTrans.AnchoredPosition, true))
+            {
+                guke.Owner.AnchoredPosition = new Vector2(BuyTrans.AnchoredPosition.X, pos.Y);
+                StartBuying(guke);
+                guke.GukeSpine?.CheckSpine(guke.Name, "beimian");
+                guke.GukeSpine?.Play("zoulu", true);
+            }
+            else if ((guke.Forward == 3 || guke.Forward == 4) && Buy2Trans != null && Reached(guke, pos, Buy2Trans.AnchoredPosition, true))
+            {
+                guke.Owner.AnchoredPosition = new Vector2(Buy2Trans.AnchoredPosition.X, pos.Y);
+                guke.Type = GukeType.UpMove;
+                guke.GukeSpine?.CheckSpine(guke.Name, "beimian");
+                guke.GukeSpine?.Play("zoulu", true);
+            }
+        }
+        if (guke.EndTrans != null && Reached(guke, guke.Owner.AnchoredPosition, guke.EndTrans.AnchoredPosition, false))
+            guke.Type = GukeType.WaitDestory;
+    }
+
+    // Within one unit of the point (at most one for the counter, under one for the lane end), or stepped over it
+    // along the lane this frame: at a slow frame a customer moves several units at once and would walk past.
+    private static bool Reached(GukuItem guke, Vector2 pos, Vector2 point, bool inclusive)
+    {
+        float d = Vector2.Distance(pos, point);
+        if (inclusive ? d <= 1 : d < 1) return true;
+        if (MathF.Abs(pos.Y - point.Y) >= 1) return false;
+        float a = guke.LastX, b = pos.X;
+        return a != b && MathF.Min(a, b) <= point.X && point.X <= MathF.Max(a, b);
+    }
+
+    public void AfterBuy(GukuItem guke)
+    {
+        string view;
+        switch (guke.Forward)
+        {
+            case 1: guke.Type = GukeType.LeftMove; view = "cemian"; break;
+            case 2: guke.Type = GukeType.RightMove; view = "cemian"; break;
+            default: guke.Type = GukeType.DownMove; view = "zhengmian"; break;
+        }
+        guke.LastX = guke.Owner.AnchoredPosition.X;
+        _haveBuy = false;
+        guke.GukeSpine?.CheckSpine(guke.Name, view);
+        guke.GukeSpine?.Play("zoulu", true);
+        int cash = (int)(Utils.RandomRange(_minmoney, _maxmoney) * _player.BuyAdd);
+        int coins = (int)(Utils.RandomRange(_minGamemoney, _maxGamemoney) * _player.BuyAdd);
+        _player.AddMoney(cash);
+        _player.GameMoney += coins;
+        if (!MainPage.HasInstance) return;
+        var main = MainPage.Instance;
+        var from = main.FlyGold_ProductionContent?.WorldCenter ?? Vector2.Zero;
+        main.GenerateFlyGold1(1, from, () => main.ShowRedFly(cash));
+        main.GenerateFlyGold1(2, from, () => main.ShowGameMoneyFly(coins));
+    }
+
+    // ---- voices ----
+
+    private string VoiceLine(int type, int number)
+    {
+        var rows = _voiceTbl?.list;
+        if (rows == null) return "";
+        foreach (var row in rows)
+            if (row.Type == type && row.VoiceId == number) return row.VoiceText;
+        return "";
+    }
+
+    private int VoiceCount(int type)
+    {
+        var rows = _voiceTbl?.list;
+        if (rows == null) return 0;
+        int n = 0;
+        foreach (var row in rows)
+            if (row.Type == type) n++;
+        return n;
+    }
+
+    public void ShowShouText()
+    {
+        if (SDKManager.Instance.InAudit) return;
+        if (ShouyinyuanText != null) ShouyinyuanText.text = VoiceLine(1, _tn);
+        ShouyinyuanGo?.SetActive(true);
+        _tn += 1;
+        if (_tn > VoiceCount(1)) _tn = 1;
+    }
+
+    public void HideShouText() => ShouyinyuanGo?.SetActive(false);
+
+    // ---- facilities and review layout ----
+
+    /// <summary>Shows every facility in the picture of its level, then saves the record.</summary>
+    public void UpdateHouseLevel()
+    {
+        SetHouse(ZhuwuImage, 8001, _player.ZhuwuLevel);
+        SetHouse(CangkuImage, 8003, _player.WarehouseData.Level);
+        SetHouse(GongfangImage, 8002, _player.WorkbenchData.Level);
+        SetHouse(GuitaiImage, 8004, _player.GuitaiLevel);
+        SetHouse(DaoluImage, 8005, _player.DaoluLevel);
+        SetHouse(LanganImage, 8006, _player.DaoluLevel);
+        foreach (var copy in DaoluCopies) copy.sprite = DaoluImage?.sprite;
+        foreach (var copy in LanganCopies) copy.sprite = LanganImage?.sprite;
+        DataManager.Instance.SavePlayerData();
+    }
+
+    private static void SetHouse(Image? image, int id, int level)
+    {
+        if (image == null) return;
+        var row = TableManager.GetConfig<HouseTbl, HouseConfig>(c => c.id == id && c.Level == level);
+        if (row == null)
+        {
+            image.Engine.Log.Warning($"no picture for facility {id} at level {level}");
+            return;
+        }
+        image.sprite = AtlasManager.Instance.GetHouseSprite(row.HousePic);
+    }
+
+    /// <summary>In review mode the cashier is hidden and the beds stand at their review places.</summary>
+    public void UpdateAudit(bool audit)
+    {
+        SYYGo?.SetActive(!audit);
+        if (!audit) return;
+        for (int i = 0; i < AuditTrans.Count && i < FieldList.Count; i++)
+            FieldList[i].Owner.AnchoredPosition = AuditTrans[i].AnchoredPosition;
+    }
+
+    // ---- flower beds ----
+
+    public void ShowLockBtn()
+    {
+        bool first = true;
+        foreach (var field in FieldList)
+        {
+            if (field.Item == null || !field.Item.isLock) continue;
+            field.InitButton(first ? 2 : 1);
+            first = false;
+        }
+    }
+
+    public void ShowUseBtn() => MarkFirst(FloristItem.Empty, FloristItem.Empty, 3);
+
+    public void ShowRushBtn() => MarkFirst(FloristItem.Seeded, FloristItem.Grown, 4);
+
+    // The first unlocked bed in the stage range gets the marker, every later one none.
+    private void MarkFirst(int fromStage, int toStage, int showType)
+    {
+        bool first = true;
+        foreach (var field in FieldList)
+        {
+            var item = field.Item;
+            if (item == null || item.isLock || item.flowerType < fromStage || item.flowerType > toStage) continue;
+            field.InitButton(first ? showType : 1);
+            first = false;
+        }
+    }
+
+    public void ShowGetBtn()
+    {
+        foreach (var field in FieldList)
+            if (field.Item is { isLock: false, flowerType: FloristItem.Ready }) field.InitButton(5);
+    }
+
+    /// <summary>Redraws every bed and its markers, then saves the record.</summary>
+    public void UpdateAllField()
+    {
+        foreach (var field in FieldList) field.BindValue();
+        ShowLockBtn();
+        ShowUseBtn();
+        ShowGetBtn();
+        DataManager.Instance.SavePlayerData();
+    }
+
+    /// <summary>Plants a flower in bed <paramref name="id"/> and moves the markers on.</summary>
+    public void AddFlowerInField(int id, FlowerConfig flowerConfig)
+    {
+        if (id < 0 || id >= FieldList.Count) return;
+        FieldList[id].AddFlower(flowerConfig);
+        foreach (var field in FieldList)
+            if (field.Item is { isLock: false, flowerType: FloristItem.Seeded or FloristItem.Sprouting }) field.InitButton(1);
+        FieldList[id].InitButton(4);
+        _player.GuideData.AddGuideNum(flowerConfig.FlowerId, 1);
+        DataManager.Instance.SavePlayerData();
+        ShowUseBtn();
+    }
+}

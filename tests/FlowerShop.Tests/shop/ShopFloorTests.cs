@@ -1,0 +1,315 @@
+using FlowerShop.Engine;
+using FlowerShop.Game;
+using FlowerShop.Tests.Host;
+using static FlowerShop.Tests.Shop.ShopKit;
+
+namespace FlowerShop.Tests.Shop;
+
+public class ShopFloorTests
+{
+    /// <summary>What one customer did, frame by frame, compressed to its changes of state and look.</summary>
+    private sealed class Trace
+    {
+        public int Forward;
+        public bool NeedBuy, Say;
+        public int Born, Gone = -1;
+        public readonly List<(GukeType type, string look)> Steps = new();
+        public int BuyFrames, BuyEnd = -1;
+        public readonly List<string> Lines = new();
+        public int BubbleFrames;
+        public float FirstBubbleAt = -1;
+    }
+
+    private sealed class Watch
+    {
+        public readonly Dictionary<GukuItem, Trace> Traces = new();
+        public readonly List<(long cash, long coins)> Payments = new();
+        public int MaxBuyers;
+        public int Frame;
+        public readonly List<(int shown, int hidden, string text)> Cashier = new();
+        public bool BarAlwaysRight = true;
+
+        public void Step(TestGame g)
+        {
+            var shop = FloristManager.Instance;
+            long money = Player.Money, coins = Player.GameMoney;
+            g.Frames(1);
+            Frame++;
+            if (Player.Money != money || Player.GameMoney != coins) Payments.Add((Player.Money - money, Player.GameMoney - coins));
+            int buyers = 0;
+            foreach (var guke in shop.Customers)
+            {
+                if (!Traces.TryGetValue(guke, out var t))
+                    Traces[guke] = t = new Trace { Forward = guke.Forward, NeedBuy = guke.NeedBuy, Say = guke.Say, Born = Frame };
+                var step = (guke.Type, Look(guke));
+                if (t.Steps.Count > 0 && t.Steps[^1].type == GukeType.Buy && guke.Type != GukeType.Buy) t.BuyEnd = Frame;
+                if (t.Steps.Count == 0 || t.Steps[^1] != step) t.Steps.Add(step);
+                if (guke.Type == GukeType.Buy) t.BuyFrames++;
+                if (guke.NeedBuy && !(guke.Buy && guke.Type != GukeType.Buy && guke.Type != GukeType.UpMove)) buyers++;
+                bool barShown = guke.SliderGo!.ActiveSelf;
+                if (barShown != (guke.WaitTime > 0)) BarAlwaysRight = false;
+                if (barShown && MathF.Abs(guke.BuySlider!.fillAmount - (guke.TotalWaitTime - guke.WaitTime) / guke.TotalWaitTime) > 1e-4f) BarAlwaysRight = false;
+                if (guke.VoiceGo!.ActiveSelf)
+                {
+                    if (t.BubbleFrames == 0) { t.FirstBubbleAt = guke.MoveTime; t.Lines.Add(guke.VoiceText!.text); }
+                    t.BubbleFrames++;
+                }
+            }
+            foreach (var (guke, t) in Traces)
+                if (t.Gone < 0 && !shop.Customers.Contains(guke)) t.Gone = Frame;
+            MaxBuyers = Math.Max(MaxBuyers, buyers);
+            var bubble = shop.ShouyinyuanGo!;
+            if (bubble.ActiveSelf && (Cashier.Count == 0 || Cashier[^1].hidden >= 0))
+                Cashier.Add((Frame, -1, shop.ShouyinyuanText!.text));
+            else if (!bubble.ActiveSelf && Cashier.Count > 0 && Cashier[^1].hidden < 0)
+                Cashier[^1] = (Cashier[^1].shown, Frame, Cashier[^1].text);
+        }
+
+        public void Run(TestGame g, float seconds)
+        {
+            int n = (int)(seconds * 60);
+            for (int i = 0; i < n; i++) Step(g);
+        }
+    }
+
+    private static List<string> Lines(int type) =>
+        TableManager.GetTable<VoiceTbl>()!.list.Where(r => r.Type == type).OrderBy(r => r.VoiceId).Select(r => r.VoiceText).ToList();
+
+    [Fact]
+    public void Customers_come_every_60_over_GukeNum_seconds_and_an_upgrade_counts_from_the_next_customer()
+    {
+        using var g = ShopKit.Main();
+        var w = new Watch();
+        var born = new List<int>();
+        while (born.Count < 4 && w.Frame < 60 * 40)
+        {
+            int before = w.Traces.Count;
+            w.Step(g);
+            if (w.Traces.Count > before) born.Add(w.Frame);
+            // The upgrade lands just after the second customer: its countdown of 7.5 s runs out first.
+            if (born.Count == 2 && Player.GukeNum == 8) Player.GukeNum = 12;
+        }
+        Assert.Equal(4, born.Count);
+        // The controller was made two frames before the watch began.
+        Assert.InRange(born[0] + 2, 449, 452);
+        Assert.InRange(born[1] - born[0], 449, 451);
+        Assert.InRange(born[2] - born[1], 449, 451);
+        Assert.InRange(born[3] - born[2], 299, 301);
+    }
+
+    [Fact]
+    public void Customers_follow_the_state_table_one_buys_at_a_time_and_each_purchase_pays_within_the_range()
+    {
+        using var g = ShopKit.Main(p => p.BuyAdd = 1.5f);
+        Assert.Equal(0, StoredMoney(g));
+        var w = new Watch();
+        w.Run(g, 420);
+
+        var done = w.Traces.Values.Where(t => t.Gone > 0).ToList();
+        Assert.True(done.Count > 40, $"{done.Count} customers crossed the floor");
+        string Seq(Trace t) => string.Join(" ", t.Steps.Select(s => $"{s.type}/{s.look}"));
+        foreach (var t in done)
+        {
+            string from = t.Forward is 1 or 3 ? "LeftMove" : "RightMove";
+            string expected = !t.NeedBuy ? $"{from}/cemian"
+                : t.Forward is 1 or 2 ? $"{from}/cemian Buy/beimian {from}/cemian"
+                : $"{from}/cemian UpMove/beimian Buy/beimian DownMove/zhengmian {from}/cemian";
+            Assert.Equal(expected, Seq(t));
+            if (t.NeedBuy) Assert.InRange(t.BuyFrames, 299, 301);
+        }
+        Assert.Contains(done, t => t.NeedBuy && t.Forward is 1 or 2);
+        Assert.Contains(done, t => t.NeedBuy && t.Forward is 3 or 4);
+        Assert.Equal(1, w.MaxBuyers);
+        // A buyer is the first customer made after the previous purchase ended; those made meanwhile walk through.
+        var buyers = w.Traces.Values.Where(t => t.NeedBuy).OrderBy(t => t.Born).ToList();
+        for (int i = 1; i < buyers.Count; i++)
+        {
+            int end = buyers[i - 1].BuyEnd;
+            Assert.True(end > 0 && buyers[i].Born > end);
+            Assert.DoesNotContain(w.Traces.Values, t => t.Born > end && t.Born < buyers[i].Born);
+        }
+        Assert.Contains(w.Traces.Values, t => !t.NeedBuy && buyers.Any(b => t.Born > b.Born && t.Born < b.BuyEnd));
+        Assert.True(w.BarAlwaysRight, "the purchase bar shows exactly while a customer buys, filled by the time spent");
+
+        Assert.Equal(buyers.Count(b => b.BuyEnd > 0), w.Payments.Count);
+        Assert.All(w.Payments, p => { Assert.InRange(p.cash, 15, 30); Assert.InRange(p.coins, 30, 45); });
+        Assert.Contains(w.Payments, p => p.cash != w.Payments[0].cash);
+
+        // Purchases save nothing by themselves: the stored record still holds the cash of the start.
+        Assert.Equal(0, StoredMoney(g));
+        Assert.True(Player.Money > 0);
+    }
+
+    [Theory]
+    [InlineData(0.07f)]
+    [InlineData(0.13f)]
+    public void At_slow_frames_buyers_still_stop_at_the_counter_and_every_customer_leaves_at_the_lane_end(float dt)
+    {
+        // A step of 6 to 11 units passes over the one-unit windows around the counter and the lane ends.
+        using var g = ShopKit.Main();
+        var shop = FloristManager.Instance;
+        var seen = new HashSet<GukuItem>();
+        int purchases = 0;
+        long money = Player.Money;
+        for (int i = 0; i < (int)(120 / dt); i++)
+        {
+            g.App.Frame(dt);
+            foreach (var guke in shop.Customers) seen.Add(guke);
+            if (Player.Money != money) { purchases++; money = Player.Money; }
+        }
+        Assert.True(seen.Count > 12);
+        Assert.True(purchases >= 5, $"{purchases} purchases in two minutes");
+        Assert.InRange(shop.Customers.Count, 0, 4);
+        Assert.All(shop.Customers, c => Assert.InRange(c.Owner.AnchoredPosition.X, MainScene.LaneLeftX, MainScene.LaneRightX));
+        Assert.All(shop.Customers.Where(c => c.Type is GukeType.LeftMove or GukeType.RightMove),
+            c => Assert.Contains(c.Owner.AnchoredPosition.Y, new[] { MainScene.Lane1Y, MainScene.Lane2Y }));
+    }
+
+    [Fact]
+    public void With_one_silent_customer_between_talkers_every_second_customer_talks_and_lines_come_in_turn()
+    {
+        using var g = ShopKit.Main(config: new[] { ("MinGuke", "1"), ("MaxGuke", "1") });
+        var w = new Watch();
+        w.Run(g, 240);
+        var byBirth = w.Traces.Values.Where(t => t.Gone > 0).OrderBy(t => t.Born).ToList();
+        Assert.True(byBirth.Count >= 20);
+        for (int i = 0; i < byBirth.Count; i++) Assert.Equal(i % 2 == 1, byBirth[i].Say);
+        var talkers = byBirth.Where(t => t.Say).ToList();
+        var lines = Lines(2);
+        for (int i = 0; i < talkers.Count; i++)
+        {
+            Assert.Equal(new[] { lines[i % lines.Count] }, talkers[i].Lines);
+            Assert.InRange(talkers[i].FirstBubbleAt, 2f, 2.05f);
+            Assert.InRange(talkers[i].BubbleFrames, 89, 91);
+        }
+        Assert.All(byBirth.Where(t => !t.Say), t => Assert.Equal(0, t.BubbleFrames));
+    }
+
+    [Fact]
+    public void The_cashier_pauses_whole_seconds_within_the_range_and_each_line_stays_three_seconds()
+    {
+        using var g = ShopKit.Main();
+        var w = new Watch();
+        w.Run(g, 700);
+        var bubbles = w.Cashier.Where(c => c.hidden > 0).ToList();
+        Assert.True(bubbles.Count >= 20, $"{bubbles.Count} cashier lines");
+        var lines = Lines(1);
+        var pauses = new HashSet<int>();
+        for (int i = 0; i < bubbles.Count; i++)
+        {
+            Assert.Equal(lines[i % lines.Count], bubbles[i].text);
+            Assert.InRange(bubbles[i].hidden - bubbles[i].shown, 179, 181);
+            if (i == 0) continue;
+            int gapFrames = bubbles[i].shown - bubbles[i - 1].hidden;
+            int seconds = (int)MathF.Round(gapFrames / 60f);
+            Assert.InRange(gapFrames - seconds * 60, -1, 1);
+            Assert.InRange(seconds, 10, 29);
+            pauses.Add(seconds);
+        }
+        Assert.True(pauses.Count >= 5, "the pauses vary");
+    }
+
+    [Fact]
+    public void In_review_mode_nobody_talks_the_cashier_is_away_the_beds_move_and_purchases_still_pay()
+    {
+        using var g = ShopKit.Main(review: true, config: new[] { ("MinGuke", "1"), ("MaxGuke", "1") });
+        var shop = FloristManager.Instance;
+        Assert.False(shop.SYYGo!.ActiveSelf);
+        for (int i = 0; i < shop.AuditTrans.Count; i++)
+            Assert.Equal(shop.AuditTrans[i].AnchoredPosition, shop.FieldList[i].Owner.AnchoredPosition);
+        var w = new Watch();
+        w.Run(g, 90);
+        Assert.Contains(w.Traces.Values, t => t.Say);
+        Assert.All(w.Traces.Values, t => Assert.Equal(0, t.BubbleFrames));
+        Assert.Empty(w.Cashier);
+        Assert.NotEmpty(w.Payments);
+        Assert.True(Player.Money > 0 && Player.GameMoney > 0);
+    }
+
+    [Fact]
+    public void Every_facility_shows_the_picture_of_its_level_and_the_railing_follows_the_road()
+    {
+        using var g = ShopKit.Main();
+        var shop = FloristManager.Instance;
+        var house = TableManager.GetTable<HouseTbl>()!;
+        string Pic(int id, int level) => house.list.First(r => r.id == id && r.Level == level).HousePic;
+        for (int level = 1; level <= 5; level++)
+        {
+            var p = Player;
+            p.ZhuwuLevel = level;
+            p.WarehouseData.Level = 6 - level;
+            p.WorkbenchData.Level = level;
+            p.GuitaiLevel = 6 - level;
+            p.DaoluLevel = level;
+            long endBefore = p.EndTime;
+            g.App.Clock.Advance(TimeSpan.FromSeconds(1));
+            shop.UpdateHouseLevel();
+            Assert.Equal(Pic(8001, level), shop.ZhuwuImage!.sprite!.Name);
+            Assert.Equal(Pic(8003, 6 - level), shop.CangkuImage!.sprite!.Name);
+            Assert.Equal(Pic(8002, level), shop.GongfangImage!.sprite!.Name);
+            Assert.Equal(Pic(8004, 6 - level), shop.GuitaiImage!.sprite!.Name);
+            Assert.Equal(Pic(8005, level), shop.DaoluImage!.sprite!.Name);
+            Assert.Equal(Pic(8006, level), shop.LanganImage!.sprite!.Name);
+            Assert.Equal(Pic(8006, level), shop.LanganCopies[0].sprite!.Name);
+            Assert.True(p.EndTime > endBefore, "the record was saved");
+        }
+    }
+
+    [Fact]
+    public void Bed_markers_point_at_the_next_step_and_a_harvest_pays_cash_and_coins_into_the_record()
+    {
+        using var g = ShopKit.Main(p =>
+        {
+            var beds = p.FloristData.LockFloristList;
+            var rose = TableManager.GetConfig<FlowerTbl, FlowerConfig>(4001)!;
+            Plant(beds[0], rose, 0);                // ready
+            Plant(beds[2], rose, rose.FlowerTime + 5); // grown
+            beds[2].isLock = false;
+            beds[3].isLock = false;                 // empty
+            Plant(beds[4], rose, 0);
+            beds[4].isLock = false;                 // ready
+        });
+        var fields = FloristManager.Instance.FieldList;
+        string Marks() => string.Join(",", fields.Select(f =>
+            f.LockGo!.ActiveSelf ? "lock" : f.CanLockGo!.ActiveSelf ? "canlock" : f.UseGo!.ActiveSelf ? "use"
+            : f.RushGo!.ActiveSelf ? "rush" : f.GetGo!.ActiveSelf ? "get" : "-"));
+        g.Frames(2);
+        Assert.Equal("get,use,rush,-,get,canlock,lock,lock", Marks());
+        Assert.True(fields[5].LockBtn!.Owner.ActiveSelf);
+
+        // The seventh bed's lock while the sixth is still locked: a tip, and nothing opens.
+        HostKit.Tap(g, fields[6].LockBtn!.Owner);
+        Assert.Contains(GameProbe.Toasts(), t => t.Contains("请先解锁前一块花田"));
+
+        var rose = TableManager.GetConfig<FlowerTbl, FlowerConfig>(4001)!;
+        long money = Player.Money, coins = Player.GameMoney;
+        int stock = Player.WarehouseData.FindItemNum(4001);
+        HostKit.Tap(g, fields[0].GetBtn!.Owner);
+        Assert.Equal(stock + rose.FlowerNum, Player.WarehouseData.FindItemNum(4001));
+        var types = rose.GetRewardType();
+        var nums = rose.GetRewardNum();
+        long cash = 0, gold = 0;
+        for (int i = 0; i < types.Count; i++) { if (types[i] == 1) cash += nums[i]; if (types[i] == 3) gold += nums[i]; }
+        Assert.Equal(money + cash, Player.Money);
+        Assert.Equal(coins + gold, Player.GameMoney);
+        Assert.Equal(FloristItem.Empty, Player.FloristData.LockFloristList[0].flowerType);
+        Assert.Equal("use,-,rush,-,get,canlock,lock,lock", Marks());
+    }
+
+    private static long StoredMoney(TestGame g)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(PlayerKit.Decipher(g.Stored()));
+        return doc.RootElement.GetProperty("Money").GetInt64();
+    }
+
+    private static void Plant(FloristItem bed, FlowerConfig f, float left)
+    {
+        bed.flower = f.FlowerId;
+        bed.waitTime = left;
+        bed.matureTime = f.MatureTime;
+        bed.flowerTime = f.FlowerTime;
+        bed.rewardNum = f.FlowerNum;
+        bed.flowerType = left <= 0 ? FloristItem.Ready : left <= f.FlowerTime ? FloristItem.Grown
+            : left <= f.FlowerTime + f.MatureTime ? FloristItem.Sprouting : FloristItem.Seeded;
+    }
+}
