@@ -67,6 +67,22 @@ public class RenderingTests
     }
 
     [Fact]
+    public void Graphics_entirely_off_the_canvas_are_not_drawn_and_cost_no_batch()
+    {
+        var (t, icon, bg) = Setup();
+        using var _t = t;
+        Card(t, "Back", bg, 0, 0).Size(720, 1280);
+        Card(t, "Left", icon, -61, 10);   // just outside the left edge
+        Card(t, "Edge", icon, -59, 200);  // one unit inside: drawn
+        Card(t, "Below", icon, 10, 1281);
+        t.Engine.Layout();
+        var r = new Recording();
+        t.Engine.Draw(r);
+        Assert.Equal(new[] { "clip none", "quad Bg 0", "quad UI 0" }, r.Calls);
+        Assert.Equal(2, t.Engine.DrawCalls);
+    }
+
+    [Fact]
     public void Grey_material_draws_from_the_grey_half_mirrored_objects_flip_and_clips_split_batches()
     {
         var (t, icon, _) = Setup();

@@ -31,7 +31,7 @@ public sealed class GameEngine : IDisposable
     private readonly Queue<HostMessage> _hostMessages = new();
     private readonly object _hostGate = new();
     private readonly Dictionary<(Type, string), MethodInfo?> _messageMethods = new();
-    private readonly RenderQueue _renderQueue = new();
+    private readonly RenderQueue _renderQueue = new() { Viewport = new RectF(0, 0, CanvasWidth, CanvasHeight) };
     private int _creationCounter;
     private string? _pendingScene;
     private bool _disposed;

@@ -53,6 +53,12 @@ public sealed class RenderQueue
 
     public RectF? CurrentClip => _clip;
 
+    /// <summary>
+    /// The visible area; commands entirely outside it are dropped (an object walking in from off screen
+    /// would otherwise cost a batch of its own). Null draws everything.
+    /// </summary>
+    public RectF? Viewport;
+
     public void PushClip(RectF canvasRect)
     {
         if (_clip is RectF outer) _clipStack.Push(outer); else _clipStack.Push(new RectF(float.NaN, 0, 0, 0));
@@ -87,6 +93,7 @@ public sealed class RenderQueue
         c.Text = null;
         c.TextureKey = texture.Id & 0xFFF;
         Place(ref c, world, localDest, srcW, srcH);
+        if (Viewport is RectF v && !c.Bounds.Overlaps(v)) _count--;
     }
 
     /// <summary>Adds one line of text whose box (in local units) starts at the rectangle's top-left corner.</summary>
@@ -103,6 +110,7 @@ public sealed class RenderQueue
         c.TextureKey = 0;
         // Text is drawn at the plain world scale of its object.
         Place(ref c, world, localBox, MathF.Max(localBox.Width, 1e-3f), MathF.Max(localBox.Height, 1e-3f));
+        if (Viewport is RectF v && !c.Bounds.Overlaps(v)) _count--;
     }
 
     private ref Command Next()

@@ -97,8 +97,8 @@ public static class MainScene
         {
             float x = 22 + i % 4 * 172, y = 852 + i / 4 * 126;
             m.FieldList.Add(BuildField(fields, i, x, y));
-            // In review mode the panels are gone, so the beds spread over the lower screen.
-            m.AuditTrans.Add(Marker(floor, "AuditTrans" + i, x, 880 + i / 4 * 170));
+            // In review mode the panels are gone: the beds sit a little lower, centred in the garden.
+            m.AuditTrans.Add(Marker(floor, "AuditTrans" + i, x, 862 + i / 4 * 122));
         }
 
         m.Grid = floor.CreateChild("Grid").Stretch();
@@ -111,6 +111,8 @@ public static class MainScene
         m.GukeGo = CustomerTemplate(bubbles);
 
         var butterflyLayer = floor.CreateChild("Butterflies").Stretch();
+        // Under the customers' speech bubbles, so a line is never hidden.
+        butterflyLayer.SetSiblingIndex(bubbles.SiblingIndex);
         var butterfly = Theme.Icon(butterflyLayer, "Butterfly", "ui_butterfly", 44);
         butterfly.At(Anchor.TopLeft, 120, 420);
         butterfly.Pivot = new Vector2(0.5f, 0.5f);
@@ -210,9 +212,21 @@ public static class MainScene
         var ground = o.AddComponent<Image>();
         ground.raycastTarget = false;
         var field = new Field { FieldPic = ground };
-        foreach (var (fx, fy) in new[] { (-44f, -8f), (44f, -8f), (0f, 6f) })
+        // Three flowers in the upper part of the bed, the bar, countdown and rush button below them: nothing
+        // overlaps a flower picture, so the beds add no draw batches of their own.
+        var spots = new[] { (-46f, -18f), (46f, -18f), (0f, -12f) };
+        // Soft shadows ground the flowers; they all come before the flowers, which then draw in one batch
+        // with the flower pictures of the panels (those lie on a UI picture too).
+        foreach (var (fx, fy) in spots)
         {
-            var pic = o.CreateChild("Flower").At(Anchor.Center, fx, fy).Size(64, 64);
+            var shadow = Theme.Icon(o, "Shadow", "ui_btn_round", 0).At(Anchor.Center, fx, fy + 22).Size(44, 12);
+            shadow.GetComponent<Image>()!.color = new Color(60, 40, 20, 90);
+            shadow.GetComponent<Image>()!.preserveAspect = false;
+            field.FlowerShadows.Add(shadow);
+        }
+        foreach (var (fx, fy) in spots)
+        {
+            var pic = o.CreateChild("Flower").At(Anchor.Center, fx, fy).Size(58, 58);
             var img = pic.AddComponent<Image>();
             img.preserveAspect = true;
             img.raycastTarget = false;
@@ -220,12 +234,12 @@ public static class MainScene
             field.FlowerPicList.Add(img);
         }
 
-        field.TimeSlider = Theme.ProgressBar(o, "TimeSlider", 128, 18);
-        field.TimeSlider.Owner.At(Anchor.Bottom, 0, -6);
+        field.TimeSlider = Theme.ProgressBar(o, "TimeSlider", 104, 16);
+        field.TimeSlider.Owner.At(Anchor.BottomLeft, 10, -8);
         var time = Theme.Text(o, "TimeText", "", 18, Theme.TextLight);
         time.outlineWidth = 2;
         time.outlineColor = Theme.Outline;
-        time.Owner.At(Anchor.Bottom, 0, -24).Size(120, 24);
+        time.Owner.At(Anchor.BottomLeft, 10, -24).Size(104, 22);
         field.TimeText = time;
 
         // The locked bed: a padlock with the price in coins.
@@ -239,10 +253,14 @@ public static class MainScene
 
         field.UseBtn = Theme.Button(o, "UseBtn", lang.GetString("main_plant"), ButtonStyle.Green, 110, 52);
         field.UseBtn.Owner.At(Anchor.Center, 0, 8);
-        field.RushBtn = Theme.IconButton(o, "RushBtn", Theme.UiSprite(engine, "ui_icon_video"), 44);
-        field.RushBtn.Owner.At(Anchor.TopRight, 4, -4);
-        field.GetBtn = Theme.Button(o, "GetBtn", lang.GetString("main_pick"), ButtonStyle.Orange, 110, 52);
-        field.GetBtn.Owner.At(Anchor.Bottom, 0, -6);
+        field.RushBtn = Theme.IconButton(o, "RushBtn", Theme.UiSprite(engine, "ui_icon_video"), 40);
+        field.RushBtn.Owner.At(Anchor.BottomRight, -6, -4);
+        // A ready bed is picked by tapping it anywhere; its bobbing hint says so.
+        var pick = o.CreateChild("GetBtn").Stretch();
+        var pickHit = pick.AddComponent<Image>();
+        pickHit.sprite = Theme.UiSprite(engine, "ui_white");
+        pickHit.color = Color.Clear;
+        field.GetBtn = pick.AddComponent<Button>();
 
         // A locked bed lies in a light shade; the next one to buy carries a bobbing hint instead.
         var shade = o.CreateChild("LockGo").Stretch(6, 6, 6, 6);
@@ -263,7 +281,7 @@ public static class MainScene
     // A small bobbing label above a bed that says what to do there.
     private static SceneObject Hint(SceneObject bed, string name, string caption)
     {
-        var o = Theme.Panel(bed, name, "ui_tip_bg").At(Anchor.Top, 0, -30).Size(124, 40);
+        var o = Theme.Panel(bed, name, "ui_tip_bg").At(Anchor.Top, 0, -36).Size(124, 40);
         o.GetComponent<Image>()!.raycastTarget = false;
         var text = Theme.Text(o, "Text", caption, 20, Theme.TextLight);
         text.Owner.Stretch(8, 2, 8, 6);
@@ -308,8 +326,9 @@ public static class MainScene
         var ingots = Pill(top, "YuanbaoGo", "ui_icon_yuanbao", 16 + 96 + 262 + 198, 136, out var ingotText, out _);
         page.YuanbaoNumText = ingotText;
 
-        page.JumpMoney = Jump(hud, "JumpMoney", 1, 16 + 96 + 125, 94);
-        page.JumpGameMoney = Jump(hud, "JumpGameMoney", 3, 16 + 96 + 262 + 93, 94);
+        // The "+amount" rises from under each balance's number.
+        page.JumpMoney = Jump(hud, "JumpMoney", 1, 16 + 96 + 10, 96);
+        page.JumpGameMoney = Jump(hud, "JumpGameMoney", 3, 16 + 96 + 262 + 10, 96);
 
         // Left column.
         var left = hud.CreateChild("LeftColumn").Stretch();
@@ -417,7 +436,13 @@ public static class MainScene
         label.wrap = false;
         label.Owner.Stretch();
         var animator = o.AddComponent<Animator>();
-        animator.AddState(Theme.Jump(JumpMoney.JumpState));
+        // A short rise that stays under the balance, so the number itself stays readable.
+        animator.AddState(new AnimationState(JumpMoney.JumpState, 1f)
+        {
+            OffsetY = new Curve(new Key(0, 0, Ease.OutQuad), new Key(1f, -22)),
+            Alpha = new Curve(new Key(0, 1), new Key(0.6f, 1, Ease.InQuad), new Key(1f, 0)),
+            Scale = new Curve(new Key(0, 0.6f, Ease.OutBack), new Key(0.2f, 1f)),
+        });
         var jump = o.AddComponent(new JumpMoney { JumpAnimator = animator, AddValue = label, Type = type });
         o.SetActive(false);
         return jump;

@@ -10,6 +10,8 @@ public sealed class Field : UIItemBase
 {
     public Image? FieldPic;
     public List<Image> FlowerPicList = new();
+    /// <summary>The shadows under the flower pictures, shown with them.</summary>
+    public List<SceneObject> FlowerShadows = new();
     public Button? LockBtn, UseBtn, RushBtn, GetBtn;
     public Slider? TimeSlider;
     public Label? TimeText;
@@ -81,6 +83,7 @@ public sealed class Field : UIItemBase
         TimeSlider?.Owner.SetActive(false);
         TimeText?.Owner.SetActive(false);
         foreach (var pic in FlowerPicList) pic.Owner.SetActive(false);
+        foreach (var shadow in FlowerShadows) shadow.SetActive(false);
         _shownSeconds = -1;
         var item = _floristItem;
         if (item == null) return;
@@ -123,6 +126,7 @@ public sealed class Field : UIItemBase
             pic.sprite = sprite;
             pic.Owner.SetActive(true);
         }
+        foreach (var shadow in FlowerShadows) shadow.SetActive(true);
         RefreshTime();
     }
 
