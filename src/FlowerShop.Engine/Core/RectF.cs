@@ -34,6 +34,13 @@ public struct RectF
         return new RectF(x, y, MathF.Max(0, r - x), MathF.Max(0, btm - y));
     }
 
+    /// <summary>The smallest rectangle holding both.</summary>
+    public static RectF Union(in RectF a, in RectF b)
+    {
+        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
+    }
+
     public override readonly string ToString() => $"({X:0.#},{Y:0.#} {Width:0.#}x{Height:0.#})";
 }
 

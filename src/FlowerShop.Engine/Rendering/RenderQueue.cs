@@ -183,25 +183,70 @@ public sealed class RenderQueue
     private static bool SameClip(RectF? a, RectF? b) =>
         a.HasValue == b.HasValue && (!a.HasValue || (a.Value.X == b!.Value.X && a.Value.Y == b.Value.Y && a.Value.Width == b.Value.Width && a.Value.Height == b.Value.Height));
 
+    // The visible area (or, without a viewport, the area the commands cover) cut into cells; each cell lists
+    // the commands of the current clip segment that touch it, so a command is compared only with earlier
+    // commands near it. Cells and marks are reused from frame to frame.
+    private const int Cells = 8;
+    private readonly List<int>[] _cells = CreateCells();
+    private int[] _seen = new int[256];
+    private int _mark;
+
+    private static List<int>[] CreateCells()
+    {
+        var cells = new List<int>[Cells * Cells];
+        for (int i = 0; i < cells.Length; i++) cells[i] = new List<int>(64);
+        return cells;
+    }
+
     /// <summary>
     /// Depth = the batch a command can join: at least the depth of every earlier overlapping command of the
     /// same texture, and above every earlier overlapping command of another texture.
     /// </summary>
     private void AssignDepths()
     {
-        int segStart = 0;
+        if (_count == 0) return;
+        var view = Viewport ?? CoveredArea();
+        if (_seen.Length < _count) Array.Resize(ref _seen, _commands.Length);
+        foreach (var cell in _cells) cell.Clear();
+        float cw = MathF.Max(view.Width, 1) / Cells, ch = MathF.Max(view.Height, 1) / Cells;
         for (int i = 0; i < _count; i++)
         {
             ref var c = ref _commands[i];
-            if (i > 0 && c.Segment != _commands[i - 1].Segment) segStart = i;
+            if (i > 0 && c.Segment != _commands[i - 1].Segment)
+                foreach (var cell in _cells) cell.Clear();
+            int x0 = Math.Clamp((int)((c.Bounds.X - view.X) / cw), 0, Cells - 1);
+            int x1 = Math.Clamp((int)((c.Bounds.Right - view.X) / cw), 0, Cells - 1);
+            int y0 = Math.Clamp((int)((c.Bounds.Y - view.Y) / ch), 0, Cells - 1);
+            int y1 = Math.Clamp((int)((c.Bounds.Bottom - view.Y) / ch), 0, Cells - 1);
+            if (++_mark == int.MaxValue) { Array.Clear(_seen); _mark = 1; }
             int depth = 0;
-            for (int j = segStart; j < i; j++)
+            for (int cy = y0; cy <= y1; cy++)
             {
-                ref var o = ref _commands[j];
-                int need = o.TextureKey == c.TextureKey ? o.Depth : o.Depth + 1;
-                if (need > depth && o.Bounds.Overlaps(c.Bounds)) depth = need;
+                for (int cx = x0; cx <= x1; cx++)
+                {
+                    var cell = _cells[cy * Cells + cx];
+                    for (int k = 0; k < cell.Count; k++)
+                    {
+                        int j = cell[k];
+                        if (_seen[j] == _mark) continue;
+                        _seen[j] = _mark;
+                        ref var o = ref _commands[j];
+                        int need = o.TextureKey == c.TextureKey ? o.Depth : o.Depth + 1;
+                        if (need > depth && o.Bounds.Overlaps(c.Bounds)) depth = need;
+                    }
+                }
             }
             c.Depth = depth;
+            for (int cy = y0; cy <= y1; cy++)
+                for (int cx = x0; cx <= x1; cx++)
+                    _cells[cy * Cells + cx].Add(i);
         }
+    }
+
+    private RectF CoveredArea()
+    {
+        var area = _commands[0].Bounds;
+        for (int i = 1; i < _count; i++) area = RectF.Union(area, _commands[i].Bounds);
+        return area;
     }
 }
