@@ -261,6 +261,7 @@ public static class MainScene
         pickHit.sprite = Theme.UiSprite(engine, "ui_white");
         pickHit.color = Color.Clear;
         field.GetBtn = pick.AddComponent<Button>();
+        field.GetBtn.targetGraphic = ground;
 
         // A locked bed lies in a light shade; the next one to buy carries a bobbing hint instead.
         var shade = o.CreateChild("LockGo").Stretch(6, 6, 6, 6);
@@ -465,6 +466,7 @@ public static class MainScene
         hit.color = Color.Clear;
         var button = o.AddComponent<Button>();
         var back = Theme.Icon(o, "Back", "ui_btn_round", 76).At(Anchor.Top, 0, 0);
+        button.targetGraphic = back.GetComponent<Image>();
         Theme.Icon(back, "Icon", icon, 56).At(Anchor.Center, 0, -2);
         var text = Theme.Text(o, "Text", caption, 21, Theme.TextLight);
         text.outlineWidth = 2;
@@ -487,7 +489,10 @@ public static class MainScene
         var hit = o.AddComponent<Image>();
         hit.sprite = Theme.UiSprite(parent.Engine, "ui_white");
         hit.color = Color.Clear;
-        return o.AddComponent<Button>();
+        var button = o.AddComponent<Button>();
+        // The building itself darkens under the finger.
+        button.targetGraphic = over.GetComponent<Image>();
+        return button;
     }
 
     // The order panel (left) and the guide panel (right) along the bottom.

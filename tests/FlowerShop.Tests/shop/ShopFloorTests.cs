@@ -166,6 +166,31 @@ public class ShopFloorTests
     }
 
     [Fact]
+    public void Customers_entering_from_the_left_are_mirrored_and_a_look_is_rebuilt_only_when_it_changes()
+    {
+        using var g = ShopKit.Main();
+        var shop = FloristManager.Instance;
+        var made = Enumerable.Range(0, 12).Select(_ => shop.CreatePerson()!).ToList();
+        Assert.Equal(new[] { 1, 2, 3, 4 }, made.Select(c => c.Forward).Distinct().OrderBy(f => f));
+        foreach (var c in made)
+        {
+            Assert.Equal(c.Forward is 1 or 3 ? -0.375f : 0.375f, c.GukeSpine!.Owner.Scale.X);
+            Assert.Matches("^guke0[1-9]$", c.Name);
+            Assert.Equal(c.Forward <= 2 ? shop.Grid : shop.Grid2, c.Owner.Parent);
+        }
+        var spine = made[0].GukeSpine!;
+        var skeleton = spine.Spine!.Skeleton;
+        spine.CheckSpine(made[0].Name, "cemian");
+        Assert.Same(skeleton, spine.Spine.Skeleton);
+        spine.CheckSpine(made[0].Name, "beimian");
+        spine.Play("zoulu", true);
+        Assert.NotSame(skeleton, spine.Spine.Skeleton);
+        Assert.Equal(made[0].Name + "_beimian_SkeletonData", spine.Spine.skeletonDataAsset!.name);
+        Assert.Equal("zoulu", spine.Spine.AnimationState.GetCurrent(0)!.AnimationName);
+        Assert.True(spine.Spine.AnimationState.GetCurrent(0)!.Loop);
+    }
+
+    [Fact]
     public void With_one_silent_customer_between_talkers_every_second_customer_talks_and_lines_come_in_turn()
     {
         using var g = ShopKit.Main(config: new[] { ("MinGuke", "1"), ("MaxGuke", "1") });

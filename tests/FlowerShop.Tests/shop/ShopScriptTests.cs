@@ -11,3 +11,25 @@ public class ShopScriptTests
         Assert.Contains(g.Output, l => l.StartsWith("  ok: Money = ") && !l.EndsWith("= 0"));
     }
 }
+
+public class FigureAssetTests
+{
+    [Fact]
+    public void Every_customer_look_and_the_cashier_load_with_their_animation_and_every_part_picture()
+    {
+        using var g = new TestGame();
+        var assets = g.Engine.Assets;
+        var looks = from n in Enumerable.Range(1, 9) from view in new[] { "cemian", "beimian", "zhengmian" }
+                    select ($"guke0{n}", view, "zoulu");
+        foreach (var (name, view, animation) in looks.Append(("shouyinyuan", "zhengmian", "daiji")))
+        {
+            string dataName = $"{name}_{view}_SkeletonData";
+            var text = assets.LoadText($"Spine/{name}/{name}_{view}/{dataName}");
+            Assert.True(text != null, dataName);
+            var data = FlowerShop.Engine.SkeletonData.Parse(text!.text, assets.LoadAtlas);
+            Assert.Equal(dataName, data.name);
+            Assert.True(data.Animations.ContainsKey(animation), $"{dataName} has {animation}");
+            Assert.All(data.Parts, p => Assert.True(p.SpriteRef != null, $"{dataName}: part {p.Name} has no picture {p.Sprite}"));
+        }
+    }
+}
