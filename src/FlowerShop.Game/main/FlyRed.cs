@@ -16,7 +16,6 @@ public sealed class FlyRed : Component
     private Vector2 _nextPos;
     private state _currentType = state.end;
 
-    public state CurrentType => _currentType;
     public bool Visible => Owner.ActiveSelf;
 
     public void ShowFly()

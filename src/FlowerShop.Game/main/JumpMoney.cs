@@ -15,8 +15,6 @@ public sealed class JumpMoney : Component
     private long _add;
     private bool _addMoney;
 
-    public bool IsPlaying => _playing;
-
     public void Init(long add, bool addMoney)
     {
         if (_playing) Finish();

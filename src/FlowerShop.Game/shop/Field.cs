@@ -25,8 +25,6 @@ public sealed class Field : UIItemBase
     private int _totalTime;
     private int _shownSeconds = -1;
 
-    public int Id => _id;
-    public int ShowType => _showType;
     public FloristItem? Item => _floristItem;
 
     protected override void Awake()

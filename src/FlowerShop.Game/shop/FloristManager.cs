@@ -20,8 +20,8 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
     public SceneObject? ShouyinyuanGo;
     public Label? ShouyinyuanText;
     public List<SceneObject> AuditTrans = new();
-    /// <summary>Extra pictures that repeat the road and railing pictures (the second stretch of fence).</summary>
-    public List<Image> DaoluCopies = new(), LanganCopies = new();
+    /// <summary>Extra pictures that repeat the railing picture (the second stretch of fence).</summary>
+    public List<Image> LanganCopies = new();
 
     private PlayerData _player = null!;
     private List<GukuItem> _gukeList = new();
@@ -44,11 +44,6 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
 
     /// <summary>The customers on the floor, in creation order.</summary>
     public IReadOnlyList<GukuItem> Customers => _gukeList;
-    public bool HaveBuy => _haveBuy;
-    public float CreateTime => _createTime;
-    public float ShouTime => _shouTime;
-    public float ShowShouTime => _showshouTime;
-    public int WaitNum => _waitNum;
 
     protected override void Awake()
     {
@@ -350,7 +345,6 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
         SetHouse(GuitaiImage, 8004, _player.GuitaiLevel);
         SetHouse(DaoluImage, 8005, _player.DaoluLevel);
         SetHouse(LanganImage, 8006, _player.DaoluLevel);
-        foreach (var copy in DaoluCopies) copy.sprite = DaoluImage?.sprite;
         foreach (var copy in LanganCopies) copy.sprite = LanganImage?.sprite;
         DataManager.Instance.SavePlayerData();
     }

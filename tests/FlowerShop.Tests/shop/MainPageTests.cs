@@ -56,7 +56,7 @@ public class MainPageTests
         g.Frames(1);
         var offline = AddView(g, "ui_offline");
         var sign = AddView(g, "ui_sign");
-        var other = AddView(g, "ui_other");
+        AddView(g, "ui_other");
         UIManager.Instance.ShowUI("ui_other");
         g.Frames(10);
         Assert.Equal("ui_other", Visible);
@@ -75,7 +75,6 @@ public class MainPageTests
         Assert.Equal("none", Visible);
         Assert.Single(offline.Shows);
         Assert.Single(sign.Shows);
-        _ = other;
     }
 
     [Fact]
@@ -107,7 +106,7 @@ public class MainPageTests
     [Fact]
     public void In_review_mode_the_online_reward_counts_down_then_is_claimed_for_its_coins()
     {
-        using var g = ShopKit.Main(review: true);
+        using var g = ShopKit.Open(review: true);
         var next = TableManager.GetTable<OnlineRewardTbl>()!.NextReward()!;
         var getItem = AddView(g, "ui_getItem");
         var leave = Hud(g, "LeftColumn/OnlineRewardBtn/LeaveTime").GetComponent<Label>()!;
@@ -139,7 +138,7 @@ public class MainPageTests
     [Fact]
     public void The_review_layout_hides_cash_features_and_moves_coins_and_sign_in()
     {
-        using var g = ShopKit.Main(review: true);
+        using var g = ShopKit.Open(review: true);
         foreach (var hidden in new[] { "TopBar/WithDrawObj", "OrderGo", "GuideGo", "LeftColumn/EveryDayWithDrawBtn", "LeftColumn/clockbtn", "RightColumn/CqgBtn", "RightColumn/WinPhoneBtn" })
             Assert.False(Hud(g, hidden).ActiveSelf, hidden);
         Assert.True(Hud(g, "RightColumn/XsydBtn").ActiveSelf);
@@ -151,7 +150,7 @@ public class MainPageTests
     [Fact]
     public void Every_feature_button_shows_its_view_by_name()
     {
-        using var g = ShopKit.Main();
+        using var g = ShopKit.Open();
         var cases = new (string button, string view)[]
         {
             ("LeftColumn/TaskBtn", "ui_task"), ("LeftColumn/SignBtn", "ui_sign"), ("TopBar/WithDrawObj/WithdrawBtn", "ui_withdraw"),
@@ -179,7 +178,7 @@ public class MainPageTests
     [Fact]
     public void The_red_points_follow_the_record_after_the_first_tenth_of_a_second()
     {
-        using var g = ShopKit.Main(p => p.SignData.SignTimeList.Add(new DateTime(2026, 12, 30).ToString("yyyy-MM-dd")));
+        using var g = ShopKit.Open(p => p.SignData.SignTimeList.Add(new DateTime(2026, 12, 30).ToString("yyyy-MM-dd")));
         var p = Player;
         bool On(string path) => Hud(g, path).ActiveSelf;
         g.Frames(10);
@@ -226,7 +225,7 @@ public class MainPageTests
     [Fact]
     public void The_flying_pocket_comes_after_its_cool_down_up_to_the_daily_count_and_never_in_review_mode()
     {
-        using (var g = ShopKit.Main())
+        using (var g = ShopKit.Open())
         {
             var pocket = MainPage.Instance.FlyRed!;
             Player.FlyRedPocketTime = 29;
@@ -249,7 +248,7 @@ public class MainPageTests
             g.Frames(5);
             Assert.False(pocket.Visible);
         }
-        using (var g = ShopKit.Main(review: true))
+        using (var g = ShopKit.Open(review: true))
         {
             Player.FlyRedPocketTime = 300;
             g.Frames(5);
@@ -260,7 +259,7 @@ public class MainPageTests
     [Fact]
     public void Flying_icons_run_their_action_at_once_reuse_idle_icons_and_cash_flies_only_outside_review_mode()
     {
-        using var g = ShopKit.Main();
+        using var g = ShopKit.Open();
         var page = MainPage.Instance;
         int calls = 0;
         page.GenerateFlyGold1(1, new Vector2(360, 620), () => calls++);
@@ -285,7 +284,7 @@ public class MainPageTests
     [Fact]
     public void The_order_panel_shows_each_need_and_turns_to_delivery_when_the_warehouse_holds_everything()
     {
-        using var g = ShopKit.Main();
+        using var g = ShopKit.Open();
         var page = MainPage.Instance;
         var order = Player.OrderData;
         Assert.Equal("订单 Lv.1", page.OrderLevelText!.text);
@@ -312,7 +311,7 @@ public class MainPageTests
     [Fact]
     public void The_guide_panel_describes_the_goal_and_shows_the_reward_once_it_is_reached()
     {
-        using var g = ShopKit.Main();
+        using var g = ShopKit.Open();
         var page = MainPage.Instance;
         var guide = Player.GuideData;
         Assert.Equal(1, guide.Type);

@@ -78,7 +78,7 @@ public class ShopFloorTests
     [Fact]
     public void Customers_come_every_60_over_GukeNum_seconds_and_an_upgrade_counts_from_the_next_customer()
     {
-        using var g = ShopKit.Main();
+        using var g = ShopKit.Open();
         var w = new Watch();
         var born = new List<int>();
         while (born.Count < 4 && w.Frame < 60 * 40)
@@ -100,7 +100,7 @@ public class ShopFloorTests
     [Fact]
     public void Customers_follow_the_state_table_one_buys_at_a_time_and_each_purchase_pays_within_the_range()
     {
-        using var g = ShopKit.Main(p => p.BuyAdd = 1.5f);
+        using var g = ShopKit.Open(p => p.BuyAdd = 1.5f);
         Assert.Equal(0, StoredMoney(g));
         var w = new Watch();
         w.Run(g, 420);
@@ -146,7 +146,7 @@ public class ShopFloorTests
     public void At_slow_frames_buyers_still_stop_at_the_counter_and_every_customer_leaves_at_the_lane_end(float dt)
     {
         // A step of 6 to 11 units passes over the one-unit windows around the counter and the lane ends.
-        using var g = ShopKit.Main();
+        using var g = ShopKit.Open();
         var shop = FloristManager.Instance;
         var seen = new HashSet<GukuItem>();
         int purchases = 0;
@@ -168,7 +168,7 @@ public class ShopFloorTests
     [Fact]
     public void Customers_entering_from_the_left_are_mirrored_and_a_look_is_rebuilt_only_when_it_changes()
     {
-        using var g = ShopKit.Main();
+        using var g = ShopKit.Open();
         var shop = FloristManager.Instance;
         var made = Enumerable.Range(0, 12).Select(_ => shop.CreatePerson()!).ToList();
         Assert.Equal(new[] { 1, 2, 3, 4 }, made.Select(c => c.Forward).Distinct().OrderBy(f => f));
@@ -193,7 +193,7 @@ public class ShopFloorTests
     [Fact]
     public void With_one_silent_customer_between_talkers_every_second_customer_talks_and_lines_come_in_turn()
     {
-        using var g = ShopKit.Main(config: new[] { ("MinGuke", "1"), ("MaxGuke", "1") });
+        using var g = ShopKit.Open(config: new[] { ("MinGuke", "1"), ("MaxGuke", "1") });
         var w = new Watch();
         w.Run(g, 240);
         var byBirth = w.Traces.Values.Where(t => t.Gone > 0).OrderBy(t => t.Born).ToList();
@@ -213,7 +213,7 @@ public class ShopFloorTests
     [Fact]
     public void The_cashier_pauses_whole_seconds_within_the_range_and_each_line_stays_three_seconds()
     {
-        using var g = ShopKit.Main();
+        using var g = ShopKit.Open();
         var w = new Watch();
         w.Run(g, 700);
         var bubbles = w.Cashier.Where(c => c.hidden > 0).ToList();
@@ -237,7 +237,7 @@ public class ShopFloorTests
     [Fact]
     public void In_review_mode_nobody_talks_the_cashier_is_away_the_beds_move_and_purchases_still_pay()
     {
-        using var g = ShopKit.Main(review: true, config: new[] { ("MinGuke", "1"), ("MaxGuke", "1") });
+        using var g = ShopKit.Open(review: true, config: new[] { ("MinGuke", "1"), ("MaxGuke", "1") });
         var shop = FloristManager.Instance;
         Assert.False(shop.SYYGo!.ActiveSelf);
         for (int i = 0; i < shop.AuditTrans.Count; i++)
@@ -254,7 +254,7 @@ public class ShopFloorTests
     [Fact]
     public void Every_facility_shows_the_picture_of_its_level_and_the_railing_follows_the_road()
     {
-        using var g = ShopKit.Main();
+        using var g = ShopKit.Open();
         var shop = FloristManager.Instance;
         var house = TableManager.GetTable<HouseTbl>()!;
         string Pic(int id, int level) => house.list.First(r => r.id == id && r.Level == level).HousePic;
@@ -283,7 +283,7 @@ public class ShopFloorTests
     [Fact]
     public void Bed_markers_point_at_the_next_step_and_a_harvest_pays_cash_and_coins_into_the_record()
     {
-        using var g = ShopKit.Main(p =>
+        using var g = ShopKit.Open(p =>
         {
             var beds = p.FloristData.LockFloristList;
             var rose = TableManager.GetConfig<FlowerTbl, FlowerConfig>(4001)!;

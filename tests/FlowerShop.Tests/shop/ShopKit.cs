@@ -11,7 +11,7 @@ internal static class ShopKit
     /// Starts the game, applies the settings rows and the record changes, then enters scene "main" and runs
     /// until its objects have started.
     /// </summary>
-    public static TestGame Main(Action<PlayerData>? setup = null, bool review = false, params (string key, string value)[] config)
+    public static TestGame Open(Action<PlayerData>? setup = null, bool review = false, params (string key, string value)[] config)
     {
         var g = new TestGame();
         if (config.Length > 0) UseConfig(config);
