@@ -1,6 +1,6 @@
 using FlowerShop.Engine;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App;
 
 /// <summary>Hands out sprites from the four atlases and turns controls grey (and blocked) or back.</summary>
 public sealed class AtlasManager : SingletonBehaviour<AtlasManager>

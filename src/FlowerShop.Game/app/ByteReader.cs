@@ -1,7 +1,7 @@
 using System.Text;
 using FlowerShop.Engine;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App;
 
 /// <summary>
 /// Reads UTF-8 text line by line from a byte buffer, and the key=value texts format of the localisation

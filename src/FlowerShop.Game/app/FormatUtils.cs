@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App;
 
 /// <summary>How amounts, cash and percentages are written on screen (always with a decimal point).</summary>
 public static class FormatUtils

@@ -1,6 +1,6 @@
 using FlowerShop.Engine;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App;
 
 /// <summary>
 /// The running engine, for the static helpers (dates, random draws, logging, files) that have no component

@@ -1,7 +1,7 @@
 using System.Globalization;
 using FlowerShop.Engine;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App;
 
 /// <summary>
 /// Owns the key-to-text map every visible text is looked up in. The map comes from the texts asset

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App;
 
 /// <summary>Small numeric helpers on 64-bit amounts and signs.</summary>
 public static class MyMath

@@ -1,6 +1,6 @@
 using FlowerShop.Engine;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App;
 
 /// <summary>Loads built-in resources by folder and name; above all the two folders of configuration tables.</summary>
 public sealed class ResManager : SingletonBehaviour<ResManager>

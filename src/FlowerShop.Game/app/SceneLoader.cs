@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App;
 
 /// <summary>
 /// Switches between the two scenes and sets the frame policy. Its object lives in scene "start" and survives

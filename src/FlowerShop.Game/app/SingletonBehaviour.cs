@@ -1,6 +1,6 @@
 using FlowerShop.Engine;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App;
 
 /// <summary>
 /// Base of the long-lived services of a scene: exactly one component of type <typeparamref name="T"/> is

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App;
 
 /// <summary>
 /// One comparer made of several keys, most significant first: the first key that tells two elements apart

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FlowerShop.Engine;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App;
 
 public enum ButtonStyle { Green, Orange, Blue, Red, Yellow }
 

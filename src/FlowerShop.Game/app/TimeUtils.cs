@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App;
 
 /// <summary>Countdown texts and the daily-first test; "now" is the engine's wall clock.</summary>
 public static class TimeUtils

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App;
 
 /// <summary>
 /// A countdown its owner advances every frame with the frame's game time; the handler runs once per start,

@@ -1,6 +1,6 @@
 using FlowerShop.Engine;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App;
 
 /// <summary>Fills the label on its object with the text of <see cref="LanguageKey"/> once, when first shown.</summary>
 public sealed class UILocalize : Component

@@ -5,7 +5,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using FlowerShop.Engine;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App;
 
 /// <summary>
 /// Routines every feature uses: short number texts, cash, durations and date differences, simple random

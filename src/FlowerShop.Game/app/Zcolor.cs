@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App;
 
 /// <summary>Colour of a <see cref="Zlog"/> debug line; the names are written into the line.</summary>
 public enum Zcolor

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App;
 
 /// <summary>A coloured developer log: each line is wrapped in a colour tag so it stands out in the debug log.</summary>
 public sealed class Zlog : SingletonBehaviour<Zlog>

@@ -1,6 +1,7 @@
+using FlowerShop.Game.App;
 using FlowerShop.Wire;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Net;
 
 /// <summary>
 /// One shared cipher under the network key text, for the places that have no client of their own (the table

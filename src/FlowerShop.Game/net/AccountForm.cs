@@ -1,6 +1,7 @@
 using FlowerShop.Engine;
+using FlowerShop.Game.Player;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Net;
 
 /// <summary>The signed form posts of the account server clients (real-name and risk control).</summary>
 internal static class AccountForm

@@ -1,6 +1,6 @@
 using FlowerShop.Wire;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Net;
 
 /// <summary>
 /// AES-ECB with PKCS#7 padding carried as Base64, under the UTF-8 of a key text: 16 characters give AES-128,

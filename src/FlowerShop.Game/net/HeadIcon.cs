@@ -1,6 +1,7 @@
 using FlowerShop.Engine;
+using FlowerShop.Game.App;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Net;
 
 /// <summary>
 /// Downloads avatar pictures by address, strictly one after another, and keeps each as a sprite in a cache

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Net;
 
 /// <summary>How a client turns its texts into what goes over the wire, and back.</summary>
 public interface ICryption

@@ -1,7 +1,8 @@
 using FlowerShop.Engine;
+using FlowerShop.Game.App;
 using FlowerShop.Wire;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Net;
 
 /// <summary>
 /// One account server request of the real-name client. Failures of the transport and time-outs reach the

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Net;
 
 /// <summary>A request in flight, as its sender sees it: it can only be called off.</summary>
 public interface IRequest

@@ -1,7 +1,10 @@
 using FlowerShop.Engine;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Player;
+using FlowerShop.Game.Sdk;
 using FlowerShop.Wire;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Net;
 
 /// <summary>
 /// The real-name client of the account server: submits a name and identity number, queries an earlier

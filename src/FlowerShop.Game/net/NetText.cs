@@ -1,7 +1,9 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
+using FlowerShop.Game.App.UI;
+using FlowerShop.Game.App;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Net;
 
 /// <summary>Texts the server clients show and log.</summary>
 internal static class NetText

@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using FlowerShop.Engine;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Player;
+using FlowerShop.Game.Sdk;
 using FlowerShop.Wire;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Net;
 
 /// <summary>
 /// The game server client: opens the session, sends enciphered JSON messages by id with the session token,

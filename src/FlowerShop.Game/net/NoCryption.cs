@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Net;
 
 /// <summary>Texts pass through unchanged (the account server's clients, and before a key is known).</summary>
 public sealed class NoCryption : ICryption

@@ -1,7 +1,8 @@
 using FlowerShop.Engine;
+using FlowerShop.Game.App;
 using FlowerShop.Wire;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Net;
 
 /// <summary>
 /// One game server message in flight. Its answer is deciphered with the cipher that was in force when it was

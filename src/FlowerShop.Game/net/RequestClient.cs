@@ -1,6 +1,7 @@
+using FlowerShop.Game.App;
 using FlowerShop.Wire;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Net;
 
 /// <summary>
 /// What the server clients share: the requests in flight, advanced every frame, and the queue of network

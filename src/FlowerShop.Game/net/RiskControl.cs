@@ -1,7 +1,9 @@
 using FlowerShop.Engine;
+using FlowerShop.Game.Player;
+using FlowerShop.Game.Sdk;
 using FlowerShop.Wire;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Net;
 
 /// <summary>
 /// Asks the account server for a risk verdict on this player and device, with the account server address and

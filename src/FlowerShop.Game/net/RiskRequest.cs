@@ -1,7 +1,8 @@
 using FlowerShop.Engine;
+using FlowerShop.Game.App;
 using FlowerShop.Wire;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Net;
 
 /// <summary>
 /// One risk-verdict request. Transport failures and time-outs reach the error handler as 1001, a refusal as

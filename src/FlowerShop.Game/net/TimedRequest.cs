@@ -1,7 +1,8 @@
 using FlowerShop.Engine;
+using FlowerShop.Game.App;
 using FlowerShop.Wire;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Net;
 
 /// <summary>
 /// What the server clients' requests share: an HTTP exchange sent with a time-out in game seconds, advanced

@@ -1,8 +1,12 @@
 using System.Globalization;
 using FlowerShop.Engine;
+using FlowerShop.Game.App.UI;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Player;
+using FlowerShop.Game.Sdk;
 using FlowerShop.Wire;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Net;
 
 /// <summary>
 /// Binds the player's WeChat account on the game server and places payout requests. A payout first asks the

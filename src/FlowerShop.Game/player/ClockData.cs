@@ -1,4 +1,6 @@
-namespace FlowerShop.Game;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Tables;
+namespace FlowerShop.Game.Player;
 
 /// <summary>The clock-in streak: days clocked in a row, the time of the last clock-in (ticks), stages marked claimed.</summary>
 public class ClockData

@@ -1,9 +1,11 @@
 using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using FlowerShop.Engine;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Tables;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Player;
 
 /// <summary>
 /// Owns the one player record for the whole run: loads it from the preference store (or creates a new one),

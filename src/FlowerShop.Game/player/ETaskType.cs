@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Player;
 
 /// <summary>What a task counts; the task table's <c>taskType</c>.</summary>
 public enum ETaskType

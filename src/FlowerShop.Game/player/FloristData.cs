@@ -1,4 +1,5 @@
-namespace FlowerShop.Game;
+using FlowerShop.Game.Tables;
+namespace FlowerShop.Game.Player;
 
 /// <summary>The flower beds (in bed-table order) and the rushes left today.</summary>
 public class FloristData

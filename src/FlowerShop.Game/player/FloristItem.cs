@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Player;
 
 /// <summary>
 /// One flower bed. Stages (<see cref="flowerType"/>): 1 empty, 2 seeded, 3 sprouting, 4 grown, 5 ready to

@@ -1,4 +1,5 @@
-namespace FlowerShop.Game;
+using FlowerShop.Game.Tables;
+namespace FlowerShop.Game.Player;
 
 /// <summary>
 /// The goal chain: one goal at a time from the guide table, counted from the player's state or by harvests.

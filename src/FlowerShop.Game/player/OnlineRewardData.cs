@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Player;
 
 /// <summary>The main screen's online-time reward: seconds since the last one and the row last claimed.</summary>
 public class OnlineRewardData

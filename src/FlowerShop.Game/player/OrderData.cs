@@ -1,4 +1,5 @@
-namespace FlowerShop.Game;
+using FlowerShop.Game.Tables;
+namespace FlowerShop.Game.Player;
 
 /// <summary>
 /// The one open order: its level (the how-many-th order), four needs A to D and the reward in yuan. Past

@@ -1,4 +1,6 @@
-namespace FlowerShop.Game;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Tables;
+namespace FlowerShop.Game.Player;
 
 /// <summary>
 /// The whole persistent state of one player. Saved as JSON whose keys are these field names in this order,

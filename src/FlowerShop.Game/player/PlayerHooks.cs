@@ -1,4 +1,5 @@
-namespace FlowerShop.Game;
+using FlowerShop.Game.Sdk;
+namespace FlowerShop.Game.Player;
 
 /// <summary>
 /// Where the player record reaches parts of the game that are built elsewhere: scene redraws, tips, the host

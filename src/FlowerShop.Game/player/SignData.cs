@@ -1,6 +1,8 @@
 using System.Globalization;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Tables;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Player;
 
 /// <summary>
 /// The seven-day sign-in calendar and the day's online prizes. Dates are local days "yyyy-MM-dd"; a cycle

@@ -1,4 +1,5 @@
-namespace FlowerShop.Game;
+using FlowerShop.Game.Tables;
+namespace FlowerShop.Game.Player;
 
 /// <summary>The player's progress on the tasks: one entry per task id, added the first time it is asked for.</summary>
 public class TaskData

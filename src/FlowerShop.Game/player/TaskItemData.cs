@@ -1,4 +1,5 @@
-namespace FlowerShop.Game;
+using FlowerShop.Game.Tables;
+namespace FlowerShop.Game.Player;
 
 /// <summary>Progress on one task. Its table row is looked up on first use and not saved.</summary>
 public class TaskItemData

@@ -1,4 +1,5 @@
-namespace FlowerShop.Game;
+using FlowerShop.Game.App;
+namespace FlowerShop.Game.Player;
 
 /// <summary>
 /// The warehouse: one stack per kind, kept sorted by id, each with more than 0 in it; no capacity limit.

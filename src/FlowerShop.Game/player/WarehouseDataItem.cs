@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Player;
 
 /// <summary>One stack in the warehouse: a flower's FlowerId or a bouquet's id, and how many.</summary>
 public class WarehouseDataItem

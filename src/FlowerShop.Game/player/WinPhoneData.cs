@@ -1,4 +1,6 @@
-namespace FlowerShop.Game;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Tables;
+namespace FlowerShop.Game.Player;
 
 /// <summary>
 /// The phone turntable: spins made, chip counters by kind (each capped at 99), the prize round and the draws of

@@ -1,6 +1,8 @@
 using System.Globalization;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Tables;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Player;
 
 /// <summary>
 /// The player's withdrawal history: how often each offer was taken, the last payouts, and the day of the year

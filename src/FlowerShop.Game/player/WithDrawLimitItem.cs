@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Player;
 
 /// <summary>How often one withdrawal offer has been taken.</summary>
 public class WithDrawLimitItem

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Player;
 
 /// <summary>
 /// One row of the daily video withdrawals: progress filled by watched videos (1 = full), collections left,

@@ -1,4 +1,5 @@
-namespace FlowerShop.Game;
+using FlowerShop.Game.Tables;
+namespace FlowerShop.Game.Player;
 
 /// <summary>The workbench: its make slots in table order, its level, and the rushes left today. Slots run only while the game runs.</summary>
 public class WorkbenchData

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Player;
 
 /// <summary>One make slot of the workbench: empty (no bouquet), making (time left) or ready (time 0).</summary>
 public class WorkbenchItem

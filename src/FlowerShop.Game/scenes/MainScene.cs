@@ -1,7 +1,14 @@
 using System.Numerics;
 using FlowerShop.Engine;
+using FlowerShop.Game.App.UI;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Player;
+using FlowerShop.Game.Rewards.FlyRed;
+using FlowerShop.Game.Shop.Floor;
+using FlowerShop.Game.Shop.Main;
+using FlowerShop.Game;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Scenes;
 
 /// <summary>
 /// Scene "main": the shop street (buildings, counter and cashier, the road and the garden path the customers

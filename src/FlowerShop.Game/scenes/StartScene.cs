@@ -1,6 +1,10 @@
 using FlowerShop.Engine;
+using FlowerShop.Game.App.UI;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Start;
+using FlowerShop.Game;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Scenes;
 
 /// <summary>
 /// Scene "start": the title screen with the start button, the start-up progress bar with its state in words,

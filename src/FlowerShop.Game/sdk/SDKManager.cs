@@ -1,9 +1,14 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using FlowerShop.Engine;
+using FlowerShop.Game.App.UI;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Net;
+using FlowerShop.Game.Player;
+using FlowerShop.Game.Tables;
 using FlowerShop.Wire;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Sdk;
 
 /// <summary>
 /// The one place where the game talks to the host SDK: adverts, WeChat login, identifiers, review switches,

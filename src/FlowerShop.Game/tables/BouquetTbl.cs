@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>The bouquet recipes (asset "Bouquet").</summary>
 public class BouquetTbl : TableClass<BouqustConfig>

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>A bouquet made at the workbench from one or two kinds of flowers.</summary>
 public class BouqustConfig

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>A clock-in stage: its cash prize and how many videos (rushes) each clock-in of the stage needs.</summary>
 public class ClockConfig

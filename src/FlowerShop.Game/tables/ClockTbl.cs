@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>The clock-in stages (asset "Clock"), in streak order.</summary>
 public class ClockTbl : TableClass<ClockConfig>

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>The settings table (asset "Config"): single named values, read through <see cref="Config"/>.</summary>
 public class ConfigTbl : TableClass<ConfigConfig>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>A flower kind: its price, growth times, pictures and harvest.</summary>
 public class FlowerConfig

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>The flower kinds (asset "Flower"), in unlock order.</summary>
 public class FlowerTbl : TableClass<FlowerConfig>

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>The prizes of the flying red pocket (asset "FlyRed").</summary>
 public class FlyRedTbl : TableClass<FlyRedConfig>

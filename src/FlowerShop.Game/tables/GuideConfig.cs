@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>One goal of the guide chain, looked up by goal index.</summary>
 public class GuideConfig

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>The guide goals (asset "Guide"), one after the other.</summary>
 public class GuideTbl : TableClass<GuideConfig>

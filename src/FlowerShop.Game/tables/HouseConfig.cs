@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>One level of a shop facility (8001 main house … 8005 road, 8006 the railing that follows the road).</summary>
 public class HouseConfig

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>What the table store needs to know of any table object, whatever its record type.</summary>
 public interface ITableClass

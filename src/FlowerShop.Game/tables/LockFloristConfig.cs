@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>One flower bed, in bed order.</summary>
 public class LockFloristConfig

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>The flower beds (asset "LockFlorist"), one row per bed of the shop floor.</summary>
 public class LockFloristTbl : TableClass<LockFloristConfig>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>Reads the comma-separated number lists of the tables ("1,2,3"); a piece that is no number counts as 0.</summary>
 public static class NumberList

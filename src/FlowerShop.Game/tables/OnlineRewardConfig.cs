@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>A reward for time played, claimed from the main screen.</summary>
 public class OnlineRewardConfig

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>The online-time rewards of the main screen (asset "OnlineReward").</summary>
 public class OnlineRewardTbl : TableClass<OnlineRewardConfig>

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>
 /// One order: up to four needs (kind 4 a flower, 5 a bouquet; its id; how many; a count of 0 is no need)

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>The orders (asset "Order"), drawn by order level.</summary>
 public class OrderTbl : TableClass<OrderConfig>

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>The prize of one day of the seven-day sign-in.</summary>
 public class SignConfig

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>A prize of the sign-in view for minutes played today.</summary>
 public class SignOnlineRewardConfig

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>The four online prizes of the sign-in view (asset "SignOnlineReward"), in order of minutes.</summary>
 public class SignOnlineRewardTbl : TableClass<SignOnlineRewardConfig>

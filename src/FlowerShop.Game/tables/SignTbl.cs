@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>The sign-in prizes (asset "Sign"), one row per day in day order.</summary>
 public class SignTbl : TableClass<SignConfig>

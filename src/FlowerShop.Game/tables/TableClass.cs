@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>
 /// Base of every configuration table: the rows in the order of the JSON array (filled by the JSON reader),

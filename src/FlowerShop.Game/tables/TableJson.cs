@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>The table update document of the version server: the tables that replace the built-in ones.</summary>
 public class TableJson

@@ -1,6 +1,8 @@
 using FlowerShop.Engine;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Sdk;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>
 /// The configuration tables of the active table set, one table object per table asset, keyed by table class

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using FlowerShop.Game.App;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>
 /// Reads a comma-separated table with a title row from the data folder, row by row, fields addressed by

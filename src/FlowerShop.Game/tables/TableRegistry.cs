@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>
 /// The fixed map from table class name to a reader of that table. Only these types can be made from a

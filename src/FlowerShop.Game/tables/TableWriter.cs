@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using FlowerShop.Game.App;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>
 /// Writes a comma-separated table with a title row into the data folder (UTF-8 with a byte-order mark):

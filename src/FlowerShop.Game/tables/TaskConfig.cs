@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>A counted task; tasks of one type form a chain through <see cref="preTaskId"/>.</summary>
 public class TaskConfig

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>The tasks (asset "Task").</summary>
 public class TaskTbl : TableClass<TaskConfig>

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>A speech-bubble line: type 1 the cashier's, type 2 a customer's, numbered 1, 2, 3 … within its type.</summary>
 public class VoiceConfig

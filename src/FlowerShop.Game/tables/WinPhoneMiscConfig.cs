@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>The settings of the phone turntable activity (only the table's first row counts).</summary>
 public class WinPhoneMiscConfig

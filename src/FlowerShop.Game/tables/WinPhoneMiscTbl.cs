@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>The turntable activity's settings (asset "WinPhoneMisc") and the chip kinds of its prizes.</summary>
 public class WinPhoneMiscTbl : TableClass<WinPhoneMiscConfig>

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>One cell of the turntable in one prize round.</summary>
 public class WinPhoneTurntableRewardsConfig

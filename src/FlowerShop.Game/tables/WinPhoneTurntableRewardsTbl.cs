@@ -1,4 +1,5 @@
-namespace FlowerShop.Game;
+using FlowerShop.Game.Player;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>
 /// The turntable prizes (asset "WinPhoneTurntableRewards"): eight cells per prize round, drawn by weight

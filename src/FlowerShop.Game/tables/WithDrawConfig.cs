@@ -1,6 +1,7 @@
 using System.Globalization;
+using FlowerShop.Game.Player;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>
 /// A withdrawal offer: ids up to 10 pay out the cash balance, ids above 10 the yuanbao balance. Each

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>The withdrawal offers (asset "WithDraw"), in the order they are shown and unlocked.</summary>
 public class WithDrawTbl : TableClass<WithDrawConfig>

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>A daily video withdrawal: cash that fills up with every video watched on its screen.</summary>
 public class WithDrawVideoConfig

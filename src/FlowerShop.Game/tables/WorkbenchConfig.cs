@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>One making slot of the workbench, in slot order.</summary>
 public class WorkbenchConfig

@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Tables;
 
 /// <summary>The workbench's making slots (asset "Workbench").</summary>
 public class WorkbenchTbl : TableClass<WorkbenchConfig>

@@ -4,7 +4,7 @@ using System.Numerics;
 using System.Text;
 using FlowerShop.Engine;
 using FlowerShop.Game;
-using Timer = FlowerShop.Game.Timer;
+using Timer = FlowerShop.Game.App.Timer;
 
 namespace FlowerShop.Tests;
 

@@ -73,7 +73,7 @@ internal sealed class NetGame : IDisposable
         return ReferenceServers.StartAsync(options).GetAwaiter().GetResult();
     }
 
-    public FlowerShop.Game.PlayerData Player => DataManager.Instance.PlayerData;
+    public FlowerShop.Game.Player.PlayerData Player => DataManager.Instance.PlayerData;
     public FlowerShop.Engine.Log Log => Game.App.Log;
 
     /// <summary>Runs frames, a few milliseconds of real time apart, until <paramref name="done"/> holds (at most 10 s).</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FlowerShop.Engine;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App.UI;
 
 /// <summary>A full-screen blocker shown while a rewarded video is starting, so nothing can be tapped twice.</summary>
 public sealed class Mask : SingletonBehaviour<Mask>

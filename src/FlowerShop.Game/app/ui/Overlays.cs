@@ -1,6 +1,6 @@
 using FlowerShop.Engine;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App.UI;
 
 /// <summary>The layers every scene carries above its content: the toast and the input mask.</summary>
 public static class Overlays

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using FlowerShop.Engine;
+using FlowerShop.Game.Sdk;
+using FlowerShop.Game.Tables;
+using FlowerShop.Game;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App.UI;
 
 /// <summary>
 /// The floating toast: a one-line message on a rounded pill that holds still for half a second, then rises

@@ -1,6 +1,6 @@
 using FlowerShop.Engine;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App.UI;
 
 /// <summary>
 /// Base of every screen and popup of the main scene. Views are made once, hidden, and shown and closed by

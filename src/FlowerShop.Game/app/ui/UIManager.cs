@@ -1,6 +1,9 @@
 using FlowerShop.Engine;
+using FlowerShop.Game.Player;
+using FlowerShop.Game.Sdk;
+using FlowerShop.Game.Tables;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.App.UI;
 
 /// <summary>
 /// Shows and closes the views of the main scene by name. One view is visible at a time; the views below it

@@ -1,7 +1,9 @@
 using System.Numerics;
 using FlowerShop.Engine;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Kit;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Shop.Main;
 
 /// <summary>
 /// A little stream of six coin or cash icons that leave a point one after another and fly to a counter.

@@ -1,6 +1,6 @@
 using FlowerShop.Engine;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Start;
 
 /// <summary>The name-and-ID entry panel of the real-name check, with its agreement text.</summary>
 public sealed class IdPage : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FlowerShop.Engine;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Rewards.FlyRed;
 
 /// <summary>The red pocket that circles over the shop while it is up for grabs.</summary>
 public sealed class FlyRed : Component

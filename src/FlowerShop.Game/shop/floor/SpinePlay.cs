@@ -1,6 +1,7 @@
 using FlowerShop.Engine;
+using FlowerShop.Game.App;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Shop.Floor;
 
 /// <summary>
 /// Plays a figure's skeletal animation and swaps its skeleton between the looks of one figure (side, back,

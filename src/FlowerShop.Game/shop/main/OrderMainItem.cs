@@ -1,6 +1,8 @@
 using FlowerShop.Engine;
+using FlowerShop.Game.App.UI;
+using FlowerShop.Game.App;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Shop.Main;
 
 /// <summary>One line of the main screen's order panel: the goods' picture and how many are held of how many needed.</summary>
 public sealed class OrderMainItem : UIItemBase

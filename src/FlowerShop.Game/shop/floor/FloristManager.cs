@@ -1,7 +1,12 @@
 using System.Numerics;
 using FlowerShop.Engine;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Player;
+using FlowerShop.Game.Sdk;
+using FlowerShop.Game.Shop.Main;
+using FlowerShop.Game.Tables;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Shop.Floor;
 
 /// <summary>
 /// The living shop floor: customers walk the two lanes, one at a time stops at the counter and pays, some say

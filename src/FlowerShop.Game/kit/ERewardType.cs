@@ -1,4 +1,4 @@
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Kit;
 
 /// <summary>The kinds of reward the game hands out; the numbers are those of the tables.</summary>
 public enum ERewardType

@@ -1,7 +1,12 @@
 using System.Collections;
 using FlowerShop.Engine;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Net;
+using FlowerShop.Game.Player;
+using FlowerShop.Game.Sdk;
+using FlowerShop.Game.Tables;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Start;
 
 /// <summary>
 /// Runs the start scene: after the start button it checks the version and installs newer tables, decides review
@@ -359,7 +364,7 @@ public sealed class StartPage : Component
     {
         _state = State.Wait;
         _progress = 0.9f;
-        FlowerShop.Game.RiskControl.Instance.sendRiskControl(_ => SetState(State.EnterGame), code =>
+        RiskControl.Instance.sendRiskControl(_ => SetState(State.EnterGame), code =>
         {
             Engine.Log.Info("riskErr:" + code);
             SDKManager.Instance.GameQuit();

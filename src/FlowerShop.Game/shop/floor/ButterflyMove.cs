@@ -1,7 +1,7 @@
 using System.Numerics;
 using FlowerShop.Engine;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Shop.Floor;
 
 /// <summary>
 /// Flies an object round a ring of points, one leg every <see cref="MoveTime"/> seconds. Arrival is judged

@@ -1,6 +1,8 @@
 using FlowerShop.Engine;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Player;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Shop.Main;
 
 /// <summary>The "+amount" that rises and fades beside a balance. It credits the amount only when asked to.</summary>
 public sealed class JumpMoney : Component

@@ -1,7 +1,14 @@
 using System.Numerics;
 using FlowerShop.Engine;
+using FlowerShop.Game.App.UI;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Kit;
+using FlowerShop.Game.Player;
+using FlowerShop.Game.Rewards.FlyRed;
+using FlowerShop.Game.Sdk;
+using FlowerShop.Game.Tables;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Shop.Main;
 
 /// <summary>
 /// The shop screen's heads-up layer: balances, the order and guide panels, every feature's button and red

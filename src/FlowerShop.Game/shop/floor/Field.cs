@@ -1,6 +1,12 @@
 using FlowerShop.Engine;
+using FlowerShop.Game.App.UI;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Kit;
+using FlowerShop.Game.Player;
+using FlowerShop.Game.Shop.Main;
+using FlowerShop.Game.Tables;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Shop.Floor;
 
 /// <summary>
 /// One flower bed on the shop floor: its ground, the flowers growing on it, the button of its stage (unlock,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FlowerShop.Engine;
 
-namespace FlowerShop.Game;
+namespace FlowerShop.Game.Shop.Floor;
 
 /// <summary>How a customer is moving. The last name is spelled as the save and logs have always spelled it.</summary>
 public enum GukeType

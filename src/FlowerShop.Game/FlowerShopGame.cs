@@ -1,4 +1,11 @@
 using FlowerShop.Engine;
+using FlowerShop.Game.App.UI;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Net;
+using FlowerShop.Game.Player;
+using FlowerShop.Game.Scenes;
+using FlowerShop.Game.Sdk;
+using FlowerShop.Game.Tables;
 
 namespace FlowerShop.Game;
 
