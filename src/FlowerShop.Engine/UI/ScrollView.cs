@@ -19,7 +19,11 @@ public sealed class ScrollView : Component, IDragTarget, IHitTestable
     /// <summary>Scroll offset in canvas units: 0 = top.</summary>
     public float Offset => content?.AnchoredPosition.Y is float y ? -y : 0f;
 
-    public float MaxOffset => content == null ? 0 : MathF.Max(0, content.Size.Y - Owner.Size.Y);
+    public float MaxOffset => content == null ? 0 : MathF.Max(0, ContentHeight - Owner.Size.Y);
+
+    // A content pinned to one edge is as tall as its size delta says, already before the next layout pass:
+    // so a list that was just refilled clamps against its new height.
+    private float ContentHeight => content!.AnchorMin.Y == content.AnchorMax.Y ? content.SizeDelta.Y : content.Size.Y;
 
     /// <summary>0 = bottom, 1 = top, as the scroll bar would read.</summary>
     public float verticalNormalizedPosition
@@ -36,6 +40,9 @@ public sealed class ScrollView : Component, IDragTarget, IHitTestable
         var p = content.AnchoredPosition;
         content.AnchoredPosition = new Vector2(p.X, -Math.Clamp(offset, 0, MaxOffset));
     }
+
+    /// <summary>Stops a glide in progress (before jumping to a place).</summary>
+    public void StopMovement() => _velocity = 0;
 
     public void OnBeginDrag(Vector2 at) { _dragging = true; _velocity = 0; }
 
