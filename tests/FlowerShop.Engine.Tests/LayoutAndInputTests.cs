@@ -103,6 +103,93 @@ public class LayoutAndInputTests
         Assert.Equal(2, calls.Count);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Taps_pressed_and_released_between_two_frames_each_click_once(int taps)
+    {
+        using var t = new TestEngine();
+        var o = t.Engine.CreateObject("StartBtn").At(Anchor.Center).Size(200, 80);
+        o.AddComponent<Image>();
+        int clicks = 0;
+        o.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        t.Frames(1);
+        for (int i = 0; i < taps; i++)
+        {
+            t.Engine.Input.PointerDown(new Vector2(360, 640));
+            t.Engine.Input.PointerUp(new Vector2(362, 641));
+        }
+        t.Frames(1);
+        Assert.Equal(taps, clicks);
+        t.Frames(2);
+        Assert.Equal(taps, clicks);
+        Assert.Equal(Vector2.One, o.Scale);
+    }
+
+    private sealed class FocusProbe : Component
+    {
+        public readonly List<string> Seen = new();
+        protected override void Update() => Seen.Add($"update:{Engine.HasFocus}");
+    }
+
+    [Fact]
+    public void Focus_changes_reach_the_game_in_input_order_before_the_frame_updates_and_only_when_they_change()
+    {
+        using var t = new TestEngine();
+        var o = t.Engine.CreateObject("Btn").At(Anchor.Center).Size(200, 80);
+        o.AddComponent<Image>();
+        var probe = o.AddComponent<FocusProbe>();
+        var seen = probe.Seen;
+        o.AddComponent<Button>().onClick.AddListener(() => seen.Add("click"));
+        t.Engine.FocusChanged += f => seen.Add($"focus:{f}");
+        t.Frames(1);
+        seen.Clear();
+
+        var input = t.Engine.Input;
+        input.PointerDown(new Vector2(360, 640));
+        input.PointerUp(new Vector2(360, 640));
+        input.AppFocus(false);
+        input.AppFocus(false);
+        t.Frames(1);
+        input.AppFocus(true);
+        input.PointerDown(new Vector2(360, 640));
+        input.PointerUp(new Vector2(360, 640));
+        t.Frames(1);
+        Assert.Equal(new[] { "click", "focus:False", "update:False", "focus:True", "click", "update:True" }, seen);
+    }
+
+    [Fact]
+    public void Escape_is_a_back_request_unless_a_text_field_has_the_focus_which_ends_its_edit_instead()
+    {
+        using var t = new TestEngine();
+        int backs = 0;
+        t.Engine.BackPressed += () => backs++;
+        var o = t.Engine.CreateObject("Name").At(Anchor.Center).Size(400, 80);
+        o.AddComponent<Image>();
+        var field = new InputField { textComponent = o.CreateChild("Text").Stretch().AddComponent<Label>() };
+        o.AddComponent(field);
+        var ended = new List<string>();
+        field.onEndEdit.AddListener(ended.Add);
+        t.Frames(1);
+
+        t.Engine.Input.KeyPress(EditKey.Escape);
+        t.Frames(1);
+        Assert.Equal(1, backs);
+
+        t.Click(new Vector2(360, 640));
+        t.Engine.Input.TextInput('花');
+        t.Engine.Input.KeyPress(EditKey.Escape);
+        t.Frames(1);
+        Assert.Equal(new[] { "花" }, ended);
+        Assert.False(field.isFocused);
+        Assert.Equal(1, backs);
+
+        t.Engine.Input.KeyPress(EditKey.Escape);
+        t.Engine.Input.KeyPress(EditKey.Enter);
+        t.Frames(1);
+        Assert.Equal(2, backs);
+    }
+
     [Fact]
     public void Dragging_a_scroll_view_scrolls_its_content_within_bounds_and_cancels_the_press()
     {

@@ -7,7 +7,7 @@ namespace FlowerShop.Engine;
 /// The engine: the scene tree, the components' lifecycle, timed tasks, input dispatch, host messages and the
 /// frame. One frame runs, in this order:
 /// <list type="number">
-/// <item>input events (press, drag, click, typing) and host messages;</item>
+/// <item>input events (press, drag, click, typing, back, focus) and host messages;</item>
 /// <item><c>Start</c> of components that have not started yet;</item>
 /// <item><c>Update</c> of every live component, in creation order;</item>
 /// <item>timed tasks, in the order they were started;</item>
@@ -67,6 +67,22 @@ public sealed class GameEngine : IDisposable
     public bool QuitRequested { get; private set; }
     public event Action? Quitting;
     public event Action<string>? SceneLoaded;
+
+    /// <summary>Whether the game is in front (see <see cref="FocusChanged"/>); true until told otherwise.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>
+    /// The game went to the back (false: the window lost the focus or was minimised) or came to the front again
+    /// (true). Raised on the frame's thread while the frame's input is dispatched, in order with it, and only
+    /// on a change. Headless runs never raise it unless <see cref="Input.AppFocus"/> is queued.
+    /// </summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>
+    /// The player asked to go back (Esc in the window, the phone's back key). Raised with the frame's input when
+    /// no text field has the keyboard focus; a focused field takes the key instead (and ends its edit).
+    /// </summary>
+    public event Action? BackPressed;
 
     public GameEngine(EngineServices services)
     {
@@ -431,12 +447,30 @@ public sealed class GameEngine : IDisposable
                 case Input.EventKind.Char: _focus?.OnChar(e.Char); break;
                 case Input.EventKind.Key:
                     if (_focus != null) _focus.OnKey(e.Key);
+                    else if (e.Key == EditKey.Escape) RaiseBack();
+                    break;
+                case Input.EventKind.Focus:
+                    RaiseFocus(e.Focused);
                     break;
                 case Input.EventKind.Wheel:
                     FindUp<IDragTarget>(HitTest(e.Position))?.OnWheel(e.Wheel);
                     break;
             }
         }
+    }
+
+    private void RaiseFocus(bool focused)
+    {
+        if (focused == HasFocus) return;
+        HasFocus = focused;
+        try { FocusChanged?.Invoke(focused); }
+        catch (Exception e) { Log.Error($"focus handler failed: {e}"); }
+    }
+
+    private void RaiseBack()
+    {
+        try { BackPressed?.Invoke(); }
+        catch (Exception e) { Log.Error($"back handler failed: {e}"); }
     }
 
     private void OnDown(Vector2 p)

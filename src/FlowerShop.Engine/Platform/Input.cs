@@ -6,11 +6,12 @@ public enum EditKey { Backspace, Enter, Escape, Delete, Left, Right, Home, End }
 
 /// <summary>
 /// The pointer and keyboard events of a frame. The backends (window, headless scripts) queue raw events;
-/// the engine dispatches them at the start of the next frame. One touch is tracked: the mouse acts as it.
+/// the engine dispatches them at the start of the next frame, in the order they came. One touch is tracked:
+/// the mouse acts as it.
 /// </summary>
 public sealed class Input
 {
-    internal enum EventKind : byte { Down, Move, Up, Char, Key, Wheel }
+    internal enum EventKind : byte { Down, Move, Up, Char, Key, Wheel, Focus }
 
     internal readonly struct Event
     {
@@ -19,8 +20,9 @@ public sealed class Input
         public readonly char Char;
         public readonly EditKey Key;
         public readonly float Wheel;
-        public Event(EventKind kind, Vector2 p = default, char ch = '\0', EditKey key = default, float wheel = 0)
-        { Kind = kind; Position = p; Char = ch; Key = key; Wheel = wheel; }
+        public readonly bool Focused;
+        public Event(EventKind kind, Vector2 p = default, char ch = '\0', EditKey key = default, float wheel = 0, bool focused = false)
+        { Kind = kind; Position = p; Char = ch; Key = key; Wheel = wheel; Focused = focused; }
     }
 
     private readonly object _gate = new();
@@ -37,6 +39,12 @@ public sealed class Input
     public void TextInput(char c) => Enqueue(new Event(EventKind.Char, ch: c));
     public void KeyPress(EditKey key) => Enqueue(new Event(EventKind.Key, key: key));
     public void Wheel(Vector2 canvas, float delta) => Enqueue(new Event(EventKind.Wheel, canvas, wheel: delta));
+
+    /// <summary>
+    /// The game came to the front (true) or went to the back (false): the window gained or lost the focus, or
+    /// was minimised. The window queues it; tests and scripts queue it to act a switch of app out.
+    /// </summary>
+    public void AppFocus(bool focused) => Enqueue(new Event(EventKind.Focus, focused: focused));
 
     private void Enqueue(Event e) { lock (_gate) _queue.Add(e); }
 
