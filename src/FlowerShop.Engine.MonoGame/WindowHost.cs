@@ -17,11 +17,15 @@ public interface IGameLoop
     bool ShouldExit { get; }
     /// <summary>The window is closing: save and stop.</summary>
     void Closing();
+    /// <summary>Where the window writes its warnings; null = standard error.</summary>
+    Log? Log => null;
 }
 
 /// <summary>
 /// The desktop window: a resizable window showing the 720 x 1280 canvas scaled to fit and letterboxed, the
 /// mouse acting as the one touch, text input for input fields, 60 frames per second, screenshots to PNG.
+/// Every press and release is queued as SDL reports it (however quick the tap); Esc is the game's back key;
+/// losing the focus or being minimised sends the game to the back (<see cref="Input.AppFocus"/>).
 /// </summary>
 public sealed class WindowHost : Game
 {
@@ -32,6 +36,16 @@ public sealed class WindowHost : Game
     private MouseState _lastMouse;
     private readonly Queue<(string path, Action<string?> done)> _screenshots = new();
     private bool _closed;
+    private SdlEventWatch? _watch;
+    private bool _watchFailed;
+    private bool _escapeHeld;
+    // Pointer moves between frames are folded into one, queued before the next press or release.
+    private bool _movePending;
+    private int _moveX, _moveY;
+    // Whether the game is in front, and what the current engine was last told.
+    private bool _windowFocused = true, _minimised;
+    private bool _toldInFront = true;
+    private FlowerShop.Engine.Input? _toldInput;
 
     public DateTime? FirstFrameDrawnAt { get; private set; }
     public int LastDrawCalls { get; private set; }
@@ -54,6 +68,15 @@ public sealed class WindowHost : Game
         Window.AllowUserResizing = true;
         Window.Title = title;
         Window.TextInput += OnTextInput;
+        Activated += (_, _) => { _windowFocused = true; SyncFront(); };
+        Deactivated += (_, _) => { _windowFocused = false; SyncFront(); };
+    }
+
+    protected override void Initialize()
+    {
+        _watch = SdlEventWatch.TryInstall(this, out var error);
+        if (_watch == null) Warn($"no SDL event watch ({error}): the mouse is polled once a frame, so a very quick tap can be missed");
+        base.Initialize();
     }
 
     public ITextureFactory TextureFactory => new MonoGameTextureFactory(GraphicsDevice);
@@ -75,7 +98,10 @@ public sealed class WindowHost : Game
         {
             case Keys.Back: input.KeyPress(EditKey.Backspace); return;
             case Keys.Enter: input.KeyPress(EditKey.Enter); return;
-            case Keys.Escape: input.KeyPress(EditKey.Escape); return;
+            // Esc is once a press, not again as the key repeats: with the watch it comes from there.
+            case Keys.Escape:
+                if (_watch == null && !_escapeHeld) { _escapeHeld = true; input.KeyPress(EditKey.Escape); }
+                return;
         }
         if (!char.IsControl(e.Character)) input.TextInput(e.Character);
     }
@@ -83,7 +109,13 @@ public sealed class WindowHost : Game
     protected override void Update(GameTime gameTime)
     {
         if (_closed) return;
-        PollMouse();
+        SyncFront();
+        if (_watch != null) { FlushMove(); PollWheel(); }
+        else
+        {
+            PollMouse();
+            if (_escapeHeld && Keyboard.GetState().IsKeyUp(Keys.Escape)) _escapeHeld = false;
+        }
         _loop.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         if (_loop.ShouldExit) Close();
         base.Update(gameTime);
@@ -102,6 +134,87 @@ public sealed class WindowHost : Game
         int wheel = m.ScrollWheelValue - _lastMouse.ScrollWheelValue;
         if (wheel != 0) input.Wheel(p, wheel / 120f);
         _lastMouse = m;
+    }
+
+    private void PollWheel()
+    {
+        var input = _loop.CurrentInput;
+        var m = Mouse.GetState();
+        int wheel = m.ScrollWheelValue - _lastMouse.ScrollWheelValue;
+        _lastMouse = m;
+        if (wheel == 0 || input == null || _renderer == null || !IsActive) return;
+        input.Wheel(_renderer.ScreenToCanvas(m.X, m.Y), wheel / 120f);
+    }
+
+    // ---- from the SDL event watch, as SDL queues the events ----
+
+    internal void OnSdlButton(bool down, int button, int x, int y)
+    {
+        const int left = 1;
+        if (button != left) return;
+        var input = _loop.CurrentInput;
+        if (input == null || _renderer == null) return;
+        FlushMove();
+        var p = _renderer.ScreenToCanvas(x, y);
+        if (down) input.PointerDown(p);
+        else input.PointerUp(p);
+    }
+
+    internal void OnSdlMotion(int x, int y)
+    {
+        _movePending = true;
+        _moveX = x;
+        _moveY = y;
+    }
+
+    internal void OnSdlKeyDown(int keyCode, bool repeat)
+    {
+        const int escape = 27;
+        if (keyCode == escape && !repeat) _loop.CurrentInput?.KeyPress(EditKey.Escape);
+    }
+
+    internal void OnSdlWindowEvent(byte change)
+    {
+        const byte minimized = 7, maximized = 8, restored = 9;
+        if (change == minimized) _minimised = true;
+        else if (change is maximized or restored) _minimised = false;
+        else return;
+        SyncFront();
+    }
+
+    internal void OnWatchFailure(Exception e)
+    {
+        if (_watchFailed) return;
+        _watchFailed = true;
+        Warn($"SDL event watch failed: {e}");
+    }
+
+    private void FlushMove()
+    {
+        if (!_movePending) return;
+        _movePending = false;
+        var input = _loop.CurrentInput;
+        if (input == null || _renderer == null) return;
+        input.PointerMove(_renderer.ScreenToCanvas(_moveX, _moveY));
+    }
+
+    // Tells the running engine when the game goes to the back or comes to the front; a new engine (after a
+    // restart) starts in front and hears only if it is not.
+    private void SyncFront()
+    {
+        var input = _loop.CurrentInput;
+        if (input == null) return;
+        if (input != _toldInput) { _toldInput = input; _toldInFront = true; }
+        bool inFront = _windowFocused && !_minimised;
+        if (inFront == _toldInFront) return;
+        _toldInFront = inFront;
+        input.AppFocus(inFront);
+    }
+
+    private void Warn(string text)
+    {
+        if (_loop.Log is { } log) log.Warning(text);
+        else Console.Error.WriteLine("warning: " + text);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -176,5 +289,13 @@ public sealed class WindowHost : Game
     {
         if (!_closed) { _closed = true; _loop.Closing(); }
         base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        // Before SDL shuts down with the platform.
+        _watch?.Dispose();
+        _watch = null;
+        base.Dispose(disposing);
     }
 }

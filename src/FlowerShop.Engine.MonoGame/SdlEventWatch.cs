@@ -1,0 +1,99 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace FlowerShop.Engine.MonoGame;
+
+/// <summary>
+/// Sees every SDL event as it is queued (SDL_AddEventWatch on the SDL library MonoGame runs on), so that a
+/// press and its release between two frames both reach the game, where polling the mouse once a frame
+/// would see neither. Events are handed to the window on the thread that pumps them (the game's).
+/// </summary>
+internal sealed unsafe class SdlEventWatch : IDisposable
+{
+    private const uint WindowEvent = 0x200, KeyDown = 0x300;
+    private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _delWatch;
+    private readonly IntPtr _callback;
+    private GCHandle _host;
+
+    private SdlEventWatch(WindowHost host, IntPtr addWatch, IntPtr delWatch)
+    {
+        _delWatch = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)delWatch;
+        // A static entry point: there is no delegate for the collector to take away while SDL holds it.
+        _callback = (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnEvent;
+        _host = GCHandle.Alloc(host);
+        var add = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)addWatch;
+        add(_callback, GCHandle.ToIntPtr(_host));
+    }
+
+    /// <summary>Installs the watch for <paramref name="host"/>, or returns null and why it could not.</summary>
+    public static SdlEventWatch? TryInstall(WindowHost host, out string error)
+    {
+        error = "";
+        var sdl = LoadSdl();
+        if (sdl == IntPtr.Zero) { error = "the SDL2 library was not found"; return null; }
+        if (!NativeLibrary.TryGetExport(sdl, "SDL_AddEventWatch", out var add) ||
+            !NativeLibrary.TryGetExport(sdl, "SDL_DelEventWatch", out var del))
+        {
+            error = "the SDL2 library has no event watch";
+            return null;
+        }
+        return new SdlEventWatch(host, add, del);
+    }
+
+    // The copy MonoGame loaded, looked for where MonoGame looks; loading it again returns the same library.
+    private static IntPtr LoadSdl()
+    {
+        string name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
+        string rid = OperatingSystem.IsWindows() ? "win-x64" : OperatingSystem.IsMacOS() ? "osx"
+            : RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "linux-arm64" : "linux-x64";
+        var dir = Path.GetDirectoryName(typeof(Microsoft.Xna.Framework.Game).Assembly.Location) ?? AppContext.BaseDirectory;
+        foreach (var path in new[]
+        {
+            Path.Combine(dir, Environment.Is64BitProcess ? "x64" : "x86", name),
+            Path.Combine(dir, "runtimes", rid, "native", name),
+            Path.Combine(dir, name),
+            name,
+        })
+        {
+            if (NativeLibrary.TryLoad(path, out var handle)) return handle;
+        }
+        return IntPtr.Zero;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
+    {
+        if (GCHandle.FromIntPtr(userData).Target is not WindowHost host) return 1;
+        // Nothing may be thrown back into SDL.
+        try
+        {
+            byte* e = (byte*)sdlEvent;
+            switch (*(uint*)e)
+            {
+                // SDL_MouseButtonEvent: button at 16, x and y (window pixels) at 20 and 24.
+                case MouseButtonDown: host.OnSdlButton(true, e[16], *(int*)(e + 20), *(int*)(e + 24)); break;
+                case MouseButtonUp: host.OnSdlButton(false, e[16], *(int*)(e + 20), *(int*)(e + 24)); break;
+                // SDL_MouseMotionEvent: x and y at 20 and 24.
+                case MouseMotion: host.OnSdlMotion(*(int*)(e + 20), *(int*)(e + 24)); break;
+                // SDL_KeyboardEvent: repeat at 13, the key code at 20.
+                case KeyDown: host.OnSdlKeyDown(*(int*)(e + 20), e[13] != 0); break;
+                // SDL_WindowEvent: which change at 12.
+                case WindowEvent: host.OnSdlWindowEvent(e[12]); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            try { host.OnWatchFailure(ex); } catch { /* the report itself failed: nothing more to do */ }
+        }
+        return 1;
+    }
+
+    public void Dispose()
+    {
+        if (!_host.IsAllocated) return;
+        _delWatch(_callback, GCHandle.ToIntPtr(_host));
+        _host.Free();
+    }
+}
