@@ -37,7 +37,6 @@ public static class FlowerShopGame
     public static void Boot(GameEngine engine)
     {
         GameContext.Set(engine);
-        GameProbe.Reset();
         engine.RegisterScene(SceneLoader.START, StartScene.Build);
         engine.RegisterScene(SceneLoader.MAIN, MainScene.Build);
         engine.LoadSceneNow(SceneLoader.START);
@@ -79,30 +78,18 @@ public static class FlowerShopGame
             Text = engine.Assets.LoadText(TextsFolder + "/Language"),
             Text_Audit = engine.Assets.LoadText(TextsFolder + "/Language_Audit"),
         });
-        root.AddComponent<DataManager>();
+        root.AddComponent<ToastLog>();
+        var data = root.AddComponent<DataManager>();
         // The game server session and the account server clients outlive the change to "main".
-        root.AddComponent<NetWork>();
+        var net = root.AddComponent<NetWork>();
         root.AddComponent<IdAuthentic>();
         root.AddComponent<RiskControl>();
         // The host bridge on an object of its own: the host addresses its answers to that object by name.
-        SDKManager.Create(engine);
-        GameProbe.PlayerRecordJson = static () => DataManager.HasInstance ? DataManager.Instance.PlayerRecordJson() : null;
+        var sdk = SDKManager.Create(engine);
+        data.Host = sdk;
+        net.Host = sdk;
+        // The host hears of every cash gain, whoever credited it.
+        data.Events.MoneyGained += amount => sdk.GetRedPocket(amount);
+        data.Events.SyncAdCountRequested += apply => net.SendSyncAdCount(apply);
     }
-}
-
-/// <summary>What scripts and tests ask of the game beyond the scene tree; later features fill these in.</summary>
-public static class GameProbe
-{
-    private static readonly List<string> s_toasts = new();
-
-    public static Func<string> VisibleView = static () =>
-        UIManager.HasInstance ? UIManager.Instance.CurrentUI?.ViewName ?? "none" : "none";
-    public static Func<IReadOnlyList<string>> BackStack = static () =>
-        UIManager.HasInstance ? UIManager.Instance.StackNames : Array.Empty<string>();
-    public static Func<IReadOnlyList<string>> Toasts = static () => s_toasts;
-    public static Func<string?> PlayerRecordJson = static () => null;
-
-    /// <summary>Every toast since the game (re)started, oldest first.</summary>
-    public static void RecordToast(string text) => s_toasts.Add(text);
-    internal static void Reset() => s_toasts.Clear();
 }

@@ -196,10 +196,16 @@ public sealed class ScriptRunner
                 if (engine.ActiveScene != w[1]) throw new ScriptFailure($"scene is \"{engine.ActiveScene}\", not \"{w[1]}\"");
                 Ok();
                 break;
+            case "back":
+                Need(w, 1, "back");
+                if (UIManager.HasInstance) UIManager.Instance.Back();
+                yield return true;
+                Ok(GameState.VisibleView());
+                break;
             case "expect-view":
             {
                 Need(w, 2, "expect-view NAME|none");
-                var view = GameProbe.VisibleView();
+                var view = GameState.VisibleView();
                 if (view != w[1]) throw new ScriptFailure($"visible view is \"{view}\", not \"{w[1]}\"");
                 Ok();
                 break;
@@ -227,7 +233,7 @@ public sealed class ScriptRunner
             case "expect-tip":
             {
                 Need(w, 2, "expect-tip TEXT");
-                var tips = GameProbe.Toasts();
+                var tips = GameState.Toasts();
                 var recent = tips.Skip(Math.Min(_tipCursor, tips.Count)).ToList();
                 _tipCursor = tips.Count;
                 if (!recent.Any(t => t.Contains(w[1], StringComparison.Ordinal)))
@@ -308,7 +314,7 @@ public sealed class ScriptRunner
     /// <summary>A number of the live player record by its field path ("GameMoney", "OrderData.Level").</summary>
     private static double RecordNumber(string path)
     {
-        var json = GameProbe.PlayerRecordJson() ?? throw new ScriptFailure("no player record is loaded");
+        var json = GameState.PlayerRecordJson() ?? throw new ScriptFailure("no player record is loaded");
         using var doc = JsonDocument.Parse(json);
         var e = doc.RootElement;
         foreach (var part in path.Split('.'))
@@ -368,7 +374,7 @@ public sealed class ScriptRunner
     private void WriteDump(GameApp app, GameEngine engine, string file)
     {
         object? record = null;
-        var json = GameProbe.PlayerRecordJson();
+        var json = GameState.PlayerRecordJson();
         if (json != null)
         {
             try { record = JsonDocument.Parse(json).RootElement; } catch (JsonException) { record = json; }
@@ -376,9 +382,9 @@ public sealed class ScriptRunner
         var dump = new Dictionary<string, object?>
         {
             ["scene"] = engine.ActiveScene,
-            ["view"] = GameProbe.VisibleView(),
-            ["backStack"] = GameProbe.BackStack(),
-            ["toasts"] = GameProbe.Toasts(),
+            ["view"] = GameState.VisibleView(),
+            ["backStack"] = GameState.BackStack(),
+            ["toasts"] = GameState.Toasts(),
             ["errors"] = app.Log.ErrorCount,
             ["clock"] = app.Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
             ["prefs"] = engine.Prefs.Snapshot(),

@@ -35,7 +35,11 @@ public sealed class TestGame : IDisposable
         if (script != null) App.UseScript(new ScriptRunner(script, Output.Add));
         if (servers) App.UseServers(EmbeddedServers.StartAsync(App.Settings, Dir, App.Clock, log));
         App.StartHeadless();
+        if (DataManager.HasInstance) DataManager.Instance.Events.Refused += Refusals.Add;
     }
+
+    /// <summary>The text keys of every refusal the player record told of since the game started.</summary>
+    public readonly List<string> Refusals = new();
 
     public GameEngine Engine => App.Engine!;
 

@@ -37,9 +37,12 @@ public class ViewTests
         var b = Make("ui_b");
         var c = Make("ui_c");
         // A manager over these views alone, as a scene would wire it.
+        var canvas = g.Engine.SceneRoot.FindDeep("MainCanvas")!;
         UIManager.Instance.Destroy();
+        canvas.GetComponent<ViewReactions>()!.Destroy();
         g.Frames(1);
-        g.Engine.SceneRoot.FindDeep("MainCanvas")!.AddComponent(new UIManager { AllUI = new UIBase[] { a, b, c } });
+        canvas.AddComponent(new UIManager { AllUI = new UIBase[] { a, b, c } });
+        canvas.AddComponent<ViewReactions>();
         return (g, a, b, c);
     }
 
@@ -53,13 +56,13 @@ public class ViewTests
         ui.ShowUI("ui_a", 2, "y"); // already visible: nothing happens
         ui.ShowUI("ui_b", 3);
         Assert.False(a.Owner.ActiveSelf);
-        Assert.Equal("ui_b", GameProbe.VisibleView());
-        Assert.Equal(new[] { "ui_b", "ui_a" }, GameProbe.BackStack());
+        Assert.Equal("ui_b", GameState.VisibleView());
+        Assert.Equal(new[] { "ui_b", "ui_a" }, GameState.BackStack());
         ui.CloseUI();
         Assert.False(b.Owner.ActiveSelf);
         Assert.True(a.Owner.ActiveSelf);
         Assert.Equal(new[] { "1,x", "after", "1,x", "after" }, a.Entered);
-        Assert.Equal(new[] { "ui_a" }, GameProbe.BackStack());
+        Assert.Equal(new[] { "ui_a" }, GameState.BackStack());
     }
 
     [Fact]
@@ -147,7 +150,7 @@ public class ViewTests
         g.Frames(30 + 61);
         Assert.False(text.Owner.ActiveInHierarchy);
         Assert.False(tips.Showing);
-        Assert.Equal(new[] { "第一条", "第二条" }, GameProbe.Toasts());
+        Assert.Equal(new[] { "第一条", "第二条" }, GameState.Toasts());
     }
 
     [Fact]

@@ -21,6 +21,7 @@ public static class GameContext
     internal static void Set(GameEngine engine)
     {
         s_engine = engine;
+        ReviewMode.Reset();
         DataPath = Path.GetDirectoryName(Path.GetFullPath(engine.Prefs.FilePath)) ?? "";
     }
 }

@@ -1,7 +1,6 @@
 using FlowerShop.Engine;
 using FlowerShop.Game.App;
 using FlowerShop.Game.Player;
-using FlowerShop.Game.Sdk;
 using FlowerShop.Wire;
 
 namespace FlowerShop.Game.Net;
@@ -75,12 +74,12 @@ public sealed class IdAuthentic : RequestClient<IdAuthentic, IDRequest>
     {
         Engine.Log.Info("sendCheckID");
         var parameters = FormBody.Build(
-            ("app_id", AccountForm.Number(SDKManager.Instance.GetAppID())),
+            ("app_id", AccountForm.Number(NetWork.Instance.Host.GetAppID())),
             ("id_card", checkId),
             ("player_id", AccountForm.PlayerGuid()),
             ("real_name", checkName),
-            ("sub_app_id", AccountForm.Number(SDKManager.Instance.GetSubAppID())),
-            ("sub_pack_id", SDKManager.Instance.GetSubPackID()));
+            ("sub_app_id", AccountForm.Number(NetWork.Instance.Host.GetSubAppID())),
+            ("sub_pack_id", NetWork.Instance.Host.GetSubPackID()));
         return Post(Url + CheckID + AndroidVersion, parameters, callbackHandler, errorHandler);
     }
 
@@ -89,11 +88,11 @@ public sealed class IdAuthentic : RequestClient<IdAuthentic, IDRequest>
     {
         Engine.Log.Info("sendQuery");
         var parameters = FormBody.Build(
-            ("app_id", AccountForm.Number(SDKManager.Instance.GetAppID())),
+            ("app_id", AccountForm.Number(NetWork.Instance.Host.GetAppID())),
             ("player_id", AccountForm.PlayerGuid()),
-            ("sub_app_id", AccountForm.Number(SDKManager.Instance.GetSubAppID())),
+            ("sub_app_id", AccountForm.Number(NetWork.Instance.Host.GetSubAppID())),
             ("time", AccountForm.Number(Seconds())),
-            ("sub_pack_id", SDKManager.Instance.GetSubPackID()));
+            ("sub_pack_id", NetWork.Instance.Host.GetSubPackID()));
         return Post(Url + QueryName + AndroidVersion, parameters, callbackHandler, errorHandler);
     }
 
@@ -106,10 +105,10 @@ public sealed class IdAuthentic : RequestClient<IdAuthentic, IDRequest>
             return null;
         }
         var parameters = FormBody.Build(
-            ("app_id", AccountForm.Number(SDKManager.Instance.GetAppID())),
+            ("app_id", AccountForm.Number(NetWork.Instance.Host.GetAppID())),
             ("pi", idInfo.pi),
             ("player_id", AccountForm.PlayerGuid()),
-            ("sub_app_id", AccountForm.Number(SDKManager.Instance.GetSubAppID())),
+            ("sub_app_id", AccountForm.Number(NetWork.Instance.Host.GetSubAppID())),
             ("time", AccountForm.Number(Seconds())));
         return Post(Url + Login, parameters, null, null);
     }

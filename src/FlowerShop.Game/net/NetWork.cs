@@ -3,7 +3,6 @@ using System.Globalization;
 using FlowerShop.Engine;
 using FlowerShop.Game.App;
 using FlowerShop.Game.Player;
-using FlowerShop.Game.Sdk;
 using FlowerShop.Wire;
 
 namespace FlowerShop.Game.Net;
@@ -32,7 +31,6 @@ public sealed class NetWork : RequestClient<NetWork, Request>
     private string _token = "";
     private bool _connected;
     private ICryption _cryption = new NoCryption();
-    private Action<Action<int, int>>? _syncHook;
 
     /// <summary>The network key text, under which "connect" and "checkaudit" travel.</summary>
     public static string KEY => AES.NetworkKey;
@@ -53,20 +51,20 @@ public sealed class NetWork : RequestClient<NetWork, Request>
 
     /// <summary>Requests in flight (for tests and state dumps).</summary>
 
+    private INetHost? _host;
+
+    /// <summary>The host platform the requests take their identifiers from; set when the game's services come up.</summary>
+    public INetHost Host
+    {
+        get => _host ?? throw new InvalidOperationException("the game server client has no host");
+        set => _host = value;
+    }
+
     /// <summary>Every tracked request has its answer in, none handled yet (for tests that order the handling).</summary>
     internal bool AllAnswered => _requests.Count > 0 && _requests.All(r => r.AnswerArrived);
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (!ReferenceEquals(Instance, this)) return;
-        _syncHook = apply => SendSyncAdCount(apply);
-        PlayerHooks.SendSyncAdCount = _syncHook;
-    }
-
     protected override void OnDestroy()
     {
-        if (_syncHook != null && PlayerHooks.SendSyncAdCount == _syncHook) PlayerHooks.SendSyncAdCount = null;
         foreach (var r in _requests) r.Cancel();
         _requests.Clear();
         base.OnDestroy();
@@ -78,7 +76,7 @@ public sealed class NetWork : RequestClient<NetWork, Request>
     /// </summary>
     public IRequest? Send(string id, string? json, Action<string>? callbackHandler, Action? errorHandler)
     {
-        if (SDKManager.Instance.InAudit) return null;
+        if (ReviewMode.InAudit) return null;
         Engine.Log.Info("id:" + id);
         var request = new Request(Build(id, json, _cryption), _cryption, callbackHandler, errorHandler);
         request.Send(Timeout);
@@ -102,7 +100,7 @@ public sealed class NetWork : RequestClient<NetWork, Request>
     /// <summary>Opens the session for <paramref name="playerID"/>; the callback hears true once connected, false on failure.</summary>
     public void Connect(string playerID, Action<bool>? ConnectBackCall)
     {
-        if (SDKManager.Instance.InAudit)
+        if (ReviewMode.InAudit)
         {
             ConnectBackCall?.Invoke(true);
             return;
@@ -117,7 +115,7 @@ public sealed class NetWork : RequestClient<NetWork, Request>
             OnConnectError();
             return;
         }
-        var req = new ConnectReq { playerId = playerID ?? "", gameId = SDKManager.Instance.GetGameId() };
+        var req = new ConnectReq { playerId = playerID ?? "", gameId = Host.GetGameId() };
         Send(MessageIds.Connect, Json.ToJson(req), OnConnect, OnConnectError);
     }
 
@@ -174,7 +172,7 @@ public sealed class NetWork : RequestClient<NetWork, Request>
     {
         if (!UseKeyCipher()) return null;
         Engine.Log.Info("id:" + MessageIds.CheckAudit);
-        var json = Json.ToJson(new CheckAuditReq { content = SDKManager.Instance.GetGameId() + "-inAudit" });
+        var json = Json.ToJson(new CheckAuditReq { content = Host.GetGameId() + "-inAudit" });
         var request = new Request(Build(MessageIds.CheckAudit, json, _cryption), _cryption, null, null);
         request.Send(Timeout);
         return request;

@@ -1,6 +1,5 @@
 using FlowerShop.Engine;
 using FlowerShop.Game.Player;
-using FlowerShop.Game.Sdk;
 using FlowerShop.Wire;
 
 namespace FlowerShop.Game.Net;
@@ -24,14 +23,14 @@ public sealed class RiskControl : RequestClient<RiskControl, RiskRequest>
         bool isNew = DataManager.HasInstance && DataManager.Instance.HasPlayerData && DataManager.Instance.PlayerData.IsNewPlayer;
         var parameters = FormBody.Build(
             ("account", AccountForm.PlayerGuid()),
-            ("analytic_channel", AccountForm.Number(SDKManager.Instance.GetAnalyticChannel())),
-            ("app_id", AccountForm.Number(SDKManager.Instance.GetAppID())),
-            ("channel_id", AccountForm.Number(SDKManager.Instance.GetChannelID())),
+            ("analytic_channel", AccountForm.Number(NetWork.Instance.Host.GetAnalyticChannel())),
+            ("app_id", AccountForm.Number(NetWork.Instance.Host.GetAppID())),
+            ("channel_id", AccountForm.Number(NetWork.Instance.Host.GetChannelID())),
             ("check_type", isNew ? "1" : "2"),
-            ("device_id", SDKManager.Instance.GetDeviceID()),
-            ("package_name", SDKManager.Instance.GetPackageName()),
-            ("sub_app_id", AccountForm.Number(SDKManager.Instance.GetSubAppID())),
-            ("sub_pack_id", SDKManager.Instance.GetSubPackID()));
+            ("device_id", NetWork.Instance.Host.GetDeviceID()),
+            ("package_name", NetWork.Instance.Host.GetPackageName()),
+            ("sub_app_id", AccountForm.Number(NetWork.Instance.Host.GetSubAppID())),
+            ("sub_pack_id", NetWork.Instance.Host.GetSubPackID()));
         var secret = IdAuthentic.HasInstance ? IdAuthentic.Instance.AppSecret : "";
         var http = AccountForm.Build(AccountForm.BaseUrl(Engine) + RiskUrl, parameters, secret, Timeout);
         if (http == null) return null;

@@ -3,7 +3,6 @@ using FlowerShop.Engine;
 using FlowerShop.Game.App.UI;
 using FlowerShop.Game.App;
 using FlowerShop.Game.Player;
-using FlowerShop.Game.Sdk;
 using FlowerShop.Wire;
 
 namespace FlowerShop.Game.Net;
@@ -44,7 +43,7 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
             SendBind(player.OpenId, player.UserId);
             return;
         }
-        SDKManager.Instance.WLogin(OnWLogin);
+        NetWork.Instance.Host.WLogin(OnWLogin);
     }
 
     private void OnWLogin(string? code)
@@ -110,7 +109,7 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
         fAct = failAction;
         _verdictFor = id;
         ShowMask();
-        SDKManager.Instance.GetWithDrawCheatStatus();
+        NetWork.Instance.Host.GetWithDrawCheatStatus();
     }
 
     /// <summary>The host's withdrawal cheat verdict for the payout in progress: 0 lets it go to the server.</summary>

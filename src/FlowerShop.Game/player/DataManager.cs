@@ -40,6 +40,19 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     // frame ran (a suspended app) counts as time away at the next start.
     private DateTime _lastPlayedAt;
 
+    /// <summary>The run's record events: every record loaded or made raises them, so subscribers outlive a reload.</summary>
+    public PlayerEvents Events { get; } = new();
+
+    /// <summary>The device the record runs on (the host bridge); without one a new record draws its own id.</summary>
+    public IRecordHost? Host;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // A bed that changed stage reaches storage whether or not the beds are on screen.
+        Events.FieldsChanged += SavePlayerData;
+    }
+
     /// <summary>The current record; null before <see cref="Init"/>.</summary>
     public PlayerData PlayerData => _playerData!;
 
@@ -54,7 +67,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     /// <summary>The installed table version: the stored one, else the build's version from the host SDK.</summary>
     public int Version
     {
-        get => Engine.Prefs.HasKey(VersionKey) ? Engine.Prefs.GetInt(VersionKey) : PlayerHooks.GetVersion();
+        get => Engine.Prefs.HasKey(VersionKey) ? Engine.Prefs.GetInt(VersionKey) : (Host?.GetVersion() ?? 0);
         set => Engine.Prefs.SetInt(VersionKey, value);
     }
 
@@ -84,7 +97,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         float measuredOffline = 0;
         if (string.IsNullOrEmpty(stored))
         {
-            record = PlayerData.CreatePlayerData();
+            record = NewRecord();
         }
         else
         {
@@ -109,9 +122,10 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
                 Engine.Log.ErrorFormat("get error while load playerdata : {0} \n {1} ", e.Message, e.StackTrace);
                 // Nothing the player had is destroyed: the unreadable save stays in the store under a key of its own.
                 prefs.SetString(DamagedKeyPrefix + now.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture), stored);
-                record = PlayerData.CreatePlayerData();
+                record = NewRecord();
             }
         }
+        record.AttachEvents(Events);
         _playerData = record;
         _lastPlayedAt = now;
         record.DailyRefresh(measuredOffline);
@@ -168,7 +182,16 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     }
 
     /// <summary>Asks the game server for the advertisement counters and applies its answer.</summary>
-    public void SyncAdCount() => PlayerHooks.SendSyncAdCount?.Invoke(SyncAdCount);
+    public void SyncAdCount()
+    {
+        if (!Events.RequestSyncAdCount(SyncAdCount)) Engine.Log.Warning("syncadcount not sent: no game server client");
+    }
+
+    private PlayerData NewRecord()
+    {
+        var device = Host?.GetDeviceID();
+        return PlayerData.CreatePlayerData(string.IsNullOrEmpty(device) ? null : device);
+    }
 
     /// <summary>Applies the game server's advertisement counters and saves.</summary>
     public void SyncAdCount(int adCoin, int adCount)

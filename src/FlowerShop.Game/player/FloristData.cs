@@ -4,6 +4,9 @@ namespace FlowerShop.Game.Player;
 /// <summary>The flower beds (in bed-table order) and the rushes left today.</summary>
 public class FloristData
 {
+    /// <summary>Where this part of the record tells of its changes; set when the record is loaded.</summary>
+    internal PlayerEvents? Events;
+
     public List<FloristItem> LockFloristList = new();
     public int RushCount;
 
@@ -29,7 +32,7 @@ public class FloristData
     public void LockFlorist(int index)
     {
         if (index >= 0 && index < LockFloristList.Count) LockFloristList[index].isLock = false;
-        PlayerHooks.UpdateAllField();
+        Events?.OnFieldsChanged();
         DataManager.Instance.PlayerData.GuideData.CheckGuide();
     }
 
@@ -55,14 +58,14 @@ public class FloristData
                     break;
             }
         }
-        if (changed) PlayerHooks.UpdateAllField();
+        if (changed) Events?.OnFieldsChanged();
     }
 
     /// <summary>A rush by video: whole seconds off every growing bed, then the beds are redrawn.</summary>
     public void RushTime(int time)
     {
         Advance(time);
-        PlayerHooks.UpdateAllField();
+        Events?.OnFieldsChanged();
     }
 
     /// <summary>Time spent away, applied when the record is loaded; no redraw (the beds are not on screen yet).</summary>

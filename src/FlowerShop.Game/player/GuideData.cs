@@ -8,6 +8,9 @@ namespace FlowerShop.Game.Player;
 /// </summary>
 public class GuideData
 {
+    /// <summary>Where this part of the record tells of its changes; set when the record is loaded.</summary>
+    internal PlayerEvents? Events;
+
     public int GuideLevel;
     public int Type;
     public int Id;
@@ -64,13 +67,13 @@ public class GuideData
             case 5: Count = p.OrderData.Level - 1; break;
         }
         if (Count > NeedCount) Count = NeedCount;
-        PlayerHooks.UpdateGuide?.Invoke();
+        Events?.OnGuideChanged();
     }
 
     /// <summary>Counts harvested flowers toward a kind-1 goal for that flower; refreshes the guide panel in every case.</summary>
     public void AddGuideNum(int id, int n)
     {
         if (Type == 1 && id == Id) Count = Math.Min(Count + n, NeedCount);
-        PlayerHooks.UpdateGuide?.Invoke();
+        Events?.OnGuideChanged();
     }
 }

@@ -8,6 +8,9 @@ namespace FlowerShop.Game.Player;
 /// </summary>
 public class OrderData
 {
+    /// <summary>Where this part of the record tells of its changes; set when the record is loaded.</summary>
+    internal PlayerEvents? Events;
+
     public int Level;
     private OrderConfig? _orderConfig;
     public List<OrderDataItem> OrderList = new();
@@ -68,5 +71,6 @@ public class OrderData
         player.AddMoney(PlayerData.ToMoney(RewardNum));
         player.GuideData.CheckGuide();
         UpdateConfig();
+        Events?.OnOrderChanged();
     }
 }

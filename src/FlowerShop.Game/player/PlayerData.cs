@@ -9,6 +9,10 @@ namespace FlowerShop.Game.Player;
 /// </summary>
 public class PlayerData
 {
+    /// <summary>Where the record tells of its changes; not saved. A record loaded by the save store gets the run's.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public PlayerEvents Events { get; private set; } = new();
+
     public bool IsNewPlayer;
     public int PlayerLevel;
     public string Id = "";
@@ -71,7 +75,20 @@ public class PlayerData
     public const int MaxDailyAdCoin = 50;
 
     /// <summary>A record for a new player, with every default and the pre-drawn yuanbao payouts.</summary>
-    public static PlayerData CreatePlayerData()
+    /// <summary>Hands every part of the record the events to raise; the save store calls it for each record it loads or makes.</summary>
+    public void AttachEvents(PlayerEvents events)
+    {
+        Events = events;
+        TaskData.Events = events;
+        SignData.Events = events;
+        WithDrawData.Events = events;
+        FloristData.Events = events;
+        WarehouseData.Events = events;
+        OrderData.Events = events;
+        GuideData.Events = events;
+    }
+
+    public static PlayerData CreatePlayerData(string? deviceId = null)
     {
         var now = GameContext.Engine.Clock.Now;
         var p = new PlayerData
@@ -102,7 +119,7 @@ public class PlayerData
             BindWeChat = false,
             WinPhoneTurnCount = 10,
             AddressList = new List<string> { "", "", "" },
-            GUID = NewGuid(),
+            GUID = NewGuid(deviceId),
             ZhuwuLevel = 1,
             GuitaiLevel = 1,
             DaoluLevel = 1,
@@ -130,9 +147,8 @@ public class PlayerData
         return p;
     }
 
-    private static string NewGuid()
+    private static string NewGuid(string? device)
     {
-        var device = PlayerHooks.DeviceUniqueIdentifier();
         if (device != null && device.Length >= 64) return device[..64];
         // 32 lowercase hexadecimal digits from the game's one generator, so seeded runs are reproducible.
         var digits = new char[32];
@@ -205,26 +221,55 @@ public class PlayerData
     {
         if (amount < 0) return Money;
         Money += amount;
-        PlayerHooks.GetRedPocket(amount);
+        Events.OnMoneyChanged(amount);
+        Events.OnMoneyGained(amount);
         return Money;
     }
 
     public long UseMoney(long amount)
     {
         Money -= amount;
+        Events.OnMoneyChanged(-amount);
         return Money;
     }
 
     /// <summary>Takes an amount in yuan (a withdrawal); the type is only the caller's label.</summary>
     public float UseMoney(float amount, int type)
     {
-        Money -= ToMoney(amount);
+        long money = ToMoney(amount);
+        Money -= money;
+        Events.OnMoneyChanged(-money);
         return Money;
     }
 
-    public void AddYuanbao(int n) => Yuanbao += n;
+    /// <summary>Adds coins; a negative amount changes nothing.</summary>
+    public long AddGameMoney(long amount)
+    {
+        if (amount < 0) return GameMoney;
+        GameMoney += amount;
+        Events.OnGameMoneyChanged(amount);
+        return GameMoney;
+    }
 
-    public void UseYuanbao(int n) => Yuanbao -= n;
+    /// <summary>Takes coins; the caller checks the balance first (the credit path refuses what it does not cover).</summary>
+    public long UseGameMoney(long amount)
+    {
+        GameMoney -= amount;
+        Events.OnGameMoneyChanged(-amount);
+        return GameMoney;
+    }
+
+    public void AddYuanbao(int n)
+    {
+        Yuanbao += n;
+        Events.OnYuanbaoChanged(n);
+    }
+
+    public void UseYuanbao(int n)
+    {
+        Yuanbao -= n;
+        Events.OnYuanbaoChanged(-n);
+    }
 
     /// <summary>Books one completed rewarded video: ad coins (50 a day), totals, its yuanbao payout, the video tasks. The caller saves.</summary>
     public void AddAdCount()

@@ -10,6 +10,9 @@ namespace FlowerShop.Game.Player;
 /// </summary>
 public class SignData
 {
+    /// <summary>Where this part of the record tells of its changes; set when the record is loaded.</summary>
+    internal PlayerEvents? Events;
+
     public string StartTime = "";
     public List<string> SignTimeList = new();
     /// <summary>The <c>min</c> of every online prize claimed today.</summary>
@@ -57,7 +60,7 @@ public class SignData
     public bool IsCanSign(bool showTip)
     {
         if (!Signed) return true;
-        if (showTip) PlayerHooks.ShowTip?.Invoke("sign_haveSignToday");
+        if (showTip) Events?.OnRefused("sign_haveSignToday");
         return false;
     }
 

@@ -4,6 +4,9 @@ namespace FlowerShop.Game.Player;
 /// <summary>The player's progress on the tasks: one entry per task id, added the first time it is asked for.</summary>
 public class TaskData
 {
+    /// <summary>Where this part of the record tells of its changes; set when the record is loaded.</summary>
+    internal PlayerEvents? Events;
+
     public List<TaskItemData> Tasks = new();
 
     /// <summary>The entry of the task id; a new, empty one is appended when there is none.</summary>
@@ -34,6 +37,7 @@ public class TaskData
                 if (task.Count < row.needCount) task.Count = Math.Min(next(task), row.needCount);
             }
         }
+        Events?.OnTasksChanged();
         DataManager.Instance.SavePlayerData();
     }
 

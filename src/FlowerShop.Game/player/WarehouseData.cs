@@ -7,6 +7,9 @@ namespace FlowerShop.Game.Player;
 /// </summary>
 public class WarehouseData
 {
+    /// <summary>Where this part of the record tells of its changes; set when the record is loaded.</summary>
+    internal PlayerEvents? Events;
+
     public List<WarehouseDataItem> ItemList = new();
     public int Level = 1;
     public float AddLevel = 1;
@@ -19,7 +22,7 @@ public class WarehouseData
         if (stack != null) stack.num += num;
         else if (num > 0) ItemList.Add(new WarehouseDataItem(id, num));
         SortList();
-        PlayerHooks.UpdateOrder?.Invoke();
+        Events?.OnWarehouseChanged();
     }
 
     /// <summary>Takes from a stack (removed when it reaches 0 or below); a kind not in stock gives nothing.</summary>
@@ -32,7 +35,7 @@ public class WarehouseData
             if (stack.num <= 0) ItemList.Remove(stack);
         }
         SortList();
-        PlayerHooks.UpdateOrder?.Invoke();
+        Events?.OnWarehouseChanged();
     }
 
     public int FindItemNum(int id) => Find(id)?.num ?? 0;

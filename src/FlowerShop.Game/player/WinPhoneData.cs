@@ -37,18 +37,24 @@ public class WinPhoneData
     public void DoPlay(WinPhoneTurntableRewardsConfig reward, PlayerData player)
     {
         PlayCount += 1;
-        switch (reward.rewardType)
-        {
-            case 1: PhoneChipCount1 = AddChips(PhoneChipCount1, reward.count); break;
-            case 2: JDChipCount1 = AddChips(JDChipCount1, reward.count); break;
-            case 3: JDChipCount2 = AddChips(JDChipCount2, reward.count); break;
-            case 4: RMBChipCount = AddChips(RMBChipCount, reward.count); break;
-            case 5: HFChipCount1 = AddChips(HFChipCount1, reward.count); break;
-            case 6: HFChipCount2 = AddChips(HFChipCount2, reward.count); break;
-            case 7: AIRChipCount = AddChips(AIRChipCount, reward.count); break;
-            case 8: PhoneChipCount2 = AddChips(PhoneChipCount2, reward.count); break;
-        }
+        AddChips(reward.rewardType, reward.count);
         ChangeWinPhoneDrawCount(reward.rewardIndex);
+    }
+
+    /// <summary>Chips of a kind (1 to 8) won outside a spin, up to the cap; another kind changes nothing.</summary>
+    public void AddChips(int rewardType, int count)
+    {
+        switch (rewardType)
+        {
+            case 1: PhoneChipCount1 = CappedChips(PhoneChipCount1, count); break;
+            case 2: JDChipCount1 = CappedChips(JDChipCount1, count); break;
+            case 3: JDChipCount2 = CappedChips(JDChipCount2, count); break;
+            case 4: RMBChipCount = CappedChips(RMBChipCount, count); break;
+            case 5: HFChipCount1 = CappedChips(HFChipCount1, count); break;
+            case 6: HFChipCount2 = CappedChips(HFChipCount2, count); break;
+            case 7: AIRChipCount = CappedChips(AIRChipCount, count); break;
+            case 8: PhoneChipCount2 = CappedChips(PhoneChipCount2, count); break;
+        }
     }
 
     /// <summary>The chip counter of a kind (1 to 8), or null for any other kind.</summary>
@@ -92,7 +98,7 @@ public class WinPhoneData
     {
         LastSignTime = DataManager.FormatDate(GameContext.Engine.Clock.Now);
         HasSignCount += 1;
-        PhoneChipCount1 = AddChips(PhoneChipCount1, chip);
+        PhoneChipCount1 = CappedChips(PhoneChipCount1, chip);
     }
 
     /// <summary>Not signed today, or spins left.</summary>
@@ -104,5 +110,5 @@ public class WinPhoneData
         return notSignedToday || GetRemainPlayCount() > 0;
     }
 
-    private static int AddChips(int counter, int count) => Math.Min(counter + count, ChipCap);
+    private static int CappedChips(int counter, int count) => Math.Min(counter + count, ChipCap);
 }

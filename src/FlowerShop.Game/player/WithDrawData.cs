@@ -11,6 +11,9 @@ namespace FlowerShop.Game.Player;
 /// </summary>
 public class WithDrawData
 {
+    /// <summary>Where this part of the record tells of its changes; set when the record is loaded.</summary>
+    internal PlayerEvents? Events;
+
     public List<WithDrawLimitItem> WithDrawList = new();
     public List<RedPocketRecord> WithDrawRecordList = new();
     public int SetTime;
@@ -111,9 +114,9 @@ public class WithDrawData
         return true;
     }
 
-    private static bool Refuse(string tipKey)
+    private bool Refuse(string tipKey)
     {
-        PlayerHooks.ShowTip?.Invoke(tipKey);
+        Events?.OnRefused(tipKey);
         return false;
     }
 

@@ -1,9 +1,16 @@
 using System.Numerics;
 using FlowerShop.Engine;
+using FlowerShop.Game.Cashout.VideoWithdraw;
+using FlowerShop.Game.Cashout.PiggyBank;
+using FlowerShop.Game.Rewards.Guide;
+using FlowerShop.Game.Rewards.Clock;
+using FlowerShop.Game.Rewards.Tasks;
+using FlowerShop.Game.Rewards.Sign;
+using FlowerShop.Game.Rewards.Popups;
+using FlowerShop.Game.Kit;
 using FlowerShop.Game.App.UI;
 using FlowerShop.Game.App;
 using FlowerShop.Game.Player;
-using FlowerShop.Game.Rewards.FlyRed;
 using FlowerShop.Game.Shop.Floor;
 using FlowerShop.Game.Shop.Main;
 using FlowerShop.Game;
@@ -31,12 +38,28 @@ public static class MainScene
         BuildFloor(canvas);
         BuildHud(canvas);
 
-        // Views share one parent below the overlays; the manager finds them by their object names.
+        // Views share one parent below the overlays; the manager finds them by their object names. Each
+        // feature builds its own.
         var views = canvas.CreateChild("Views").Stretch();
-        var all = new List<UIBase> { Overlays.BuildTipsPage(views) };
+        var features = canvas.AddComponent<FeatureSet>();
+        var all = features.Build(views, Features);
         Overlays.Add(canvas);
         canvas.AddComponent(new UIManager { AllUI = all.ToArray() });
+        canvas.AddComponent<ViewReactions>();
     }
+
+    /// <summary>Every feature of the shop, in the order their views are registered.</summary>
+    private static IFeature[] Features => new IFeature[]
+    {
+        new NoticeFeature(),
+        new PopupsFeature(),
+        new SignFeature(),
+        new TaskFeature(),
+        new ClockFeature(),
+        new GuideFeature(),
+        new PiggyBankFeature(),
+        new VideoWithdrawFeature(),
+    };
 
     // ---- the shop floor ----
 

@@ -1,4 +1,3 @@
-using FlowerShop.Game.Rewards.FlyRed;
 namespace FlowerShop.Game.Sdk;
 
 /// <summary>The purpose of a rewarded video; the host receives it as its number.</summary>

@@ -22,7 +22,7 @@ namespace FlowerShop.Game.Sdk;
 /// called, and each is cleared once its answer came (the rewarded video's also after a failed answer).
 /// </para>
 /// </summary>
-public sealed class SDKManager : SingletonBehaviour<SDKManager>
+public sealed class SDKManager : SingletonBehaviour<SDKManager>, IRecordHost, INetHost
 {
     /// <summary>The object the host addresses its messages to; it lives from "start" through every scene change.</summary>
     public const string ObjectName = "SDKManager";
@@ -35,7 +35,6 @@ public sealed class SDKManager : SingletonBehaviour<SDKManager>
     private Action<string>? _wloginCallback;
     private AdType _adType;
     private bool _showingFeedAd;
-    private bool _inAudit;
     /// <summary>Receiver of the login cheat verdict.</summary>
     public StateCallBack? loginBack;
 
@@ -57,9 +56,9 @@ public sealed class SDKManager : SingletonBehaviour<SDKManager>
     // ---- review mode ----
 
     /// <summary>Review mode: the cash features are hidden, the review tables and texts are used, the game server is left alone.</summary>
-    public bool InAudit => _inAudit;
+    public bool InAudit => ReviewMode.InAudit;
 
-    public void SetInAudit(bool inAudit) => _inAudit = inAudit;
+    public void SetInAudit(bool inAudit) => ReviewMode.Set(inAudit);
 
     /// <summary>
     /// Decides review mode at start-up: a flag stored earlier ("InAudit_Fern") wins; without one the host's last
@@ -70,7 +69,7 @@ public sealed class SDKManager : SingletonBehaviour<SDKManager>
         var prefs = Engine.Prefs;
         if (prefs.HasKey(DataManager.InAuditKey))
         {
-            _inAudit = prefs.GetInt(DataManager.InAuditKey, 0) == 1;
+            ReviewMode.Set(prefs.GetInt(DataManager.InAuditKey, 0) == 1);
             return;
         }
         var text = GetAuditTime();
@@ -80,7 +79,7 @@ public sealed class SDKManager : SingletonBehaviour<SDKManager>
             Engine.Log.Warning($"auditTime \"{text}\" is not a yyyy-MM-dd date; review mode left as it is");
             return;
         }
-        if (lastDay > Engine.Clock.Now) _inAudit = true;
+        if (lastDay > Engine.Clock.Now) ReviewMode.Set(true);
     }
 
     // ---- identifiers and switches ----

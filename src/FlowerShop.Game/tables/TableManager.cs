@@ -1,6 +1,5 @@
 using FlowerShop.Engine;
 using FlowerShop.Game.App;
-using FlowerShop.Game.Sdk;
 
 namespace FlowerShop.Game.Tables;
 
@@ -19,7 +18,7 @@ public static class TableManager
     public static readonly Dictionary<string, ITableClass> allDics = new(StringComparer.Ordinal);
 
     /// <summary>Whether review mode is on, which selects the review table set: the host bridge's flag.</summary>
-    public static bool InAudit() => SDKManager.HasInstance && SDKManager.Instance.InAudit;
+    public static bool InAudit() => ReviewMode.InAudit;
 
     /// <summary>
     /// Whether an asset of a table folder is one of the texts assets, which live beside the tables but are not

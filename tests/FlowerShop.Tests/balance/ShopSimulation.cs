@@ -125,24 +125,10 @@ internal sealed class ShopSimulation
         game.Engine.Prefs.DeleteKey(DataManager.PlayerKey);
         DataManager.Instance.Init();
 
-        var hooks = (PlayerHooks.UpdateAllField, PlayerHooks.UpdateOrder, PlayerHooks.UpdateGuide, PlayerHooks.ShowTip, PlayerHooks.GetRedPocket);
-        // No scene is on screen: bed redraws (each a save) and the host's cash reports have nobody to reach.
-        PlayerHooks.UpdateAllField = static () => { };
-        PlayerHooks.UpdateOrder = null;
-        PlayerHooks.UpdateGuide = null;
-        PlayerHooks.ShowTip = null;
-        PlayerHooks.GetRedPocket = static _ => { };
-        try
-        {
-            var sim = new ShopSimulation(profile, firstDay);
-            sim.Play(game, days);
-            sim.TakeStock();
-            return sim;
-        }
-        finally
-        {
-            (PlayerHooks.UpdateAllField, PlayerHooks.UpdateOrder, PlayerHooks.UpdateGuide, PlayerHooks.ShowTip, PlayerHooks.GetRedPocket) = hooks;
-        }
+        var sim = new ShopSimulation(profile, firstDay);
+        sim.Play(game, days);
+        sim.TakeStock();
+        return sim;
     }
 
     private void Play(TestGame game, int days)

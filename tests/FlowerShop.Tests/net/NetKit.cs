@@ -144,7 +144,7 @@ internal sealed class NetGame : IDisposable
         Until(() => landed == count, "the video reports");
     }
 
-    public IReadOnlyList<string> Toasts => GameProbe.Toasts();
+    public IReadOnlyList<string> Toasts => GameState.Toasts();
     public static string Text(string key) => LocalizationManager.Instance.GetString(key);
     public bool MaskShown => Mask.Instance.MaskImage!.Owner.ActiveSelf;
 

@@ -4,15 +4,8 @@ using static FlowerShop.Tests.PlayerKit;
 namespace FlowerShop.Tests;
 
 /// <summary>The cash-out sub-records: withdrawal rules and history, daily video withdrawals, the phone turntable.</summary>
-public class CashoutRecordTests : IDisposable
+public class CashoutRecordTests
 {
-    private readonly Action<string>? _showTip = PlayerHooks.ShowTip;
-    private readonly List<string> _tips = new();
-
-    public CashoutRecordTests() => PlayerHooks.ShowTip = _tips.Add;
-
-    public void Dispose() => PlayerHooks.ShowTip = _showTip;
-
     private static void UseOffers() => UseTable("WithDraw", """
         [ { "id": 1, "amount": 0.3, "costAdCoin": "1,2,3", "maxCount": 3, "songCount": 0 },
           { "id": 2, "amount": 5, "costAdCoin": "10", "maxCount": 1, "songCount": 5 },
@@ -56,8 +49,8 @@ public class CashoutRecordTests : IDisposable
         var p = Ready(g);
         change(p);
         Assert.Equal(tip == null, p.WithDrawData.isCanWithDraw(2));
-        Assert.Equal(tip == null ? Array.Empty<string>() : new[] { tip }, _tips);
-        Assert.True(_tips.Count <= 1, what);
+        Assert.Equal(tip == null ? Array.Empty<string>() : new[] { tip }, g.Refusals);
+        Assert.True(g.Refusals.Count <= 1, what);
     }
 
     [Fact]
@@ -76,7 +69,7 @@ public class CashoutRecordTests : IDisposable
         g.SetClock("2027-01-02 09:00:00");
         Assert.True(p.WithDrawData.isCanWithDraw(1));
         Assert.False(p.WithDrawData.isCanWithDraw(1));
-        Assert.Equal(Enumerable.Repeat("withdraw_loginTomorrow", 4), _tips);
+        Assert.Equal(Enumerable.Repeat("withdraw_loginTomorrow", 4), g.Refusals);
         Assert.Contains($"\"SetTime\":2", Decipher(g.Stored())); // each check is saved
     }
 
@@ -94,7 +87,7 @@ public class CashoutRecordTests : IDisposable
         Assert.Equal((3, 3), (offer.GetCostAdCoin(), offer.GetWithDrawTimes()));
         p.AdCoin = 2;
         Assert.False(p.WithDrawData.isCanWithDraw(1));
-        Assert.Equal(new[] { "withdraw_adCoinNotEnough" }, _tips);
+        Assert.Equal(new[] { "withdraw_adCoinNotEnough" }, g.Refusals);
     }
 
     [Fact]
@@ -105,7 +98,7 @@ public class CashoutRecordTests : IDisposable
         var p = Ready(g);
         Assert.False(p.WithDrawData.isCanWithDraw(3));
         Assert.False(p.WithDrawData.isCanWithDraw(99));
-        Assert.Empty(_tips);
+        Assert.Empty(g.Refusals);
     }
 
     [Fact]
@@ -125,7 +118,7 @@ public class CashoutRecordTests : IDisposable
         p.WithDrawData.AddWithDraw(11);
         Assert.False(p.WithDrawData.isCanYuanbaoWithDraw(11));
         Assert.False(p.WithDrawData.CanShowRed()); // 11 is taken, 12 is beyond the balance
-        Assert.Equal(new[] { "not_sufficient_funds1", "withDraw_tips3", "withdraw_CountNotEnough" }, _tips);
+        Assert.Equal(new[] { "not_sufficient_funds1", "withDraw_tips3", "withdraw_CountNotEnough" }, g.Refusals);
         p.Yuanbao = 10_000;
         Assert.True(p.WithDrawData.isCanYuanbaoWithDraw(12));
     }

@@ -5,12 +5,8 @@ using static FlowerShop.Tests.PlayerKit;
 
 namespace FlowerShop.Tests;
 
-public class PlayerRecordTests : IDisposable
+public class PlayerRecordTests
 {
-    private readonly Func<string?> _deviceId = PlayerHooks.DeviceUniqueIdentifier;
-
-    public void Dispose() => PlayerHooks.DeviceUniqueIdentifier = _deviceId;
-
     [Fact]
     public void A_new_record_has_every_default_and_its_parts_follow_the_tables()
     {
@@ -76,8 +72,7 @@ public class PlayerRecordTests : IDisposable
     {
         using var g = new TestGame();
         var device = string.Concat(Enumerable.Range(0, length).Select(i => (char)('A' + i % 26)));
-        PlayerHooks.DeviceUniqueIdentifier = () => length == 0 ? null : device;
-        var p = PlayerData.CreatePlayerData();
+        var p = PlayerData.CreatePlayerData(length == 0 ? null : device);
         if (fromDevice) Assert.Equal(device[..64], p.GUID);
         else Assert.Matches("^[0-9a-f]{32}$", p.GUID);
     }

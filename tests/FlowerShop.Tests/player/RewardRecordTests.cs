@@ -4,20 +4,8 @@ using static FlowerShop.Tests.PlayerKit;
 namespace FlowerShop.Tests;
 
 /// <summary>The rewards' sub-records: tasks, sign-in and online prizes, clock-in, the goal chain.</summary>
-public class RewardRecordTests : IDisposable
+public class RewardRecordTests
 {
-    private readonly Action<string>? _showTip = PlayerHooks.ShowTip;
-    private readonly Action? _updateGuide = PlayerHooks.UpdateGuide;
-    private readonly List<string> _tips = new();
-
-    public RewardRecordTests() => PlayerHooks.ShowTip = _tips.Add;
-
-    public void Dispose()
-    {
-        PlayerHooks.ShowTip = _showTip;
-        PlayerHooks.UpdateGuide = _updateGuide;
-    }
-
     private static void UseTasks() => UseTable("Task", """
         [ { "taskId": "harvest_3", "tabType": 1, "taskType": 2, "needCount": 3 },
           { "taskId": "harvest_10", "tabType": 2, "taskType": 2, "needCount": 10 },
@@ -87,9 +75,9 @@ public class RewardRecordTests : IDisposable
         sign.SignTimeList.Add("2026-12-30");
         Assert.True(sign.Signed);
         Assert.False(sign.IsCanSign(false));
-        Assert.Empty(_tips);
+        Assert.Empty(g.Refusals);
         Assert.False(sign.IsCanSign(true));
-        Assert.Equal(new[] { "sign_haveSignToday" }, _tips);
+        Assert.Equal(new[] { "sign_haveSignToday" }, g.Refusals);
     }
 
     [Fact]
@@ -176,7 +164,7 @@ public class RewardRecordTests : IDisposable
               { "id": 3, "type": 1, "guideID": 4001, "needNum": 5, "rewardType": 3, "rewardNum": 300 } ]
             """);
         int panels = 0;
-        PlayerHooks.UpdateGuide = () => panels++;
+        DataManager.Instance.Events.GuideChanged += () => panels++;
         var p = Player;
         var guide = p.GuideData;
         guide.Init();

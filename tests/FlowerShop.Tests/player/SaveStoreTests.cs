@@ -274,16 +274,12 @@ public class SaveStoreTests
     public void The_servers_ad_counters_replace_the_records_and_are_saved()
     {
         using var g = new TestGame();
-        var old = PlayerHooks.SendSyncAdCount;
-        try
-        {
-            PlayerHooks.SendSyncAdCount = reply => reply(7, 99);
-            DataManager.Instance.SyncAdCount();
-            var stored = JsonNode.Parse(Decipher(g.Stored()))!;
-            Assert.Equal((7, 99), ((int)stored["AdCoin"]!, (int)stored["TotalADCount"]!));
-            Assert.Equal((7, 99), (Player.AdCoin, Player.TotalADCount));
-        }
-        finally { PlayerHooks.SendSyncAdCount = old; }
+        Action<Action<int, int>> server = reply => reply(7, 99);
+        DataManager.Instance.Events.SyncAdCountRequested += server;
+        DataManager.Instance.SyncAdCount();
+        var stored = JsonNode.Parse(Decipher(g.Stored()))!;
+        Assert.Equal((7, 99), ((int)stored["AdCoin"]!, (int)stored["TotalADCount"]!));
+        Assert.Equal((7, 99), (Player.AdCoin, Player.TotalADCount));
     }
 
     private static void SpendTheDay(PlayerData p)

@@ -4,17 +4,8 @@ using static FlowerShop.Tests.PlayerKit;
 namespace FlowerShop.Tests;
 
 /// <summary>The shop's sub-records: flower beds, workbench, warehouse, orders.</summary>
-public class ShopRecordTests : IDisposable
+public class ShopRecordTests
 {
-    private readonly Action _updateAllField = PlayerHooks.UpdateAllField;
-    private readonly Action? _updateOrder = PlayerHooks.UpdateOrder;
-
-    public void Dispose()
-    {
-        PlayerHooks.UpdateAllField = _updateAllField;
-        PlayerHooks.UpdateOrder = _updateOrder;
-    }
-
     private static FloristItem Plant(FloristItem bed, int s, int m, int f, float left)
     {
         bed.isLock = false;
@@ -49,7 +40,7 @@ public class ShopRecordTests : IDisposable
     {
         using var g = new TestGame();
         int redraws = 0;
-        PlayerHooks.UpdateAllField = () => redraws++;
+        DataManager.Instance.Events.FieldsChanged += () => redraws++;
         var beds = Player.FloristData;
         var a = Plant(beds.LockFloristList[0], 60, 120, 180, 360);
         var b = Plant(beds.LockFloristList[1], 60, 120, 180, 330);
@@ -85,7 +76,7 @@ public class ShopRecordTests : IDisposable
     {
         using var g = new TestGame();
         int redraws = 0;
-        PlayerHooks.UpdateAllField = () => redraws++;
+        DataManager.Instance.Events.FieldsChanged += () => redraws++;
         var p = Player;
         p.GuideData.Type = 2;
         p.GuideData.NeedCount = 99;
@@ -163,8 +154,10 @@ public class ShopRecordTests : IDisposable
     {
         using var g = new TestGame();
         int redraws = 0;
-        PlayerHooks.UpdateOrder = () => redraws++;
         var store = new WarehouseData();
+        var events = new PlayerEvents();
+        events.WarehouseChanged += () => redraws++;
+        new PlayerData { WarehouseData = store }.AttachEvents(events);
         store.AddItem(4002, 3);
         store.AddItem(4002, 2);
         store.AddItem(5001, 1);

@@ -49,7 +49,7 @@ public class HostAnswersTests
         using var g = new TestGame();
         var id = HostIdentity.Load(g.Dir, g.App.Log).DeviceId;
         Assert.Equal(id, Bridge.GetDeviceID());
-        Assert.Equal(id, PlayerHooks.DeviceUniqueIdentifier());
+        Assert.Equal(id, DataManager.Instance.Host!.GetDeviceID());
         // The desktop's id is shorter than 64 characters, so a new record draws its own identity.
         Assert.Matches("^[0-9a-f]{32}$", Player.GUID);
     }

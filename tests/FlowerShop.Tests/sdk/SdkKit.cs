@@ -23,7 +23,7 @@ internal static class SdkKit
 
     public static string Text(string key) => LocalizationManager.Instance.GetString(key);
 
-    public static IReadOnlyList<string> Toasts => GameProbe.Toasts();
+    public static IReadOnlyList<string> Toasts => GameState.Toasts();
 
     /// <summary>The player's ad counters, all of them that a watched video can move.</summary>
     public static (int adCoin, int dailyAdCoin, int adConut, int total, int yuanbaoVideos, long yuanbao) Counters(PlayerData p) =>

@@ -304,7 +304,7 @@ public class ShopFloorTests
 
         // The seventh bed's lock while the sixth is still locked: a tip, and nothing opens.
         HostKit.Tap(g, fields[6].LockBtn!.Owner);
-        Assert.Contains(GameProbe.Toasts(), t => t.Contains("请先解锁前一块花田"));
+        Assert.Contains(GameState.Toasts(), t => t.Contains("请先解锁前一块花田"));
 
         var rose = TableManager.GetConfig<FlowerTbl, FlowerConfig>(4001)!;
         long money = Player.Money, coins = Player.GameMoney;

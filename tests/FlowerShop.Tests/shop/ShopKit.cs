@@ -54,7 +54,7 @@ internal static class ShopKit
         return view;
     }
 
-    public static string Visible => GameProbe.VisibleView();
+    public static string Visible => GameState.VisibleView();
 
     public static SceneObject Hud(TestGame g, string path) =>
         g.Engine.SceneRoot.FindDeep("MainPage")!.Find(path) ?? throw new InvalidOperationException($"no object MainPage/{path}");

@@ -22,26 +22,4 @@ public static class Overlays
         shade.color = new Color(0, 0, 0, 60);
         mask.AddComponent(new Mask { MaskImage = shade });
     }
-
-    /// <summary>
-    /// The notice view: a text and a confirm button in a popup panel. Views are built visible (so that the
-    /// shared button reactions are in place before any of their own) and hidden by the UI manager's set-up.
-    /// </summary>
-    public static TipsPage BuildTipsPage(SceneObject views)
-    {
-        var root = views.CreateChild("ui_tips").Stretch();
-        Theme.Backdrop(root);
-        var frame = Theme.Panel(root, "Frame").At(Anchor.Center).Size(600, 420);
-        var title = Theme.Title(frame, "Title", "提示", Theme.HeadingSize);
-        title.Owner.At(Anchor.Top, 0, 28).Size(500, 56);
-        var des = Theme.Text(frame, "DesLabel", "", Theme.BodySize, Theme.TextBody);
-        des.Owner.At(Anchor.Center, 0, -10).Size(520, 160);
-        var sure = Theme.Button(frame, "SureBtn", "确定", ButtonStyle.Green, 260, 92);
-        sure.Owner.At(Anchor.Bottom, 0, -36);
-        var close = Theme.CloseButton(frame);
-        var page = new TipsPage { SureBtn = sure, CloseBtn = close, DesLabel = des };
-        root.AddComponent(page);
-        root.SetActive(false);
-        return page;
-    }
 }

@@ -1,9 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using FlowerShop.Engine;
-using FlowerShop.Game.Sdk;
-using FlowerShop.Game.Tables;
-using FlowerShop.Game;
 
 namespace FlowerShop.Game.App.UI;
 
@@ -29,10 +26,14 @@ public sealed class TipsView : SingletonBehaviour<TipsView>
     protected override void Awake()
     {
         base.Awake();
+        if (TipsText != null) _baseColor = TipsText.color with { A = 255 };
         Hide();
     }
 
-    public void Show(string tips) => Show(tips, Vector3.Zero, TipsText?.color ?? Color.White);
+    // The label's own colour, taken before any fade: a toast cut off mid-fade must not pass its faded alpha on.
+    private Color _baseColor = Color.White;
+
+    public void Show(string tips) => Show(tips, Vector3.Zero, _baseColor);
 
     public void Show(string tips, Vector3 localPosition) => Show(tips, localPosition, Color.Black);
 
@@ -48,12 +49,12 @@ public sealed class TipsView : SingletonBehaviour<TipsView>
         _localPosition = localPosition;
         TipsText.color = color;
         _history.Add(tips);
-        GameProbe.RecordToast(tips);
+        if (ToastLog.HasInstance) ToastLog.Instance.Add(tips);
         _task = StartTask(ShowTips());
     }
 
     public void ShowByKey(string key, params object?[] pars) =>
-        Show(LocalizationManager.Instance.GetStringFormat(key, pars), Vector3.Zero, TipsText?.color ?? Color.White);
+        Show(LocalizationManager.Instance.GetStringFormat(key, pars), Vector3.Zero, _baseColor);
 
     private void Hide()
     {
@@ -97,42 +98,5 @@ public sealed class TipsView : SingletonBehaviour<TipsView>
         Hide();
         Place(Vector2.Zero);
         _task = null;
-    }
-}
-
-/// <summary>A notice with a text and a confirm button; both its buttons close it.</summary>
-public sealed class TipsPage : UIBase
-{
-    public Button? SureBtn;
-    public Button? CloseBtn;
-    public Label? DesLabel;
-
-    public override void Init()
-    {
-        SureBtn?.onClick.AddListener(() => UIManager.Instance.CloseUI());
-        CloseBtn?.onClick.AddListener(() => UIManager.Instance.CloseUI());
-    }
-
-    public override void OnEnter(object?[] obj)
-    {
-        if (DesLabel != null) DesLabel.text = obj.Length > 0 ? obj[0]?.ToString() ?? "" : "";
-        if (SDKManager.Instance.InAudit)
-        {
-            Before();
-            StartTask(Utils.DelayInvoke(After, Config.Get("FeedAdDelaySeconds", 2.5f)));
-        }
-        else SDKManager.Instance.PlayFeedAd(Before, After);
-    }
-
-    private void Before()
-    {
-        if (SureBtn != null) AtlasManager.Instance.SetButtonEnable(SureBtn, false);
-        CloseBtn?.Owner.SetActive(false);
-    }
-
-    private void After()
-    {
-        if (SureBtn != null) AtlasManager.Instance.SetButtonEnable(SureBtn, true);
-        CloseBtn?.Owner.SetActive(true);
     }
 }

@@ -1,7 +1,5 @@
 using FlowerShop.Engine;
 using FlowerShop.Game.Player;
-using FlowerShop.Game.Sdk;
-using FlowerShop.Game.Tables;
 
 namespace FlowerShop.Game.App.UI;
 
@@ -54,13 +52,28 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
         if (!_uiDictionary.TryAdd(ui.Owner.Name, ui)) Engine.Log.Error($"two views are named {ui.Owner.Name}");
     }
 
+    /// <summary>Whether a view of that name is registered.</summary>
+    public bool HasUI(string uiName) => _uiDictionary.ContainsKey(uiName);
+
+    /// <summary>
+    /// Runs whenever the visible view is about to be hidden (by a show over it, a close or a return home): the
+    /// game closes the adverts that belong to the view there.
+    /// </summary>
+    public event Action? ViewHiding;
+
+    /// <summary>
+    /// What every button of every view does before its own reaction, in the order added, with the view's and
+    /// the button's names ("(Clone)" removed): the game adds the usage report, the click sound and the
+    /// interstitial chance here.
+    /// </summary>
+    public readonly List<Action<string, string>> ClickReactions = new();
+
     public void ShowUI(string uiName, params object?[] parms)
     {
         if (_currentUI != null)
         {
             if (_currentUI.Owner.Name == uiName) return;
-            SDKManager.Instance.CloseFeedAd();
-            SDKManager.Instance.CloseBannerAd();
+            ViewHiding?.Invoke();
             _currentUI.Owner.SetActive(false);
             _currentUI = null;
         }
@@ -81,8 +94,7 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
     {
         if (_currentUI != null)
         {
-            SDKManager.Instance.CloseFeedAd();
-            SDKManager.Instance.CloseBannerAd();
+            ViewHiding?.Invoke();
             _currentUI.Owner.SetActive(false);
             _currentUI.Owner.SetAsLastSibling();
             _currentUI = null;
@@ -97,6 +109,12 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
         }
     }
 
+    /// <summary>The back button (Esc, a phone's back key): closes the top view; with none open it does nothing.</summary>
+    public void Back()
+    {
+        if (_currentUI != null) CloseUI();
+    }
+
     public void ReturnHome()
     {
         while (_showingUI.Count > 0)
@@ -108,8 +126,7 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
                 ui.Owner.SetAsLastSibling();
             }
         }
-        SDKManager.Instance.CloseFeedAd();
-        SDKManager.Instance.CloseBannerAd();
+        ViewHiding?.Invoke();
         _currentUI = null;
     }
 
@@ -121,8 +138,8 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
     }
 
     /// <summary>
-    /// Gives every button under <paramref name="mTransform"/> the three shared reactions, which run before
-    /// the button's own: the usage report, the click sound, and the chance of an interstitial advert.
+    /// Gives every button under <paramref name="mTransform"/> the shared reactions (<see cref="ClickReactions"/>
+    /// of the scene's manager at the moment of the click), which run before the button's own.
     /// </summary>
     public static void AddEventButton(SceneObject mTransform, string viewName)
     {
@@ -132,19 +149,11 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
             if (button == null) return;
             string window = viewName.Replace("(Clone)", "");
             string name = obj.Name.Replace("(Clone)", "");
-            button.onClick.InsertListener(0, () => SDKManager.Instance.UIEvent(window, name));
-            button.onClick.InsertListener(1, () => { if (AudioManager.HasInstance) AudioManager.Instance.Click(); });
-            button.onClick.InsertListener(2, InterstitialChance);
+            button.onClick.InsertListener(0, () =>
+            {
+                if (!HasInstance) return;
+                foreach (var reaction in Instance.ClickReactions) reaction(window, name);
+            });
         });
-    }
-
-    private static void InterstitialChance()
-    {
-        if (!DataManager.HasInstance || DataManager.Instance.PlayerData == null) return;
-        var unlocked = DataManager.Instance.PlayerData.FlowerUnlockList;
-        if (unlocked == null || unlocked.Count == 0) return;
-        var flower = TableManager.GetConfig<FlowerTbl, FlowerConfig>(unlocked[^1]);
-        if (flower == null) return;
-        if (Utils.RandomRange(0, 99) < flower.IntPro) SDKManager.Instance.PlayInteractionAd();
     }
 }

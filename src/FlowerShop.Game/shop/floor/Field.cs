@@ -187,7 +187,7 @@ public sealed class Field : UIItemBase
         if (item == null) return;
         var player = DataManager.Instance.PlayerData;
         var flower = TableManager.GetConfig<FlowerTbl, FlowerConfig>(item.flower);
-        player.WarehouseData.AddItem(item.flower, item.rewardNum);
+        Credit.AddGoods(item.flower, item.rewardNum, save: false);
         player.TaskData.AddTaskCount(ETaskType.Flower, 1);
         if (flower != null) TipsView.Instance.ShowByKey("flower_get", flower.FlowerName, flower.FlowerNum);
         item.GetFlower();
@@ -201,12 +201,12 @@ public sealed class Field : UIItemBase
                 int n = nums[i];
                 if (types[i] == (int)ERewardType.GameMoney)
                 {
-                    player.GameMoney += n;
+                    Credit.AddGameMoney(n, save: false);
                     MainPage.Instance.GenerateFlyGold1(2, from, () => MainPage.Instance.ShowGameMoneyFly(n));
                 }
                 else if (types[i] == (int)ERewardType.Money)
                 {
-                    player.AddMoney(n);
+                    Credit.AddMoney(n, save: false);
                     MainPage.Instance.GenerateFlyGold1(1, from, () => MainPage.Instance.ShowRedFly(n));
                 }
             }

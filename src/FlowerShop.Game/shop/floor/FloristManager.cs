@@ -5,6 +5,7 @@ using FlowerShop.Game.Player;
 using FlowerShop.Game.Sdk;
 using FlowerShop.Game.Shop.Main;
 using FlowerShop.Game.Tables;
+using FlowerShop.Game.Kit;
 
 namespace FlowerShop.Game.Shop.Floor;
 
@@ -58,12 +59,13 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
         _haveBuy = false;
         _createTime = 60 / _player.GukeNum;
         _voiceTbl = TableManager.GetTable<VoiceTbl>();
-        PlayerHooks.UpdateAllField = UpdateAllField;
+        // The record saves itself on a bed change; the floor only redraws.
+        DataManager.Instance.Events.FieldsChanged += RedrawFields;
     }
 
     protected override void OnDestroy()
     {
-        PlayerHooks.UpdateAllField = PlayerHooks.SaveOnly;
+        if (DataManager.HasInstance) DataManager.Instance.Events.FieldsChanged -= RedrawFields;
         base.OnDestroy();
     }
 
@@ -298,8 +300,9 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
         guke.GukeSpine?.Play("zoulu", true);
         int cash = (int)(Utils.RandomRange(_minmoney, _maxmoney) * _player.BuyAdd);
         int coins = (int)(Utils.RandomRange(_minGamemoney, _maxGamemoney) * _player.BuyAdd);
-        _player.AddMoney(cash);
-        _player.GameMoney += coins;
+        // A purchase is not saved by itself: the next save, at the latest the periodic one, keeps it.
+        Credit.AddMoney(cash, save: false);
+        Credit.AddGameMoney(coins, save: false);
         if (!MainPage.HasInstance) return;
         var main = MainPage.Instance;
         var from = main.FlyGold_ProductionContent?.WorldCenter ?? Vector2.Zero;
@@ -414,11 +417,16 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
     /// <summary>Redraws every bed and its markers, then saves the record.</summary>
     public void UpdateAllField()
     {
+        RedrawFields();
+        DataManager.Instance.SavePlayerData();
+    }
+
+    private void RedrawFields()
+    {
         foreach (var field in FieldList) field.BindValue();
         ShowLockBtn();
         ShowUseBtn();
         ShowGetBtn();
-        DataManager.Instance.SavePlayerData();
     }
 
     /// <summary>Plants a flower in bed <paramref name="id"/> and moves the markers on.</summary>

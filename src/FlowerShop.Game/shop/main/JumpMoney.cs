@@ -1,6 +1,7 @@
 using FlowerShop.Engine;
 using FlowerShop.Game.App;
 using FlowerShop.Game.Player;
+using FlowerShop.Game.Kit;
 
 namespace FlowerShop.Game.Shop.Main;
 
@@ -36,16 +37,14 @@ public sealed class JumpMoney : Component
 
     private void Finish()
     {
-        if (_addMoney) Credit();
+        if (_addMoney) Pay();
         _playing = false;
         Owner.SetActive(false);
     }
 
-    private void Credit()
+    private void Pay()
     {
-        var player = DataManager.Instance.PlayerData;
-        if (Type == 1) player.AddMoney(_add);
-        else player.GameMoney += _add;
-        DataManager.Instance.SavePlayerData();
+        if (Type == 1) Credit.AddMoney(_add);
+        else Credit.AddGameMoney(_add);
     }
 }

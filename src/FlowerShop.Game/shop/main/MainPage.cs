@@ -4,7 +4,6 @@ using FlowerShop.Game.App.UI;
 using FlowerShop.Game.App;
 using FlowerShop.Game.Kit;
 using FlowerShop.Game.Player;
-using FlowerShop.Game.Rewards.FlyRed;
 using FlowerShop.Game.Sdk;
 using FlowerShop.Game.Tables;
 
@@ -57,6 +56,8 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     private int _shownYuanbao = int.MinValue, _shownLeave = int.MinValue;
 
     private (Button? button, Action action)[] _reactions = Array.Empty<(Button?, Action)>();
+    private (SceneObject? red, string button)[] _redPoints = Array.Empty<(SceneObject?, string)>();
+    private PlayerEvents? _events;
 
     public bool RefreshingOnlineReward => _refreshOnlineReward;
     public IReadOnlyList<FlyReward> FlyGolds => _flyGolds;
@@ -66,43 +67,47 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         base.Awake();
         _reactions = new (Button?, Action)[]
         {
-            (TaskBtn, () => Show("ui_task")),
-            (SignBtn, () => Show("ui_sign")),
-            (WithdrawBtn, () => { if (!SDKManager.Instance.InAudit) Show("ui_withdraw"); }),
-            (HeadBtn, () => Show("ui_auditUsercenter")),
-            (EveryDayWithDrawBtn, () => Show("ui_withDrawVideo")),
-            (clockbtn, () => Show("ui_clock")),
-            (CqgBtn, () => Show("ui_chunqianguan")),
-            (HdglBtn, () => Show("ui_hdgl")),
-            (CKBtn, () => Show("ui_warehouse")),
-            (HszzBtn, () => Show("ui_workbench")),
-            (OrderGoBtn, () => Show("ui_order")),
+            (TaskBtn, () => Show(ViewNames.Task)),
+            (SignBtn, () => Show(ViewNames.Sign)),
+            (WithdrawBtn, () => { if (!SDKManager.Instance.InAudit) Show(ViewNames.WithDraw); }),
+            (HeadBtn, () => Show(ViewNames.UserCenter)),
+            (EveryDayWithDrawBtn, () => Show(ViewNames.WithDrawVideo)),
+            (clockbtn, () => Show(ViewNames.Clock)),
+            (CqgBtn, () => Show(ViewNames.PiggyBank)),
+            (HdglBtn, () => Show(ViewNames.Hdgl)),
+            (CKBtn, () => Show(ViewNames.Warehouse)),
+            (HszzBtn, () => Show(ViewNames.Workbench)),
+            (OrderGoBtn, () => Show(ViewNames.Order)),
             (OrderGetBtn, ClickGetOrder),
-            (GuideGoBtn, () => Show("ui_Guide")),
-            (GuideGetBtn, () => Show("ui_Guide")),
-            (XsydBtn, () => Show("ui_Guide")),
-            (FlyRedBtn, () => Show("ui_flyred")),
+            (GuideGoBtn, () => Show(ViewNames.Guide)),
+            (GuideGetBtn, () => Show(ViewNames.Guide)),
+            (XsydBtn, () => Show(ViewNames.Guide)),
+            (FlyRedBtn, () => Show(ViewNames.FlyRed)),
             (OnlineRewardBtn, ClickOnlineReward),
-            (WinPhoneBtn, () => Show("ui_winPhone")),
+            (WinPhoneBtn, () => Show(ViewNames.WinPhone)),
         };
         foreach (var (button, action) in _reactions) button?.onClick.AddListener(action);
         UIManager.AddEventButton(Owner, Owner.Name);
-        PlayerHooks.UpdateOrder = UpdateOrder;
-        PlayerHooks.UpdateGuide = UpdateGuide;
-        PlayerHooks.ShowTip = ShowTip;
-    }
-
-    private static void ShowTip(string key)
-    {
-        if (TipsView.HasInstance) TipsView.Instance.ShowByKey(key);
+        _redPoints = new (SceneObject?, string)[]
+        {
+            (EveryDayDrawRed, "EveryDayWithDrawBtn"), (SignTask, "SignBtn"), (CqgRed, "CqgBtn"), (ClockRed, "clockbtn"),
+            (TaskRed, "TaskBtn"), (YdRed, "XsydBtn"), (HdglRed, "HdglBtn"),
+        };
+        _events = DataManager.Instance.Events;
+        _events.WarehouseChanged += UpdateOrder;
+        _events.OrderChanged += UpdateOrder;
+        _events.GuideChanged += UpdateGuide;
     }
 
     protected override void OnDestroy()
     {
         foreach (var (button, action) in _reactions) button?.onClick.RemoveListener(action);
-        PlayerHooks.UpdateOrder = null;
-        PlayerHooks.UpdateGuide = null;
-        PlayerHooks.ShowTip = null;
+        if (_events != null)
+        {
+            _events.WarehouseChanged -= UpdateOrder;
+            _events.OrderChanged -= UpdateOrder;
+            _events.GuideChanged -= UpdateGuide;
+        }
         base.OnDestroy();
     }
 
@@ -168,7 +173,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
             else if (!player.SignData.Signed && _showSign)
             {
                 _showSign = false;
-                Show("ui_sign");
+                Show(ViewNames.Sign);
             }
         }
         RefreshBalances(player);
@@ -233,25 +238,12 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
     }
 
+    // Each feature answers for its own button's red point; a button whose feature is missing shows none.
     private void RefreshRedPoints(PlayerData player)
     {
-        bool videoReady = false;
-        foreach (var row in player.WithDrawVideoDataList)
-            if (!row.Finished && row.Progress >= 1) { videoReady = true; break; }
-        SetRed(EveryDayDrawRed, videoReady);
-        var sign = player.SignData;
-        if (InAudit)
-        {
-            SetRed(SignTask, sign.IsCanSign(false));
-            SetRed(YdRed, player.GuideData.Count >= player.GuideData.NeedCount);
-        }
-        else
-        {
-            SetRed(SignTask, sign.IsCanOnline() || sign.IsCanSign(false));
-            SetRed(CqgRed, player.WithDrawData.CanShowRed());
-            SetRed(ClockRed, player.ClockData.CanGet());
-        }
-        SetRed(TaskRed, player.TaskData.ShowRedPoint());
+        var rules = FeatureSet.HasInstance ? FeatureSet.Instance.RedPoints : null;
+        foreach (var (red, button) in _redPoints)
+            if (rules != null && rules.Has(button)) SetRed(red, rules.Shows(button));
         if (HszzRed != null)
         {
             HszzRed.text = player.WorkbenchData.GetRedType() switch
@@ -276,7 +268,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         long minutes = player.OfflineTime / 60;
         Engine.Log.Info($"offline minutes: {minutes}");
         if (minutes >= Config.Get("MinOfflineTime", 1))
-            UIManager.Instance.ShowUI("ui_offline", (int)Math.Min(minutes, Config.Get("MaxOfflineTime", 300)), player.OfflineTime);
+            UIManager.Instance.ShowUI(ViewNames.Offline, (int)Math.Min(minutes, Config.Get("MaxOfflineTime", 300)), player.OfflineTime);
         player.OfflineTime = 0;
         DataManager.Instance.SavePlayerData();
     }
@@ -296,13 +288,13 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         DataManager.Instance.SavePlayerData();
         _refreshOnlineReward = false;
         if (next.rewardType == OnlineRewardTbl.RewardType_Money)
-            UIManager.Instance.ShowUI("ui_getItem", next.rewardCount, (Action)RefreshOnlineReward);
+            UIManager.Instance.ShowUI(ViewNames.GetItem, next.rewardCount, (Action)RefreshOnlineReward);
     }
 
     public void ClickGetOrder()
     {
         var order = DataManager.Instance.PlayerData.OrderData;
-        UIManager.Instance.ShowUI("ui_getxj", 1, order.Level, order.RewardNum);
+        UIManager.Instance.ShowUI(ViewNames.GetXj, 1, order.Level, order.RewardNum);
         order.LevelUp();
         UpdateOrder();
     }

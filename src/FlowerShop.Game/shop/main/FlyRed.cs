@@ -1,7 +1,7 @@
 using System.Numerics;
 using FlowerShop.Engine;
 
-namespace FlowerShop.Game.Rewards.FlyRed;
+namespace FlowerShop.Game.Shop.Main;
 
 /// <summary>The red pocket that circles over the shop while it is up for grabs.</summary>
 public sealed class FlyRed : Component

@@ -1,0 +1,17 @@
+using FlowerShop.Engine;
+using FlowerShop.Game.App.UI;
+
+namespace FlowerShop.Game.Kit;
+
+/// <summary>
+/// A feature of the shop scene: it builds its views (inactive, under the views' layer) and answers for the
+/// red point of its button. Adding a feature is adding its folder and one line in the list of features.
+/// </summary>
+public interface IFeature
+{
+    /// <summary>Builds the feature's views under <paramref name="views"/> and hands each to <paramref name="add"/>.</summary>
+    void BuildViews(SceneObject views, Action<UIBase> add);
+
+    /// <summary>Sets the rules of the red points the feature answers for.</summary>
+    void SetRedPoints(RedPoints redPoints) { }
+}

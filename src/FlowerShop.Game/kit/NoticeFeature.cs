@@ -1,0 +1,10 @@
+using FlowerShop.Engine;
+using FlowerShop.Game.App.UI;
+
+namespace FlowerShop.Game.Kit;
+
+/// <summary>The notice popup ("ui_tips") every scene with views offers.</summary>
+public sealed class NoticeFeature : IFeature
+{
+    public void BuildViews(SceneObject views, Action<UIBase> add) => add(TipsPage.Build(views));
+}

@@ -1,0 +1,71 @@
+using FlowerShop.Engine;
+using FlowerShop.Game.App;
+using FlowerShop.Game.App.UI;
+using FlowerShop.Game.Sdk;
+using FlowerShop.Game.Tables;
+
+namespace FlowerShop.Game.Kit;
+
+/// <summary>
+/// Base of the popups that show a feed advert below their card. At every show the advert is asked for: first
+/// the popup's main buttons are greyed and blocked and its close button hidden, and once the host had time to
+/// show the advert they come back. A popup with a video button may also hold that button back for
+/// "AdFeedAdDelaySeconds" after each show; a new show restarts the wait.
+/// </summary>
+public abstract class PopupView : UIBase
+{
+    private TaskHandle? _delayTask;
+
+    /// <summary>Asks for the feed advert, with the popup's own greying and restoring.</summary>
+    protected void PlayFeedAd(Action before, Action after)
+    {
+        if (SDKManager.HasInstance) SDKManager.Instance.PlayFeedAd(before, after);
+        else { before(); after(); }
+    }
+
+    /// <summary>Greys and blocks buttons, or gives them back.</summary>
+    protected static void SetEnabled(bool enabled, params Button?[] buttons)
+    {
+        foreach (var button in buttons)
+        {
+            if (button == null) continue;
+            if (AtlasManager.HasInstance) AtlasManager.Instance.SetButtonEnable(button, enabled);
+            else button.interactable = enabled;
+        }
+    }
+
+    protected static void SetShown(bool shown, params Component?[] parts)
+    {
+        foreach (var part in parts) part?.Owner.SetActive(shown);
+    }
+
+    /// <summary>Enables the video button "AdFeedAdDelaySeconds" after now; a wait still running from an earlier show is dropped.</summary>
+    protected void RestartDelayedEnable(Button? videoButton)
+    {
+        if (_delayTask != null) StopTask(_delayTask);
+        _delayTask = null;
+        if (videoButton == null) return;
+        SetEnabled(false, videoButton);
+        _delayTask = StartTask(Utils.DelayInvoke(() =>
+        {
+            _delayTask = null;
+            SetEnabled(true, videoButton);
+        }, Config.Get("AdFeedAdDelaySeconds", 2.5f)));
+    }
+
+    /// <summary>Whether a delayed enable is still waiting.</summary>
+    public bool DelayedEnableWaiting => _delayTask != null;
+
+    protected static void Close() => UIManager.Instance.CloseUI();
+
+    protected static bool InAudit => ReviewMode.InAudit;
+
+    protected static T Arg<T>(object?[] obj, int index, T fallback)
+    {
+        if (index >= obj.Length || obj[index] == null) return fallback;
+        var value = obj[index];
+        if (value is T t) return t;
+        try { return (T)Convert.ChangeType(value!, typeof(T), System.Globalization.CultureInfo.InvariantCulture); }
+        catch (Exception) { return fallback; }
+    }
+}
