@@ -102,6 +102,15 @@ public sealed class ScriptRunner
 
     private void Ok(string detail = "ok") => _output("  " + detail);
 
+    // A view parameter as typed: a whole number, true or false, or else the text itself.
+    private static object? ViewArgument(string text)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) return i;
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long l)) return l;
+        if (text is "true" or "false") return text == "true";
+        return text;
+    }
+
     private static void Need(List<string> w, int count, string usage)
     {
         if (w.Count != count) throw new ScriptFailure($"usage: {usage}");
@@ -196,6 +205,16 @@ public sealed class ScriptRunner
                 if (engine.ActiveScene != w[1]) throw new ScriptFailure($"scene is \"{engine.ActiveScene}\", not \"{w[1]}\"");
                 Ok();
                 break;
+            case "show-view":
+            {
+                if (w.Count < 2) throw new ScriptFailure("usage: show-view NAME [ARG]...");
+                if (!UIManager.HasInstance) throw new ScriptFailure("this scene has no views");
+                if (!UIManager.Instance.HasUI(w[1])) throw new ScriptFailure($"no view is named {w[1]}");
+                UIManager.Instance.ShowUI(w[1], w.Skip(2).Select(ViewArgument).ToArray());
+                yield return true;
+                Ok(GameState.VisibleView());
+                break;
+            }
             case "back":
                 Need(w, 1, "back");
                 if (UIManager.HasInstance) UIManager.Instance.Back();
@@ -261,12 +280,21 @@ public sealed class ScriptRunner
                 break;
             case "expect-record":
             {
-                Need(w, 4, "expect-record FIELD =|>|<|>=|<= NUMBER|$NAME");
+                Need(w, 4, "expect-record FIELD =|>|<|>=|<= NUMBER|$NAME|$NAME+NUMBER|$NAME-NUMBER");
                 double actual = RecordNumber(w[1]);
                 double expected;
                 if (w[3].StartsWith('$'))
                 {
-                    if (!_kept.TryGetValue(w[3][1..], out expected)) throw new ScriptFailure($"nothing kept as {w[3][1..]}");
+                    // "$cash+3000": a kept number moved by an amount.
+                    int sign = w[3].IndexOfAny(new[] { '+', '-' }, 1);
+                    string name = sign < 0 ? w[3][1..] : w[3][1..sign];
+                    if (!_kept.TryGetValue(name, out expected)) throw new ScriptFailure($"nothing kept as {name}");
+                    if (sign >= 0)
+                    {
+                        if (!double.TryParse(w[3][sign..], NumberStyles.Float, CultureInfo.InvariantCulture, out var delta))
+                            throw new ScriptFailure($"not a number: {w[3][sign..]}");
+                        expected += delta;
+                    }
                 }
                 else if (!double.TryParse(w[3], NumberStyles.Float, CultureInfo.InvariantCulture, out expected))
                     throw new ScriptFailure($"not a number: {w[3]}");

@@ -1,6 +1,7 @@
 using FlowerShop.Engine;
 using FlowerShop.Game.App;
 using FlowerShop.Game.App.UI;
+using FlowerShop.Game.Player;
 using FlowerShop.Game.Sdk;
 using FlowerShop.Game.Tables;
 
@@ -58,6 +59,13 @@ public abstract class PopupView : UIBase
 
     protected static void Close() => UIManager.Instance.CloseUI();
 
+    protected static void ShowView(string view, params object?[] parms) => UIManager.Instance.ShowUI(view, parms);
+
+    protected static void SaveRecord()
+    {
+        if (DataManager.HasInstance) DataManager.Instance.SavePlayerData();
+    }
+
     protected static bool InAudit => ReviewMode.InAudit;
 
     protected static T Arg<T>(object?[] obj, int index, T fallback)
@@ -65,6 +73,7 @@ public abstract class PopupView : UIBase
         if (index >= obj.Length || obj[index] == null) return fallback;
         var value = obj[index];
         if (value is T t) return t;
+        if (typeof(T).IsEnum && value is IConvertible) return (T)Enum.ToObject(typeof(T), Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture));
         try { return (T)Convert.ChangeType(value!, typeof(T), System.Globalization.CultureInfo.InvariantCulture); }
         catch (Exception) { return fallback; }
     }

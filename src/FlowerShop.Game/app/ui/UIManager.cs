@@ -43,6 +43,13 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
                 Engine.Log.Error($"two views are named {ui.Owner.Name}");
         }
         _inited = true;
+        Engine.BackPressed += Back;
+    }
+
+    protected override void OnDestroy()
+    {
+        Engine.BackPressed -= Back;
+        base.OnDestroy();
     }
 
     /// <summary>Registers a view made after the manager started; it is shown by its object's name as the others are.</summary>

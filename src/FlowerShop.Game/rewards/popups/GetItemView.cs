@@ -1,0 +1,53 @@
+using FlowerShop.Engine;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Kit;
+
+namespace FlowerShop.Game.Rewards.Popups;
+
+/// <summary>
+/// A coin reward ("ui_getItem"; parameters: count, what to do afterwards). Its button and its cross both
+/// claim: closing it never loses the coins.
+/// </summary>
+public sealed class GetItemView : PopupView
+{
+    public Label? GetNumText;
+    public Button? GetBtn, CloseBtn;
+    public SceneObject? Card;
+
+    private int _count;
+    private Action? _back;
+
+    public override void Init()
+    {
+        GetBtn?.onClick.AddListener(Claim);
+        CloseBtn?.onClick.AddListener(Claim);
+    }
+
+    public override void OnEnter(object?[] obj)
+    {
+        _count = Arg(obj, 0, 0);
+        _back = Arg<Action?>(obj, 1, null);
+        if (GetNumText != null) GetNumText.text = LocalizationManager.Instance.GetStringFormat("simpletext_4", _count);
+        PopupCard.Open(Card);
+        PlayFeedAd(() =>
+        {
+            SetEnabled(false, GetBtn);
+            SetShown(false, CloseBtn);
+        }, () =>
+        {
+            SetEnabled(true, GetBtn);
+            SetShown(true, CloseBtn);
+        });
+    }
+
+    private void Claim()
+    {
+        int count = _count;
+        var back = _back;
+        Close();
+        Credit.AddGameMoney(count);
+        ShowView(ViewNames.Reward, ERewardType.GameMoney, count);
+        RewardFlights.Coins(Card, count);
+        back?.Invoke();
+    }
+}

@@ -1,0 +1,73 @@
+using FlowerShop.Engine;
+using FlowerShop.Game.App;
+using FlowerShop.Game.Kit;
+using FlowerShop.Game.Sdk;
+
+namespace FlowerShop.Game.Rewards.Popups;
+
+/// <summary>
+/// A cash reward ("ui_getmoney"; parameters: amount in ten-thousandths of a yuan, whether a video is asked
+/// for it, what to do once it is paid). Taken directly or through a rewarded video; the cross leaves it.
+/// </summary>
+public sealed class GetMoneyView : PopupView
+{
+    public Label? MoneyCount;
+    public Button? GetBtn, AdGetBtn, AdDoubleGetBtn, SmallGetBtn, CloseBtn;
+    public SceneObject? Card;
+
+    private int _amount;
+    private bool _ad;
+    private Action? _onGet;
+
+    public override void Init()
+    {
+        GetBtn?.onClick.AddListener(Pay);
+        SmallGetBtn?.onClick.AddListener(Pay);
+        AdGetBtn?.onClick.AddListener(() => SDKManager.Instance.PlayVideoAd(AdType.ADMoney, Pay));
+        CloseBtn?.onClick.AddListener(Close);
+    }
+
+    public override void OnEnter(object?[] obj)
+    {
+        _amount = Arg(obj, 0, 0);
+        _ad = Arg(obj, 1, false);
+        _onGet = Arg<Action?>(obj, 2, null);
+        if (MoneyCount != null) MoneyCount.text = "+" + MoneyText(_amount);
+        SetShown(!_ad, GetBtn);
+        SetShown(_ad, AdGetBtn);
+        SetShown(false, AdDoubleGetBtn, SmallGetBtn);
+        SetShown(true, CloseBtn);
+        if (!_ad) SetEnabled(false, GetBtn);
+        PopupCard.Open(Card);
+        PlayFeedAd(() =>
+        {
+            SetEnabled(false, AdDoubleGetBtn, AdGetBtn);
+            SetShown(false, CloseBtn);
+        }, () =>
+        {
+            SetEnabled(true, _ad ? AdGetBtn : GetBtn);
+            SetShown(true, CloseBtn);
+        });
+    }
+
+    public override void OnAfterShow()
+    {
+        if (!InAudit) RestartDelayedEnable(_ad ? AdGetBtn : null);
+    }
+
+    /// <summary>Cash as the player reads it: yuan with two decimals ("0.30元").</summary>
+    internal static string MoneyText(long amount) =>
+        LocalizationManager.Instance.GetStringFormat("popup_money_unit", FormatUtils.Rmb(amount / 10000.0));
+
+    private void Pay()
+    {
+        int amount = _amount;
+        var onGet = _onGet;
+        Credit.AddMoney(amount, save: false);
+        Close();
+        ShowView(ViewNames.Reward, ERewardType.Money, amount);
+        SaveRecord();
+        RewardFlights.Cash(Card, amount);
+        onGet?.Invoke();
+    }
+}
