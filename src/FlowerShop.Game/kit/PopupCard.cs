@@ -10,14 +10,15 @@ namespace FlowerShop.Game.Kit;
 /// </summary>
 public static class PopupCard
 {
-    public const float Width = 580, Height = 660;
+    public const float Width = 580, Height = 560;
 
     /// <summary>The popup's root (named as the view, filling the screen) and its card; the card pops in when the popup opens.</summary>
     public static SceneObject Build(SceneObject views, string viewName, string title, out SceneObject card, float height = Height)
     {
         var root = views.CreateChild(viewName).Stretch();
         Theme.Backdrop(root);
-        card = Theme.Panel(root, "Card").At(Anchor.Center, 0, -20).Size(Width, height);
+        // Above the middle, so the feed advert along the bottom never covers the buttons.
+        card = Theme.Panel(root, "Card").At(Anchor.Center, 0, -130).Size(Width, height);
         card.Pivot = new Vector2(0.5f, 0.5f);
         var ribbon = Theme.Panel(card, "Ribbon", "ui_title_bg").At(Anchor.Top, 0, -34).Size(420, 96);
         ribbon.GetComponent<Image>()!.raycastTarget = false;
@@ -28,7 +29,7 @@ public static class PopupCard
     }
 
     /// <summary>The reward's picture with a soft glow behind it, centred in the card's upper half.</summary>
-    public static Image Icon(SceneObject card, string name, string sprite, float y = 150, float size = 150)
+    public static Image Icon(SceneObject card, string name, string sprite, float y = 100, float size = 130)
     {
         var glow = Theme.Icon(card, "Glow", "ui_icon_sparkle", size * 1.7f).At(Anchor.Top, 0, y - size * 0.35f);
         var glowImage = glow.GetComponent<Image>()!;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using FlowerShop.Game.Player;
 
 namespace FlowerShop.Game.Tables;
 
@@ -24,12 +23,6 @@ public class WithDrawConfig
     /// <summary>The prices of <see cref="costAdCoin"/>, parsed once.</summary>
     public List<int> CostList => _costList ??= Parse(costAdCoin);
 
-    /// <summary>The ad-coin price of the player's next withdrawal of this offer.</summary>
-    public int GetCostAdCoin() => GetCostAdCoin(TakenCount());
-
-    /// <summary>Which of the player's withdrawals of this offer the next one is (from 1).</summary>
-    public int GetWithDrawTimes() => GetWithDrawTimes(TakenCount());
-
     /// <summary>
     /// The ad-coin price of the next withdrawal, given how often the player took the offer (null: never).
     /// A count past the price list pays the last price.
@@ -44,12 +37,6 @@ public class WithDrawConfig
 
     /// <summary>Which withdrawal of this offer the next one is (from 1), given how often it was taken (null: never).</summary>
     public int GetWithDrawTimes(int? takenCount) => maxCount == -1 || takenCount == null ? 1 : takenCount.Value + 1;
-
-    // How often the player took this offer; null without an entry (or before a record exists).
-    private int? TakenCount() =>
-        DataManager.HasInstance && DataManager.Instance.HasPlayerData
-            ? DataManager.Instance.PlayerData.WithDrawData.GetItem(id)?.count
-            : null;
 
     private static List<int> Parse(string text) => NumberList.Parse(text);
 }
