@@ -17,11 +17,21 @@ public abstract class PopupView : UIBase
 {
     private TaskHandle? _delayTask;
 
-    /// <summary>Asks for the feed advert, with the popup's own greying and restoring.</summary>
+    private int _shows;
+
+    /// <summary>
+    /// Asks for the feed advert, with the popup's own greying and restoring. The restoring belongs to this
+    /// show: one still pending from an earlier show of the popup is dropped, so it cannot free the buttons early.
+    /// </summary>
     protected void PlayFeedAd(Action before, Action after)
     {
-        if (SDKManager.HasInstance) SDKManager.Instance.PlayFeedAd(before, after);
-        else { before(); after(); }
+        int show = ++_shows;
+        void Restore()
+        {
+            if (show == _shows && Owner.ActiveSelf) after();
+        }
+        if (SDKManager.HasInstance) SDKManager.Instance.PlayFeedAd(before, Restore);
+        else { before(); Restore(); }
     }
 
     /// <summary>Greys and blocks buttons, or gives them back.</summary>

@@ -47,6 +47,8 @@ internal static class ShopKit
 
     public static ProbeView AddView(TestGame g, string name)
     {
+        // A stand-in takes the place of the scene's own view of that name.
+        UIManager.Instance.RemoveUI(name);
         var root = g.Engine.SceneRoot.FindDeep("Views")!.CreateChild(name).Stretch();
         var view = root.AddComponent<ProbeView>();
         root.SetActive(false);

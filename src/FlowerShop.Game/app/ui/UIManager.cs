@@ -59,6 +59,9 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
         if (!_uiDictionary.TryAdd(ui.Owner.Name, ui)) Engine.Log.Error($"two views are named {ui.Owner.Name}");
     }
 
+    /// <summary>Takes a view out of the map (tests put a stand-in in its place).</summary>
+    internal void RemoveUI(string uiName) => _uiDictionary.Remove(uiName);
+
     /// <summary>Whether a view of that name is registered.</summary>
     public bool HasUI(string uiName) => _uiDictionary.ContainsKey(uiName);
 
