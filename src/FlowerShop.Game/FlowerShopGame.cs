@@ -12,6 +12,7 @@ namespace FlowerShop.Game;
 /// <summary>The game's entry: registers the two scenes and opens "start".</summary>
 public static class FlowerShopGame
 {
+    /// <summary>The desktop window's title, set before any texts are loaded (the title screen shows "start_title").</summary>
     public const string Title = "开心花店";
 
     /// <summary>The texts assets sit beside the normal tables, which skip them by name.</summary>

@@ -7,10 +7,11 @@ public static class FormatUtils
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    /// <summary>From 100,000 on in units of ten thousand, cut to one decimal ("12.3万"); else the plain number.</summary>
+    /// <summary>From 100,000 on in units of ten thousand, cut to one decimal (text "num_wan": "12.3万"); else the plain number.</summary>
     public static string Money(float money)
     {
-        if (money >= 100000f) return string.Format(Inv, "{0:0.0}万", FloorTo(money / 10000f, 1));
+        if (money >= 100000f)
+            return LocalizationManager.Instance.GetStringFormat("num_wan", string.Format(Inv, "{0:0.0}", FloorTo(money / 10000f, 1)));
         return money.ToString("G7", Inv);
     }
 

@@ -14,11 +14,11 @@ public static class TimeUtils
         return string.Format(Inv, "{0:00}:{1:00}:{2:00}", hours, minutes, seconds);
     }
 
-    /// <summary>As <see cref="GetCountDownTime"/>, written "1小时2分钟5秒".</summary>
+    /// <summary>As <see cref="GetCountDownTime"/>, written with units (text "time_hms": 1小时2分钟5秒).</summary>
     public static string GetOfflineCountDownTime(int second)
     {
         Split(second, out int hours, out int minutes, out int seconds);
-        return string.Format(Inv, "{0}小时{1}分钟{2}秒", hours, minutes, seconds);
+        return LocalizationManager.Instance.GetStringFormat("time_hms", hours, minutes, seconds);
     }
 
     /// <summary>Days and hours (text "qrmb_5"); up to 25 hours everything is counted as hours.</summary>

@@ -43,7 +43,8 @@ public static class Utils
     // ---- durations and dates ----
 
     /// <summary>
-    /// A duration written with a duration pattern whose ':'-separated pieces get the units 小时, 分钟, 秒;
+    /// A duration written with a duration pattern whose ':'-separated pieces get the units of the texts
+    /// "time_hour", "time_minute", "time_second" (小时, 分钟, 秒);
     /// with <paramref name="IgnoreZero"/> a piece "0" is left out. "h\:m\:s" shows 3,725 as 1小时2分钟5秒.
     /// </summary>
     public static string GetShortTimeFormat(int totalSecondCount, string format, bool IgnoreZero)
@@ -51,7 +52,8 @@ public static class Utils
         if (totalSecondCount <= 0) throw new ArgumentOutOfRangeException(nameof(totalSecondCount), "second need >=1");
         var pieces = TimeSpan.FromSeconds(totalSecondCount).ToString(format, Inv).Split(':');
         if (pieces.Length > 3) throw new FormatException("a duration pattern gives at most three pieces: " + format);
-        string[] units = { "小时", "分钟", "秒" };
+        var lang = LocalizationManager.Instance;
+        string[] units = { lang.GetString("time_hour"), lang.GetString("time_minute"), lang.GetString("time_second") };
         var sb = new StringBuilder();
         for (int i = 0; i < pieces.Length; i++)
         {

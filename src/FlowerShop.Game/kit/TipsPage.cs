@@ -51,11 +51,11 @@ public sealed class TipsPage : UIBase
         var root = views.CreateChild(ViewNames.Tips).Stretch();
         Theme.Backdrop(root);
         var frame = Theme.Panel(root, "Frame").At(Anchor.Center).Size(600, 420);
-        var title = Theme.Title(frame, "Title", "提示", Theme.HeadingSize);
+        var title = Theme.Title(frame, "Title", LocalizationManager.Instance.GetString("tips_title"), Theme.HeadingSize);
         title.Owner.At(Anchor.Top, 0, 28).Size(500, 56);
         var des = Theme.Text(frame, "DesLabel", "", Theme.BodySize, Theme.TextBody);
         des.Owner.At(Anchor.Center, 0, -10).Size(520, 160);
-        var sure = Theme.Button(frame, "SureBtn", "确定", ButtonStyle.Green, 260, 92);
+        var sure = Theme.Button(frame, "SureBtn", LocalizationManager.Instance.GetString("tips_sure"), ButtonStyle.Green, 260, 92);
         sure.Owner.At(Anchor.Bottom, 0, -36);
         var close = Theme.CloseButton(frame);
         var page = new TipsPage { SureBtn = sure, CloseBtn = close, DesLabel = des };

@@ -95,7 +95,7 @@ public class PlayerData
         {
             IsNewPlayer = true,
             PlayerLevel = 1,
-            NickName = "游客" + Utils.RandomRange(10000, 99998),
+            NickName = LocalizationManager.Instance.GetStringFormat("player_nickname", Utils.RandomRange(10000, 99998)),
             Id = Utils.RandomRange(100000000, 999999998).ToString(System.Globalization.CultureInfo.InvariantCulture),
             HeadName = "ui_tx_0" + Utils.RandomRange(1, 9),
             WithDrawVideoDataList = new List<WithDrawVideoData>(),

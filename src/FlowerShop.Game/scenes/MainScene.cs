@@ -401,7 +401,7 @@ public static class MainScene
         page.CKBtn = HitArea(hud, "CKBtn", floor.Find("Cangku")!);
         var state = Theme.Panel(page.HszzBtn.Owner, "State", "ui_panel_inner").At(Anchor.Top, 28, 18).Size(100, 32);
         state.GetComponent<Image>()!.raycastTarget = false;
-        page.HszzRed = Theme.Text(state, "HszzRed", "空闲中", 20, Theme.TextDark);
+        page.HszzRed = Theme.Text(state, "HszzRed", lang.GetString("main_workbench_idle"), 20, Theme.TextDark);
         page.HszzRed.Owner.Stretch(6, 2, 6, 4);
 
         BuildPanels(hud, page, lang);

@@ -23,13 +23,13 @@ public static class StartScene
         Theme.Picture(canvas, "Bg", atlas.GetBgSprite("bg_start")).Stretch();
 
         var banner = Theme.Picture(canvas, "TitleBanner", atlas.GetSprite("ui_title_bg")).At(Anchor.Top, 0, 170).Size(640, 214);
-        Theme.Title(banner, "Title", FlowerShopGame.Title, 76).Owner.Stretch(20, 20, 20, 46);
-        var subtitle = Theme.Text(canvas, "Subtitle", "种花 · 扎花束 · 开一家自己的花店", 30, Theme.TextDark);
+        Theme.Title(banner, "Title", texts.GetString("start_title"), 76).Owner.Stretch(20, 20, 20, 46);
+        var subtitle = Theme.Text(canvas, "Subtitle", texts.GetString("start_subtitle"), 30, Theme.TextDark);
         subtitle.Owner.At(Anchor.Top, 0, 400).Size(640, 50);
         subtitle.shadowOffset = new System.Numerics.Vector2(0, 2);
         subtitle.shadowColor = new Color(255, 255, 255, 200);
 
-        var start = Theme.Button(canvas, "StartBtn", "开始游戏", ButtonStyle.Orange, 380, 120);
+        var start = Theme.Button(canvas, "StartBtn", texts.GetString("start_btn"), ButtonStyle.Orange, 380, 120);
         start.Owner.At(Anchor.Bottom, 0, -250);
         start.Owner.AddComponent<Animator>().AddState(Theme.Pulse()).Play("pulse");
 

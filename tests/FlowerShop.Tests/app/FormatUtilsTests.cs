@@ -58,7 +58,11 @@ public class FormatUtilsTests
     [InlineData(123456f, "12.3万")]
     [InlineData(129999f, "12.9万")]
     [InlineData(52.5f, "52.5")]
-    public void Money_in_units_of_ten_thousand(float money, string expected) => Assert.Equal(expected, FormatUtils.Money(money));
+    public void Money_in_units_of_ten_thousand(float money, string expected)
+    {
+        using var g = new TestGame();
+        Assert.Equal(expected, FormatUtils.Money(money));
+    }
 
     [Theory]
     [InlineData(12.34f, "12.3")]
@@ -70,6 +74,7 @@ public class FormatUtilsTests
     [Fact]
     public void Texts_use_a_point_whatever_the_device_culture()
     {
+        using var g = new TestGame();
         var saved = CultureInfo.CurrentCulture;
         try
         {

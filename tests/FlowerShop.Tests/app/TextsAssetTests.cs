@@ -35,6 +35,8 @@ public class TextsAssetTests
             "withdraw_loginTomorrow", "withdraw_noWeChat", "withdraw_countFull", "withdraw_success", "withdraw_success1",
             "withdraw_fail", "withdraw_failcode", "BindedWeChat_Success", "BindedWeChat_Fail", "xj_title_dd", "xj_title_dk",
             "withdrawvideo_showtip", "win_phoneNotOpen", "win_phone_noCount", "win_phone_no_drawtimes", "win_phone_tips_desc",
+            "start_title", "start_subtitle", "start_btn", "tips_title", "tips_sure", "time_hour", "time_minute", "time_second",
+            "main_workbench_ready", "main_workbench_making", "main_workbench_idle",
         }),
         (1, new[]
         {
@@ -47,14 +49,14 @@ public class TextsAssetTests
             "guide_view_field", "guide_view_hd", "guide_view_hs", "guide_view_ck", "guide_view_hj", "guide_view_dl",
             "money_rule", "money_rule1", "withdraw_left", "withdraw_needPrior", "xj_desc_dd", "xj_desc_dk",
             "withdrawvideo_price", "withdrawvideo_showProgressText", "withdrawvideo_cd", "withdrawvideo_rewardenergy",
-            "cqg_text", "win_phone_left_times", "clock_item_desc",
+            "cqg_text", "win_phone_left_times", "clock_item_desc", "num_wan", "player_nickname",
         }),
         (2, new[]
         {
             "simpletext_1", "qrmb_5", "flower_get", "order_name", "order_num", "guide_view_flower", "guide_reward",
             "task_need", "clock_progress_desc", "withdraw_level", "withdraw_adCoin",
         }),
-        (3, new[] { "guide_field", "guide_make", "guide_order", "guide_hd", "guide_hs", "guide_ck", "guide_hj", "guide_dl" }),
+        (3, new[] { "time_hms", "guide_field", "guide_make", "guide_order", "guide_hd", "guide_hs", "guide_ck", "guide_hj", "guide_dl" }),
         (4, new[] { "guide_flower" }));
 
     private static Dictionary<string, int> Build(params (int args, string[] keys)[] groups)

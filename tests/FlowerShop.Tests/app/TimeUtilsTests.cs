@@ -16,6 +16,7 @@ public class TimeUtilsTests
     [InlineData(-5, "00:00:-05", "0小时0分钟-5秒")]
     public void Countdowns(int seconds, string clock, string offline)
     {
+        using var g = new TestGame();
         Assert.Equal(clock, TimeUtils.GetCountDownTime(seconds));
         Assert.Equal(offline, TimeUtils.GetOfflineCountDownTime(seconds));
     }
@@ -37,8 +38,11 @@ public class TimeUtilsTests
     [InlineData(59, true, "59秒")]
     [InlineData(3600, false, "1小时0分钟0秒")]
     [InlineData(90061, true, "1小时1分钟1秒")]   // whole days are not shown by this pattern
-    public void Short_durations(int seconds, bool ignoreZero, string expected) =>
+    public void Short_durations(int seconds, bool ignoreZero, string expected)
+    {
+        using var g = new TestGame();
         Assert.Equal(expected, Utils.GetShortTimeFormat(seconds, @"h\:m\:s", ignoreZero));
+    }
 
     [Theory]
     [InlineData(0)]

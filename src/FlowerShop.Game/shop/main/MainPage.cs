@@ -248,9 +248,9 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         {
             HszzRed.text = player.WorkbenchData.GetRedType() switch
             {
-                3 => "可领取",
-                2 => "制作中",
-                _ => "空闲中",
+                3 => _lang!.GetString("main_workbench_ready"),
+                2 => _lang!.GetString("main_workbench_making"),
+                _ => _lang!.GetString("main_workbench_idle"),
             };
         }
     }
