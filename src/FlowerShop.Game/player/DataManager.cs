@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text;
 using FlowerShop.Engine;
 using FlowerShop.Game.App;
@@ -9,8 +10,9 @@ namespace FlowerShop.Game.Player;
 
 /// <summary>
 /// Owns the one player record for the whole run: loads it from the preference store (or creates a new one),
-/// runs the daily refresh, saves it enciphered on request and on a normal exit, and advances its clocks every
-/// frame. Also keeps the rewarded-video cool-down and the installed table version, and lends its text cipher
+/// runs the daily refresh, saves it enciphered on request, every <see cref="AutoSaveSeconds"/> of play, when the
+/// game goes to the back and on a normal exit, and advances its clocks every frame (the play time in the shop
+/// only). Also keeps the rewarded-video cool-down and the installed table version, and lends its text cipher
 /// to the real-name record.
 /// </summary>
 public sealed class DataManager : SingletonBehaviour<DataManager>
@@ -25,10 +27,19 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     public const string EncryptKeySetting = "save.key";
     public const string DefaultEncryptKey = "50617395024861739502486173950246";
 
-    /// <summary>A damaged save is kept under this prefix plus the time, before a new record replaces it.</summary>
+    /// <summary>
+    /// A save that does not read whole is kept under this prefix plus the time ("yyyyMMddHHmmss") before the
+    /// record read from it, or a new one, replaces it; the last <see cref="KeptDamagedCopies"/> copies stay.
+    /// </summary>
     public const string DamagedKeyPrefix = PlayerKey + "_damaged_";
 
     private const string DateFormat = "yyyy-MM-dd HH:mm:ss";
+
+    /// <summary>Seconds of play in the shop after which the record is saved without being asked.</summary>
+    public const float AutoSaveSeconds = 30f;
+
+    /// <summary>How many damaged copies the store keeps; a new one removes the oldest beyond this.</summary>
+    public const int KeptDamagedCopies = 3;
 
     public float adCDTimes;
     public float lastTime;
@@ -39,6 +50,15 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     // The wall time of the last frame played: the exit save stamps it, so that time the clock jumped while no
     // frame ran (a suspended app) counts as time away at the next start.
     private DateTime _lastPlayedAt;
+
+    // What the last Init read and when, and the table version it read with: a table update installed later
+    // loads the record again from the same text, now with the new tables.
+    private string _loadedText = "";
+    private DateTime _loadedAt;
+    private int _loadedTableVersion;
+
+    // Seconds played in the shop since the last save; a kill loses at most AutoSaveSeconds of play.
+    private float _unsavedPlay;
 
     /// <summary>The run's record events: every record loaded or made raises them, so subscribers outlive a reload.</summary>
     public PlayerEvents Events { get; } = new();
@@ -51,6 +71,13 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         base.Awake();
         // A bed that changed stage reaches storage whether or not the beds are on screen.
         Events.FieldsChanged += SavePlayerData;
+        // Going to the back is often the last the game hears before the system ends it.
+        Engine.FocusChanged += OnFocusChanged;
+    }
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused) SavePlayerData();
     }
 
     /// <summary>The current record; null before <see cref="Init"/>.</summary>
@@ -85,51 +112,101 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         _rijndaelManaged.Key = Encoding.UTF8.GetBytes(_encryptKey);
         _rijndaelManaged.Mode = CipherMode.ECB;
         _rijndaelManaged.Padding = PaddingMode.PKCS7;
-        LoadPlayerData();
+        _loadedText = Engine.Prefs.GetString(PlayerKey);
+        _loadedAt = Engine.Clock.Now;
+        _loadedTableVersion = Version;
+        LoadPlayerData(_loadedText, _loadedAt, keepDamagedCopy: true);
+        SavePlayerData();
     }
 
-    private void LoadPlayerData()
+    /// <summary>
+    /// After a table update installed since <see cref="Init"/>: loads the record again from the text Init read,
+    /// so that what a record takes from the tables (a new record's flowers and yuanbao payouts, the day's
+    /// counters) comes from the new ones. False, changing nothing, when no update was installed.
+    /// </summary>
+    public bool ReloadIfTablesChanged()
     {
-        var prefs = Engine.Prefs;
+        if (_playerData == null || Version == _loadedTableVersion) return false;
+        _loadedTableVersion = Version;
+        // Nothing is played on the title, so the record dropped here lost only the seconds its bouquets and
+        // cool-down ran since Init: the new one runs them at once (its beds get theirs with the time away).
+        float ran = (float)Math.Max(0, (Engine.Clock.Now - _loadedAt).TotalSeconds);
+        LoadPlayerData(_loadedText, _loadedAt, keepDamagedCopy: false);
+        RunWorkClocks(_playerData, ran);
+        Engine.Log.Info("player record loaded again for the table update");
+        SavePlayerData();
+        return true;
+    }
+
+    // Makes the record from the stored text. The seconds away are measured up to the start-up's load; the
+    // beds grow up to now. A damaged copy is kept only the first time a text is read.
+    private void LoadPlayerData(string stored, DateTime loadedAt, bool keepDamagedCopy)
+    {
         var now = Engine.Clock.Now;
-        var stored = prefs.GetString(PlayerKey);
-        PlayerData record;
-        float measuredOffline = 0;
-        if (string.IsNullOrEmpty(stored))
+        PlayerData? record = null;
+        float bedsAway = 0;
+        if (!string.IsNullOrEmpty(stored)) record = ReadStored(stored, now, keepDamagedCopy);
+        if (record != null)
         {
-            record = NewRecord();
-        }
-        else
-        {
-            try
+            record.IsNewPlayer = false;
+            if (record.EndTime != 0)
             {
-                record = JsonSerializer.Deserialize<PlayerData>(decrypt(stored), Json.Options)
-                    ?? throw new JsonException("the save holds no record");
-                if (!record.IsComplete()) throw new JsonException("the save lacks parts of the record");
-                record.IsNewPlayer = false;
-                if (record.EndTime != 0)
-                {
-                    long away = Utils.DateDiffSecond(now, new DateTime(record.EndTime));
-                    if (away > 0)
-                    {
-                        record.OfflineTime = away;
-                        measuredOffline = away;
-                    }
-                }
-            }
-            catch (Exception e)
-            {
-                Engine.Log.ErrorFormat("get error while load playerdata : {0} \n {1} ", e.Message, e.StackTrace);
-                // Nothing the player had is destroyed: the unreadable save stays in the store under a key of its own.
-                prefs.SetString(DamagedKeyPrefix + now.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture), stored);
-                record = NewRecord();
+                var saved = new DateTime(record.EndTime);
+                long away = Utils.DateDiffSecond(loadedAt, saved);
+                if (away > 0) record.OfflineTime = away;
+                bedsAway = Math.Max(0, Utils.DateDiffSecond(now, saved));
             }
         }
+        else record = NewRecord();
         record.AttachEvents(Events);
         _playerData = record;
         _lastPlayedAt = now;
-        record.DailyRefresh(measuredOffline);
-        SavePlayerData();
+        _unsavedPlay = 0;
+        record.DailyRefresh(bedsAway);
+    }
+
+    // The record in the stored text: every field that reads is kept and the others take a new record's values;
+    // null when the text does not decipher or holds no record object.
+    private PlayerData? ReadStored(string stored, DateTime now, bool keepDamagedCopy)
+    {
+        var defaulted = new List<RecordReader.Defaulted>();
+        PlayerData record;
+        try
+        {
+            var json = JsonNode.Parse(decrypt(stored), null, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip })
+                as JsonObject ?? throw new JsonException("the save holds no record object");
+            _ = json.Count; // reads every key now, so that one given twice fails here
+            record = RecordReader.Read(json, NewRecord, defaulted);
+        }
+        catch (Exception e)
+        {
+            Engine.Log.ErrorFormat("get error while load playerdata : {0} \n {1} ", e.Message, e.StackTrace);
+            // Nothing the player had is destroyed: the unreadable save stays in the store under a key of its own.
+            if (keepDamagedCopy) KeepDamagedCopy(stored, now);
+            return null;
+        }
+        if (defaulted.Count > 0)
+        {
+            var kept = keepDamagedCopy ? "; the stored text is kept under " + KeepDamagedCopy(stored, now) : "";
+            Engine.Log.Warning($"player record: {defaulted.Count} field(s) did not read and have a new record's values: {string.Join(", ", defaulted)}{kept}");
+        }
+        return record;
+    }
+
+    // Stores the text under a key of its own and removes the oldest copies beyond the last few.
+    private string KeepDamagedCopy(string stored, DateTime now)
+    {
+        var prefs = Engine.Prefs;
+        var key = DamagedKeyPrefix + now.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        prefs.SetString(key, stored);
+        // The stamp sorts as the text does; the copy just made stays even when the clock was set back.
+        var older = prefs.Snapshot().Keys
+            .Where(k => k.StartsWith(DamagedKeyPrefix, StringComparison.Ordinal) && k != key)
+            .OrderByDescending(k => k, StringComparer.Ordinal)
+            .Skip(KeptDamagedCopies - 1)
+            .ToList();
+        foreach (var k in older) prefs.DeleteKey(k);
+        return key;
     }
 
     /// <summary>Stamps the record with the current time and stores it enciphered.</summary>
@@ -144,6 +221,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         {
             record.EndTime = stamp.Ticks;
             Engine.Prefs.SetString(PlayerKey, Encipher(JsonSerializer.SerializeToUtf8Bytes(record, Json.Options)));
+            _unsavedPlay = 0;
         }
         catch (Exception e)
         {
@@ -204,18 +282,38 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     protected override void Update()
     {
         float dt = DeltaTime;
-        if (_playerData != null)
-        {
-            _playerData.UpdateTime(dt);
-            _lastPlayedAt = Engine.Clock.Now;
-        }
+        // The advert cool-down runs on every screen.
         adCDTimes -= dt;
+        var record = _playerData;
+        if (record == null) return;
+        _lastPlayedAt = Engine.Clock.Now;
+        if (Engine.ActiveScene == SceneLoader.MAIN)
+        {
+            // Play time (online time and prizes, the red pocket timer) counts from the shop on.
+            record.UpdateTime(dt);
+            _unsavedPlay += dt;
+            if (_unsavedPlay >= AutoSaveSeconds) SavePlayerData();
+        }
+        else
+        {
+            // Elsewhere only the clocks that are not play time run on: the beds, the bouquets, the welfare cool-down.
+            record.FloristData.UpdateTime(dt);
+            RunWorkClocks(record, dt);
+        }
+    }
+
+    // The bouquets being made and the welfare button's cool-down.
+    private static void RunWorkClocks(PlayerData record, float seconds)
+    {
+        record.WorkbenchData.UpdateMakeTime(seconds);
+        if (record.DailyFLBtnCountDown > 0) record.DailyFLBtnCountDown -= seconds;
     }
 
     protected override void OnDestroy()
     {
         // A normal exit keeps what was played since the last save (online time, growing beds, purchases).
         if (_playerData != null) Save(_lastPlayedAt);
+        Engine.FocusChanged -= OnFocusChanged;
         _rijndaelManaged?.Dispose();
         _rijndaelManaged = null;
         base.OnDestroy();

@@ -71,8 +71,8 @@ public sealed class StartPage : Component
         sdk.ClickLogin();
         if (sdk.BeCheckAudit()) sdk.CheckAuditTime();
         TableManager.Init();
-        // The record is loaded up front as well: the scene's other parts read it before start is pressed. The
-        // real-name and connection steps load it again from the store.
+        // The record is loaded up front as well: the scene's other parts read it before start is pressed. When
+        // a table update is installed after this, the real-name and connection steps load it again.
         DataManager.Instance.Init();
         if (sdk.InAudit) LocalizationManager.Instance.SwitchAudit();
         _progress = 0;
@@ -317,11 +317,13 @@ public sealed class StartPage : Component
         NetWork.Instance.Connect(DataManager.Instance.PlayerData.GUID, connectBack);
     }
 
-    // Loading the record again from the store would throw away what was played since its last save (online
-    // time, the advert cool-down), so a record already loaded is kept.
+    // A record loaded before a table update took what it reads from the tables (a new record's flowers and
+    // yuanbao payouts) from the old ones: it is loaded again. Otherwise the loaded record is kept.
     private static void EnsurePlayerData()
     {
-        if (!DataManager.Instance.HasPlayerData) DataManager.Instance.Init();
+        var data = DataManager.Instance;
+        if (!data.HasPlayerData) data.Init();
+        else data.ReloadIfTablesChanged();
     }
 
     private void connectBack(bool ok)

@@ -204,18 +204,32 @@ public class PlayerRecordTests
     }
 
     [Fact]
-    public void Every_frame_advances_the_records_clocks()
+    public void The_title_counts_no_play_time_and_the_shop_does_while_what_grows_in_real_time_runs_on_both()
     {
         using var g = new TestGame();
         var p = Player;
-        p.DailyFLBtnCountDown = 0.5f;
+        p.DailyFLBtnCountDown = 200;
         p.WorkbenchData.WorkbencheList[0].isLock = false;
-        p.WorkbenchData.AddBouquet(5001, 0.5f);
-        g.Frames(60);
-        foreach (var clock in new[] { p.TodayOnlineTime, p.TotalOnlineTime, p.SignData.OnlineTime, p.FlyRedPocketTime, p.OnlineRewardData.OnlineTime })
-            Assert.Equal(1f, clock, 0.001f);
-        Assert.InRange(p.DailyFLBtnCountDown, -1 / 60f - 0.0001f, 0f);
-        Assert.Equal(0f, p.WorkbenchData.WorkbencheList[0].WaitTime);
+        p.WorkbenchData.AddBouquet(5001, 500);
+        var bed = p.FloristData.LockFloristList[0];
+        (bed.isLock, bed.flower, bed.flowerType, bed.matureTime, bed.flowerTime, bed.waitTime) = (false, 4001, FloristItem.Seeded, 100, 100, 1000);
+        DataManager.Instance.ResetADCDTime();
+        float advertCoolDown = DataManager.Instance.ADCDTimes;
+        float[] PlayClocks() => new[] { p.TodayOnlineTime, p.TotalOnlineTime, p.SignData.OnlineTime, p.FlyRedPocketTime, p.OnlineRewardData.OnlineTime };
+
+        g.Frames(120 * 60); // two minutes on the title
+        Assert.All(PlayClocks(), c => Assert.Equal(0f, c));
+        Assert.Equal(380f, p.WorkbenchData.WorkbencheList[0].WaitTime, 0.05f);
+        Assert.Equal(80f, p.DailyFLBtnCountDown, 0.05f);
+        Assert.Equal(880f, bed.waitTime, 0.05f);
+        Assert.Equal(advertCoolDown - 120f, DataManager.Instance.ADCDTimes, 0.05f);
+
+        SceneLoader.Instance.Load();
+        g.Frames(60 * 60); // a minute, the first frame still on the title
+        Assert.Equal("main", g.Engine.ActiveScene);
+        Assert.All(PlayClocks(), c => Assert.InRange(c, 59.9f, 60.01f));
+        Assert.Equal(320f, p.WorkbenchData.WorkbencheList[0].WaitTime, 0.05f);
+        Assert.Equal(advertCoolDown - 180f, DataManager.Instance.ADCDTimes, 0.05f);
     }
 
     [Fact]

@@ -90,7 +90,6 @@ public class SaveStoreTests
         { "not JSON", Encipher("花店 garbage") },
         { "JSON null", Encipher("null") },
         { "JSON but not a record", Encipher("[1,2,3]") },
-        { "a record without its parts", Encipher("{\"PlayerLevel\":7}") },
     };
 
     [Theory, MemberData(nameof(DamagedSaves))]

@@ -135,8 +135,12 @@ public class ShopFloorTests
         Assert.All(w.Payments, p => { Assert.InRange(p.cash, 15, 30); Assert.InRange(p.coins, 30, 45); });
         Assert.Contains(w.Payments, p => p.cash != w.Payments[0].cash);
 
-        // Purchases save nothing by themselves: the stored record still holds the cash of the start.
-        Assert.Equal(0, StoredMoney(g));
+        // Purchases save nothing by themselves; the saves every 30 s of play store the cash as it stood then,
+        // a total after some purchase.
+        long total = 0;
+        var totals = new List<long> { 0 };
+        foreach (var pay in w.Payments) totals.Add(total += pay.cash);
+        Assert.Contains(StoredMoney(g), totals);
         Assert.True(Player.Money > 0);
     }
 
