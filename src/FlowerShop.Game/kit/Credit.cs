@@ -68,9 +68,6 @@ public static class Credit
     public static bool SpendGoods(int id, int count, bool save = true) =>
         Spend(count, p => p.WarehouseData.FindItemNum(id), "goods_notenough", save, p => p.WarehouseData.UseItem(id, count));
 
-    /// <summary>Whether the coins cover the amount, without telling the player anything.</summary>
-    public static bool HasGameMoney(long amount) => DataManager.HasInstance && DataManager.Instance.PlayerData.GameMoney >= amount;
-
     private static bool Spend(long amount, Func<PlayerData, long> balance, string refusal, bool save, Action<PlayerData> take)
     {
         if (!DataManager.HasInstance || !DataManager.Instance.HasPlayerData) return false;

@@ -10,7 +10,7 @@ namespace FlowerShop.Game.Kit;
 public interface IFeature
 {
     /// <summary>Builds the feature's views under <paramref name="views"/> and hands each to <paramref name="add"/>.</summary>
-    void BuildViews(SceneObject views, Action<UIBase> add);
+    void BuildViews(SceneObject views, Action<UIBase> add) { }
 
     /// <summary>Sets the rules of the red points the feature answers for.</summary>
     void SetRedPoints(RedPoints redPoints) { }

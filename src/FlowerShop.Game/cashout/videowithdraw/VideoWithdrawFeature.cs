@@ -1,6 +1,4 @@
-using FlowerShop.Engine;
 using FlowerShop.Game.App;
-using FlowerShop.Game.App.UI;
 using FlowerShop.Game.Kit;
 using FlowerShop.Game.Player;
 
@@ -9,8 +7,6 @@ namespace FlowerShop.Game.Cashout.VideoWithdraw;
 /// <summary>The daily video withdrawals: the red point shows while a filled row waits to be collected.</summary>
 public sealed class VideoWithdrawFeature : IFeature
 {
-    public void BuildViews(SceneObject views, Action<UIBase> add) { }
-
     public void SetRedPoints(RedPoints redPoints) => redPoints.Set("EveryDayWithDrawBtn", () => VideoReady(Player));
 
     private static PlayerData Player => DataManager.Instance.PlayerData;

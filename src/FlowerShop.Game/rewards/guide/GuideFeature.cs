@@ -1,6 +1,4 @@
-using FlowerShop.Engine;
 using FlowerShop.Game.App;
-using FlowerShop.Game.App.UI;
 using FlowerShop.Game.Kit;
 using FlowerShop.Game.Player;
 
@@ -9,8 +7,6 @@ namespace FlowerShop.Game.Rewards.Guide;
 /// <summary>The guide goals: in review mode their own button shows a red point while the goal's reward waits.</summary>
 public sealed class GuideFeature : IFeature
 {
-    public void BuildViews(SceneObject views, Action<UIBase> add) { }
-
     public void SetRedPoints(RedPoints redPoints) => redPoints.Set("XsydBtn", () => ReviewMode.InAudit && Player.GuideData.Count >= Player.GuideData.NeedCount);
 
     private static PlayerData Player => DataManager.Instance.PlayerData;

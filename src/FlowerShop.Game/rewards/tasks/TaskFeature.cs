@@ -1,6 +1,4 @@
-using FlowerShop.Engine;
 using FlowerShop.Game.App;
-using FlowerShop.Game.App.UI;
 using FlowerShop.Game.Kit;
 using FlowerShop.Game.Player;
 
@@ -9,8 +7,6 @@ namespace FlowerShop.Game.Rewards.Tasks;
 /// <summary>Tasks: the red point shows while a finished task waits to be claimed.</summary>
 public sealed class TaskFeature : IFeature
 {
-    public void BuildViews(SceneObject views, Action<UIBase> add) { }
-
     public void SetRedPoints(RedPoints redPoints) => redPoints.Set("TaskBtn", () => Player.TaskData.ShowRedPoint());
 
     private static PlayerData Player => DataManager.Instance.PlayerData;
