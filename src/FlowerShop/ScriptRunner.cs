@@ -345,8 +345,15 @@ public sealed class ScriptRunner
         var json = GameState.PlayerRecordJson() ?? throw new ScriptFailure("no player record is loaded");
         using var doc = JsonDocument.Parse(json);
         var e = doc.RootElement;
+        // "FloristData.LockFloristList.0.flowerType": a number names an entry of a list.
         foreach (var part in path.Split('.'))
-            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(part, out e)) throw new ScriptFailure($"the player record has no {path}");
+        {
+            if (e.ValueKind == JsonValueKind.Array && int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int index)
+                && index < e.GetArrayLength())
+                e = e[index];
+            else if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(part, out e))
+                throw new ScriptFailure($"the player record has no {path}");
+        }
         if (e.ValueKind != JsonValueKind.Number) throw new ScriptFailure($"{path} is not a number");
         return e.GetDouble();
     }

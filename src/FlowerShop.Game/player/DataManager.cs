@@ -71,6 +71,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         base.Awake();
         // A bed that changed stage reaches storage whether or not the beds are on screen.
         Events.FieldsChanged += SavePlayerData;
+        Events.FlowerPlanted += _ => SavePlayerData();
         // Going to the back is often the last the game hears before the system ends it.
         Engine.FocusChanged += OnFocusChanged;
     }

@@ -36,6 +36,20 @@ public class FloristData
         DataManager.Instance.PlayerData.GuideData.CheckGuide();
     }
 
+    /// <summary>
+    /// Plants a flower in an unlocked, empty bed and tells the floor. A locked bed, a bed with a flower in it
+    /// or an index outside the list is refused (false): a growing flower is never replaced.
+    /// </summary>
+    public bool Plant(int index, FlowerConfig config)
+    {
+        if (index < 0 || index >= LockFloristList.Count) return false;
+        var bed = LockFloristList[index];
+        if (bed.isLock || bed.flowerType != FloristItem.Empty) return false;
+        bed.Plant(config);
+        Events?.OnFlowerPlanted(index);
+        return true;
+    }
+
     /// <summary>One frame of growth: each growing bed moves at most one stage; beds are redrawn once when any moved.</summary>
     public void UpdateTime(float deltaTime)
     {

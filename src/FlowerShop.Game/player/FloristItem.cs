@@ -30,6 +30,17 @@ public class FloristItem
         rewardNum = 0;
     }
 
+    /// <summary>Plants a flower: free, timed from its three stages, to yield its harvest count.</summary>
+    public void Plant(Tables.FlowerConfig config)
+    {
+        flower = config.FlowerId;
+        flowerType = Seeded;
+        waitTime = config.SeedingTime + config.MatureTime + config.FlowerTime;
+        matureTime = config.MatureTime;
+        flowerTime = config.FlowerTime;
+        rewardNum = config.FlowerNum;
+    }
+
     /// <summary>Empties the bed after a harvest; the planted flower's stage times stay.</summary>
     public void GetFlower()
     {

@@ -18,6 +18,8 @@ public sealed class PlayerEvents
     public event Action? WarehouseChanged;
     /// <summary>A bed changed stage, was unlocked or rushed: the beds are redrawn and the record saved.</summary>
     public event Action? FieldsChanged;
+    /// <summary>A flower was planted in the bed of that index: the bed is redrawn, its markers move on, the record is saved.</summary>
+    public event Action<int>? FlowerPlanted;
     public event Action? OrderChanged;
     public event Action? GuideChanged;
     public event Action? TasksChanged;
@@ -32,6 +34,7 @@ public sealed class PlayerEvents
     internal void OnYuanbaoChanged(int delta) => YuanbaoChanged?.Invoke(delta);
     internal void OnWarehouseChanged() => WarehouseChanged?.Invoke();
     internal void OnFieldsChanged() => FieldsChanged?.Invoke();
+    internal void OnFlowerPlanted(int bed) => FlowerPlanted?.Invoke(bed);
     internal void OnOrderChanged() => OrderChanged?.Invoke();
     internal void OnGuideChanged() => GuideChanged?.Invoke();
     internal void OnTasksChanged() => TasksChanged?.Invoke();

@@ -153,14 +153,7 @@ public sealed class Field : UIItemBase
     /// <summary>Plants a flower: free, timed from its three stages.</summary>
     public void AddFlower(FlowerConfig config)
     {
-        var item = _floristItem;
-        if (item == null) return;
-        item.flower = config.FlowerId;
-        item.flowerType = FloristItem.Seeded;
-        item.waitTime = config.SeedingTime + config.MatureTime + config.FlowerTime;
-        item.matureTime = config.MatureTime;
-        item.flowerTime = config.FlowerTime;
-        item.rewardNum = config.FlowerNum;
+        _floristItem?.Plant(config);
         BindValue();
     }
 
@@ -189,6 +182,8 @@ public sealed class Field : UIItemBase
         var flower = TableManager.GetConfig<FlowerTbl, FlowerConfig>(item.flower);
         Credit.AddGoods(item.flower, item.rewardNum, save: false);
         player.TaskData.AddTaskCount(ETaskType.Flower, 1);
+        // The goal is to harvest flowers, so the harvest counts toward it, flower by flower.
+        player.GuideData.AddGuideNum(item.flower, item.rewardNum);
         if (flower != null) TipsView.Instance.ShowByKey("flower_get", flower.FlowerName, flower.FlowerNum);
         item.GetFlower();
         if (flower != null)

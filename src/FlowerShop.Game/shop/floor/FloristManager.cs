@@ -61,17 +61,32 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
         _voiceTbl = TableManager.GetTable<VoiceTbl>();
         // The record saves itself on a bed change; the floor only redraws.
         DataManager.Instance.Events.FieldsChanged += RedrawFields;
+        DataManager.Instance.Events.FlowerPlanted += OnPlanted;
     }
 
     protected override void OnDestroy()
     {
-        if (DataManager.HasInstance) DataManager.Instance.Events.FieldsChanged -= RedrawFields;
+        if (DataManager.HasInstance)
+        {
+            DataManager.Instance.Events.FieldsChanged -= RedrawFields;
+            DataManager.Instance.Events.FlowerPlanted -= OnPlanted;
+        }
         base.OnDestroy();
     }
 
     protected override void Start()
     {
         var beds = _player.FloristData.LockFloristList;
+        // A flower that no table row has (an older table set, a damaged save) cannot grow or be picked: its
+        // bed is emptied, with one error line; the rest of the record stays as it is.
+        for (int i = 0; i < beds.Count; i++)
+        {
+            if (beds[i].flower <= 0 || TableManager.GetTable<FlowerTbl>()?.GetConfig(beds[i].flower) != null) continue;
+            Engine.Log.Error($"bed {i} holds flower {beds[i].flower}, which no flower row has; the bed is emptied");
+            beds[i].GetFlower();
+        }
+        if (beds.Count != FieldList.Count)
+            Engine.Log.Error($"the record has {beds.Count} beds, the floor {FieldList.Count}; beds without a record stay bare");
         for (int i = 0; i < FieldList.Count && i < beds.Count; i++)
         {
             FieldList[i].Init(beds[i], i);
@@ -429,16 +444,23 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
         ShowGetBtn();
     }
 
-    /// <summary>Plants a flower in bed <paramref name="id"/> and moves the markers on.</summary>
-    public void AddFlowerInField(int id, FlowerConfig flowerConfig)
+    /// <summary>Plants a flower in bed <paramref name="id"/>; the floor then moves the markers on (see <see cref="OnPlanted"/>).</summary>
+    public bool AddFlowerInField(int id, FlowerConfig flowerConfig)
+    {
+        if (_player.FloristData.Plant(id, flowerConfig)) return true;
+        Engine.Log.Warning($"flower {flowerConfig.FlowerId} not planted: bed {id} is locked, taken or not there");
+        return false;
+    }
+
+    // The planted bed shows its growth and the rush marker; the other young beds drop theirs; the plant
+    // marker moves to the next empty bed. The record has saved itself.
+    private void OnPlanted(int id)
     {
         if (id < 0 || id >= FieldList.Count) return;
-        FieldList[id].AddFlower(flowerConfig);
+        FieldList[id].BindValue();
         foreach (var field in FieldList)
             if (field.Item is { isLock: false, flowerType: FloristItem.Seeded or FloristItem.Sprouting }) field.InitButton(1);
         FieldList[id].InitButton(4);
-        _player.GuideData.AddGuideNum(flowerConfig.FlowerId, 1);
-        DataManager.Instance.SavePlayerData();
         ShowUseBtn();
     }
 }
