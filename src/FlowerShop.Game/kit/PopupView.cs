@@ -34,6 +34,18 @@ public abstract class PopupView : UIBase
         else { before(); Restore(); }
     }
 
+    /// <summary>The usual feed-advert hold: the buttons greyed and the close button hidden until the advert had its moment.</summary>
+    protected void HoldForFeedAd(Component? closeButton, params Button?[] buttons) =>
+        PlayFeedAd(() =>
+        {
+            SetEnabled(false, buttons);
+            SetShown(false, closeButton);
+        }, () =>
+        {
+            SetEnabled(true, buttons);
+            SetShown(true, closeButton);
+        });
+
     /// <summary>Greys and blocks buttons, or gives them back.</summary>
     protected static void SetEnabled(bool enabled, params Button?[] buttons)
     {

@@ -271,6 +271,17 @@ public class PlayerData
         Events.OnYuanbaoChanged(-n);
     }
 
+    /// <summary>
+    /// Unlocks a flower kind for planting; false when it was unlocked already, so an unlock is never paid
+    /// twice. The caller pays the unlock's cash bonus.
+    /// </summary>
+    public bool UnlockFlower(int flowerId)
+    {
+        if (FlowerUnlockList.Contains(flowerId)) return false;
+        FlowerUnlockList.Add(flowerId);
+        return true;
+    }
+
     /// <summary>Books one completed rewarded video: ad coins (50 a day), totals, its yuanbao payout, the video tasks. The caller saves.</summary>
     public void AddAdCount()
     {

@@ -53,6 +53,7 @@ public static class MainScene
     {
         new NoticeFeature(),
         new PopupsFeature(),
+        new BedsFeature(),
         new SignFeature(),
         new TaskFeature(),
         new ClockFeature(),

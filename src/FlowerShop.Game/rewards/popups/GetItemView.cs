@@ -29,15 +29,7 @@ public sealed class GetItemView : PopupView
         _back = Arg<Action?>(obj, 1, null);
         if (GetNumText != null) GetNumText.text = LocalizationManager.Instance.GetStringFormat("simpletext_4", _count);
         PopupCard.Open(Card);
-        PlayFeedAd(() =>
-        {
-            SetEnabled(false, GetBtn);
-            SetShown(false, CloseBtn);
-        }, () =>
-        {
-            SetEnabled(true, GetBtn);
-            SetShown(true, CloseBtn);
-        });
+        HoldForFeedAd(CloseBtn, GetBtn);
     }
 
     private void Claim()

@@ -38,15 +38,7 @@ public sealed class NeedGameMoneyView : PopupView
         if (TotalMoneyText != null) TotalMoneyText.text = lang.GetStringFormat("popup_need_total", total);
         if (NeedMoneyText != null) NeedMoneyText.text = lang.GetStringFormat("popup_need_more", missing);
         PopupCard.Open(Card);
-        PlayFeedAd(() =>
-        {
-            SetEnabled(false, AdBtn);
-            SetShown(false, CloseBtn);
-        }, () =>
-        {
-            SetEnabled(true, AdBtn);
-            SetShown(true, CloseBtn);
-        });
+        HoldForFeedAd(CloseBtn, AdBtn);
     }
 
     public override void OnAfterShow() => RestartDelayedEnable(AdBtn);

@@ -61,14 +61,6 @@ public sealed class RewardView : PopupView
             }
         }
         PopupCard.Open(Card);
-        PlayFeedAd(() =>
-        {
-            SetEnabled(false, SureButton);
-            SetShown(false, CloseBtn);
-        }, () =>
-        {
-            SetEnabled(true, SureButton);
-            SetShown(true, CloseBtn);
-        });
+        HoldForFeedAd(CloseBtn, SureButton);
     }
 }
