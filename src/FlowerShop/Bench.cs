@@ -172,7 +172,7 @@ public static class Bench
                 () => new SilentAudioDevice());
         }
 
-        public string Description => $"scene main, {Customers} customers";
+        public string Description => $"scene main, {Customers} customers, every bed growing";
         public GameEngine? Engine => _app.Engine;
 
         public void Start(WindowHost? host)
@@ -183,7 +183,19 @@ public static class Bench
             foreach (var row in config)
                 if ((string?)row!["key"] == "GukeSpeed") row["value"] = "600";
             TableManager.RefreshTbl("Config", config.ToJsonString());
-            DataManager.Instance.PlayerData.GukeNum = 0.001f;
+            var player = DataManager.Instance.PlayerData;
+            player.GukeNum = 0.001f;
+            player.InGuide = false;
+            // Every bed unlocked and growing, one of each stage's pictures, with countdowns ticking.
+            var beds = player.FloristData.LockFloristList;
+            var flowers = TableManager.GetTable<FlowerTbl>()!.list;
+            for (int i = 0; i < beds.Count; i++)
+            {
+                beds[i].isLock = false;
+                beds[i].Plant(flowers[flowers.Count - 1 - i % flowers.Count]);
+                beds[i].waitTime -= i % 3 * beds[i].flowerTime;
+                beds[i].flowerType = i % 3 == 0 ? FloristItem.Seeded : i % 3 == 1 ? FloristItem.Sprouting : FloristItem.Grown;
+            }
             SceneLoader.Instance.Load();
         }
 

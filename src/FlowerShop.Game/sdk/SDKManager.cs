@@ -31,6 +31,8 @@ public sealed class SDKManager : SingletonBehaviour<SDKManager>, IRecordHost, IN
     private const float DefaultFeedAdDelay = 2.5f;
 
     private RewardVideoCallback? _rewardVideoCallback;
+    // Lifts the mask when the host never answers a rewarded video, so the screen under it stays usable.
+    private TaskHandle? _videoAnswerWait;
     private FullScreenCallback? _fullScreenCallback;
     private Action<string>? _wloginCallback;
     private AdType _adType;
@@ -165,7 +167,27 @@ public sealed class SDKManager : SingletonBehaviour<SDKManager>, IRecordHost, IN
         ShowMask();
         _adType = adType;
         _rewardVideoCallback = callback;
+        StopAnswerWait();
+        float wait = Config.Get("VideoAdAnswerSeconds", 120f);
+        _videoAnswerWait = StartTask(Utils.DelayInvoke(() => NoVideoAnswer(wait), wait));
         activity.Call("playVideoAd", (int)adType);
+    }
+
+    // No answer in time: the video pays nothing and the player can go on; a late answer is still counted.
+    private void NoVideoAnswer(float wait)
+    {
+        _videoAnswerWait = null;
+        if (_rewardVideoCallback == null) return;
+        Engine.Log.Warning($"reward video: no answer from the host in {wait:0} s; nothing is paid for it");
+        _rewardVideoCallback = null;
+        HideMask();
+        ShowTip("rewardadfail");
+    }
+
+    private void StopAnswerWait()
+    {
+        if (_videoAnswerWait != null) StopTask(_videoAnswerWait);
+        _videoAnswerWait = null;
     }
 
     /// <summary>The host's answer to "playVideoAd": empty on failure, else the impression record as JSON.</summary>
@@ -173,6 +195,7 @@ public sealed class SDKManager : SingletonBehaviour<SDKManager>, IRecordHost, IN
     {
         var callback = _rewardVideoCallback;
         _rewardVideoCallback = null;
+        StopAnswerWait();
         if (string.IsNullOrEmpty(data))
         {
             Engine.Log.Info("reward video fail");

@@ -225,4 +225,24 @@ public class BedViewTests
         HostKit.Tap(g, FloristManager.Instance.FieldList[0].GetBtn!.Owner);
         Assert.Equal(Player.GuideData.NeedCount, Player.GuideData.Count);
     }
+
+    [Theory]
+    [InlineData("fail", 1)]
+    [InlineData("never", 130)]
+    public void A_video_that_fails_or_never_answers_pays_nothing_and_leaves_the_view_usable(string mode, float seconds)
+    {
+        using var g = OpenBeds(p => p.FloristData.LockFloristList[0].Plant(Flower(4008)));
+        g.App.Settings.Set("host.videoMode", mode);
+        HostKit.Tap(g, FloristManager.Instance.FieldList[0].RushBtn!.Owner);
+        HostKit.Seconds(g, 3);
+        Press(g, ViewNames.Rush, "Card/AdBtn");
+        HostKit.Seconds(g, seconds);
+        Assert.Equal(ViewNames.Rush, Visible);
+        Assert.Equal(Config.Get("FlowerRushCount", 10), Player.FloristData.RushCount);
+        Assert.Equal(FloristItem.Seeded, Player.FloristData.LockFloristList[0].flowerType);
+        Assert.False(Mask.Instance.MaskImage!.Owner.ActiveSelf, "the video's mask is lifted");
+        // The view still takes taps: the cross closes it.
+        Press(g, ViewNames.Rush, "Card/CloseBtn");
+        Assert.Equal("none", Visible);
+    }
 }
