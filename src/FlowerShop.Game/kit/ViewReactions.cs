@@ -64,7 +64,8 @@ public sealed class ViewReactions : Component
         if (!DataManager.HasInstance || !DataManager.Instance.HasPlayerData || !SDKManager.HasInstance) return;
         var unlocked = DataManager.Instance.PlayerData.FlowerUnlockList;
         if (unlocked == null || unlocked.Count == 0) return;
-        var flower = TableManager.GetConfig<FlowerTbl, FlowerConfig>(unlocked[^1]);
+        // A kind no table row has was reported when the shop opened; it sets no chance.
+        var flower = TableManager.GetTable<FlowerTbl>()?.GetConfig(unlocked[^1]);
         if (flower == null) return;
         if (Utils.RandomRange(0, 99) < flower.IntPro) SDKManager.Instance.PlayInteractionAd();
     }

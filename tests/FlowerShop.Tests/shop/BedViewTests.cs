@@ -202,7 +202,7 @@ public class BedViewTests
     }
 
     [Fact]
-    public void A_bed_holding_an_unknown_flower_is_emptied_with_one_error_line_and_the_harvest_counts_for_the_guide()
+    public void Unknown_flowers_in_a_bed_or_the_unlock_list_cost_one_error_line_each_and_the_harvest_counts_for_the_guide()
     {
         using var g = OpenBeds(p =>
         {
@@ -213,9 +213,15 @@ public class BedViewTests
             p.FloristData.LockFloristList[0].waitTime = 0;
             p.FloristData.LockFloristList[0].flowerType = FloristItem.Ready;
             p.WarehouseData.AddItem(4002, 3);
+            p.FlowerUnlockList.Add(4998);
         });
+        HostKit.Tap(g, FloristManager.Instance.FieldList[1].UseBtn!.Owner);
+        HostKit.Seconds(g, 0.5f); // the card has popped in
+        HostKit.Tap(g, g.Engine.SceneRoot.FindDeep("Views")!.Find(ViewNames.Seed)!.Find("Card/CloseBtn")!);
         var errors = g.App.Log.Snapshot().Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
         Assert.Single(errors, e => e.Contains("4999"));
+        Assert.Single(errors, e => e.Contains("4998"));
+        Assert.Equal(TableManager.GetTable<FlowerTbl>()!.list.Count, View(g, ViewNames.Seed).GetComponent<SeedView>()!.Rows.Count);
         Assert.Equal(FloristItem.Empty, Player.FloristData.LockFloristList[1].flowerType);
         Assert.True(FloristManager.Instance.FieldList[1].UseBtn!.Owner.ActiveSelf);
         Assert.Equal(3, Player.WarehouseData.FindItemNum(4002));

@@ -85,6 +85,9 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
             Engine.Log.Error($"bed {i} holds flower {beds[i].flower}, which no flower row has; the bed is emptied");
             beds[i].GetFlower();
         }
+        foreach (int kind in _player.FlowerUnlockList)
+            if (TableManager.GetTable<FlowerTbl>()?.GetConfig(kind) == null)
+                Engine.Log.Error($"unlocked flower kind {kind} has no flower row; it is skipped");
         if (beds.Count != FieldList.Count)
             Engine.Log.Error($"the record has {beds.Count} beds, the floor {FieldList.Count}; beds without a record stay bare");
         for (int i = 0; i < FieldList.Count && i < beds.Count; i++)
