@@ -354,6 +354,8 @@ public sealed class ScriptRunner
             else if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(part, out e))
                 throw new ScriptFailure($"the player record has no {path}");
         }
+        // A flag reads as 1 (true) or 0 (false).
+        if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) return e.ValueKind == JsonValueKind.True ? 1 : 0;
         if (e.ValueKind != JsonValueKind.Number) throw new ScriptFailure($"{path} is not a number");
         return e.GetDouble();
     }
