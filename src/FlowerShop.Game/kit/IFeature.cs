@@ -4,13 +4,20 @@ using FlowerShop.Game.App.UI;
 namespace FlowerShop.Game.Kit;
 
 /// <summary>
-/// A feature of the shop scene: it builds its views (inactive, under the views' layer) and answers for the
-/// red point of its button. Adding a feature is adding its folder and one line in the list of features.
+/// A feature of the shop scene: it builds its views (inactive, under the views' layer) and any overlay of its
+/// own, and answers for the red point of its button. Adding a feature is adding its folder and one line in
+/// the list of features.
 /// </summary>
 public interface IFeature
 {
     /// <summary>Builds the feature's views under <paramref name="views"/> and hands each to <paramref name="add"/>.</summary>
     void BuildViews(SceneObject views, Action<UIBase> add) { }
+
+    /// <summary>
+    /// Builds the feature's overlays under <paramref name="canvas"/>: they come after the views, so they draw
+    /// above every view, and before the tips and the input mask, which stay on top of them.
+    /// </summary>
+    void BuildOverlays(SceneObject canvas) { }
 
     /// <summary>Sets the rules of the red points the feature answers for.</summary>
     void SetRedPoints(RedPoints redPoints) { }

@@ -19,15 +19,22 @@ public class GuideData
     public int RewardType;
     public int RewardNum;
 
+    /// <summary>
+    /// The chain is over: the last goal of the table was met and paid, so there is no goal (kind 0, nothing
+    /// needed) and no reward to claim. Read from the goal fields, not saved on its own.
+    /// </summary>
+    public bool AllDone => Type == 0;
+
     public void Init()
     {
         GuideLevel = 1;
         Load();
     }
 
-    /// <summary>Moves to the next goal and counts what is already done of it.</summary>
+    /// <summary>Moves to the next goal and counts what is already done of it; past the last goal it stays where it is.</summary>
     public void GuideLevelUp()
     {
+        if (AllDone) return;
         GuideLevel += 1;
         Load();
         CheckGuide();

@@ -336,6 +336,14 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     {
         if (InAudit) return;
         var guide = DataManager.Instance.PlayerData.GuideData;
+        if (guide.AllDone)
+        {
+            // Past the last goal: nothing to go to and nothing to claim, only the news that all is done.
+            GuideGoBtn?.Owner.SetActive(false);
+            GuideRewardGO?.SetActive(false);
+            if (GuideDescText != null) GuideDescText.text = LocalizationManager.Instance.GetString("guide_all_done");
+            return;
+        }
         if (guide.Count >= guide.NeedCount)
         {
             GuideGoBtn?.Owner.SetActive(false);
