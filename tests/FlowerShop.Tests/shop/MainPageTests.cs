@@ -158,11 +158,14 @@ public class MainPageTests
             ("RightColumn/CqgBtn", "ui_chunqianguan"), ("RightColumn/HdglBtn", "ui_hdgl"), ("CKBtn", "ui_warehouse"), ("HszzBtn", "ui_workbench"),
             ("OrderGo/OrderGoBtn", "ui_order"), ("GuideGo/GuideGoBtn", "ui_Guide"), ("RightColumn/WinPhoneBtn", "ui_winPhone"),
         };
+        // Each view is a stand-in, so a button is checked whether its feature is built yet or not.
         foreach (var (button, view) in cases)
         {
-            int mark = HostKit.LogMark(g);
+            var probe = AddView(g, view);
             HostKit.Tap(g, Hud(g, button));
-            Assert.Contains(g.App.Log.Snapshot().Skip(mark), l => l.Text == "ui not exist : " + view);
+            Assert.Equal(view, Visible);
+            Assert.Single(probe.Shows);
+            UIManager.Instance.CloseUI();
         }
         // The pocket's button, once it flies.
         Player.FlyRedPocketTime = 30;

@@ -16,6 +16,8 @@ internal static class ShopKit
         var g = new TestGame();
         if (config.Length > 0) UseConfig(config);
         if (review) SDKManager.Instance.SetInAudit(true);
+        // Past the first-run tutorial unless the setup puts the player back in it.
+        DataManager.Instance.PlayerData.InGuide = false;
         setup?.Invoke(DataManager.Instance.PlayerData);
         SceneLoader.Instance.Load();
         g.Frames(2);
