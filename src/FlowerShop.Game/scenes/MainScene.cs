@@ -59,6 +59,7 @@ public static class MainScene
         new GuideFeature(),
         new PiggyBankFeature(),
         new VideoWithdrawFeature(),
+        new FlowerShop.Game.Shop.Warehouse.WarehouseFeature(),
     };
 
     // ---- the shop floor ----
