@@ -13,6 +13,7 @@ using FlowerShop.Game.App;
 using FlowerShop.Game.Player;
 using FlowerShop.Game.Shop.Floor;
 using FlowerShop.Game.Shop.Main;
+using FlowerShop.Game.Shop.Warehouse;
 using FlowerShop.Game;
 
 namespace FlowerShop.Game.Scenes;
@@ -60,6 +61,7 @@ public static class MainScene
         new GuideFeature(),
         new PiggyBankFeature(),
         new VideoWithdrawFeature(),
+        new WarehouseFeature(),
     };
 
     // ---- the shop floor ----
