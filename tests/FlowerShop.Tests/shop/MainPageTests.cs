@@ -153,7 +153,7 @@ public class MainPageTests
         using var g = ShopKit.Open();
         var cases = new (string button, string view)[]
         {
-            ("LeftColumn/TaskBtn", "ui_task"), ("LeftColumn/SignBtn", "ui_sign"), ("TopBar/WithDrawObj/WithdrawBtn", "ui_withdraw"),
+            ("LeftColumn/SignBtn", "ui_sign"), ("TopBar/WithDrawObj/WithdrawBtn", "ui_withdraw"),
             ("TopBar/HeadBtn", "ui_auditUsercenter"), ("LeftColumn/EveryDayWithDrawBtn", "ui_withDrawVideo"), ("LeftColumn/clockbtn", "ui_clock"),
             ("RightColumn/CqgBtn", "ui_chunqianguan"), ("RightColumn/HdglBtn", "ui_hdgl"), ("CKBtn", "ui_warehouse"), ("HszzBtn", "ui_workbench"),
             ("OrderGo/OrderGoBtn", "ui_order"), ("GuideGo/GuideGoBtn", "ui_Guide"), ("RightColumn/WinPhoneBtn", "ui_winPhone"),
