@@ -147,6 +147,7 @@ public class TaskViewTests
         Assert.True(s1.Rewarded);
         Assert.Equal(1, Player.TaskData.GetTask("d1").Count);
         UIManager.Instance.CloseUI();
+        HostKit.Seconds(g, 0.5f); // the card pops in again
         Assert.Equal("done", Ends(g, "s1"));
 
         // Rows drawn before the record changed under them (the daily reset, a claim elsewhere) still show
@@ -177,6 +178,7 @@ public class TaskViewTests
         UIManager.Instance.ReturnHome();
         UIManager.Instance.ShowUI(ViewNames.Reward, ERewardType.GameMoney, 1);
         UIManager.Instance.ShowUI(ViewNames.Task);
+        HostKit.Seconds(g, 0.5f);
         Tap(g, "v1", "GoBtn");
         Assert.Equal(("none", 0), (Visible, GameState.BackStack().Count));
         Assert.False(g.Engine.SceneRoot.FindDeep("Views")!.Find(ViewNames.Task)!.ActiveSelf);
