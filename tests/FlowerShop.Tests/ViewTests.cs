@@ -79,16 +79,19 @@ public class ViewTests
         Assert.Null(ui.CurrentUI);
         Assert.All(new[] { a, b, c }, v => Assert.False(v.Owner.ActiveSelf));
 
+        // A view that is not there is logged and leaves the visible one up.
         ui.ShowUI("ui_a");
-        ui.ShowUI("ui_seed");
-        Assert.Equal("ui not exist : ui_seed", g.App.Log.Snapshot()[^1].Text);
-        Assert.Null(ui.CurrentUI);
-        Assert.True(ui.ShowingUI); // ui_a's entry stays and comes back on close
+        ui.ShowUI("ui_nothing");
+        Assert.Equal("ui not exist : ui_nothing", g.App.Log.Snapshot()[^1].Text);
+        Assert.Same(a, ui.CurrentUI);
+        Assert.True(a.Owner.ActiveSelf);
+        Assert.Equal(["ui_a"], ui.StackNames);
+        ui.CloseUI();
         bool finished = false;
         ui.CloseUI(() => finished = true);
         Assert.Contains(g.App.Log.Snapshot(), l => l.Text == "no ui showing");
         Assert.True(finished);
-        Assert.Same(a, ui.CurrentUI);
+        Assert.Null(ui.CurrentUI);
     }
 
     [Theory]

@@ -80,17 +80,18 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
 
     public void ShowUI(string uiName, params object?[] parms)
     {
+        // A view that is not there leaves the visible one as it is, rather than hiding it for nothing.
+        if (!_uiDictionary.TryGetValue(uiName, out var ui))
+        {
+            Engine.Log.ErrorFormat("ui not exist : {0}", uiName);
+            return;
+        }
         if (_currentUI != null)
         {
             if (_currentUI.Owner.Name == uiName) return;
             ViewHiding?.Invoke();
             _currentUI.Owner.SetActive(false);
             _currentUI = null;
-        }
-        if (!_uiDictionary.TryGetValue(uiName, out var ui))
-        {
-            Engine.Log.ErrorFormat("ui not exist : {0}", uiName);
-            return;
         }
         _currentUI = ui;
         _showingUI.Push(new UICache(uiName, parms ?? Array.Empty<object?>()));
