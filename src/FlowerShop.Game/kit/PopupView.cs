@@ -16,6 +16,7 @@ namespace FlowerShop.Game.Kit;
 public abstract class PopupView : UIBase
 {
     private TaskHandle? _delayTask;
+    private Button? _delayedButton;
 
     private int _shows;
 
@@ -34,7 +35,10 @@ public abstract class PopupView : UIBase
         else { before(); Restore(); }
     }
 
-    /// <summary>The usual feed-advert hold: the buttons greyed and the close button hidden until the advert had its moment.</summary>
+    /// <summary>
+    /// The usual feed-advert hold: the buttons greyed and the close button hidden until the advert had its
+    /// moment. A video button still held back by <see cref="RestartDelayedEnable"/> stays greyed until its own wait ends.
+    /// </summary>
     protected void HoldForFeedAd(Component? closeButton, params Button?[] buttons) =>
         PlayFeedAd(() =>
         {
@@ -42,7 +46,8 @@ public abstract class PopupView : UIBase
             SetShown(false, closeButton);
         }, () =>
         {
-            SetEnabled(true, buttons);
+            foreach (var button in buttons)
+                if (button != _delayedButton || _delayTask == null) SetEnabled(true, button);
             SetShown(true, closeButton);
         });
 
@@ -67,6 +72,7 @@ public abstract class PopupView : UIBase
     {
         if (_delayTask != null) StopTask(_delayTask);
         _delayTask = null;
+        _delayedButton = videoButton;
         if (videoButton == null) return;
         SetEnabled(false, videoButton);
         _delayTask = StartTask(Utils.DelayInvoke(() =>

@@ -40,15 +40,7 @@ public sealed class GuideView : PopupView
     {
         Fill(DataManager.Instance.PlayerData.GuideData);
         PopupCard.Open(Card);
-        PlayFeedAd(() =>
-        {
-            SetEnabled(false, GetButton, GoBtn);
-            SetShown(false, CloseBtn);
-        }, () =>
-        {
-            SetEnabled(true, GetButton, GoBtn);
-            SetShown(true, CloseBtn);
-        });
+        HoldForFeedAd(CloseBtn, GetButton, GoBtn);
     }
 
     private void Fill(GuideData guide)

@@ -68,16 +68,7 @@ public sealed class SellWareHouseView : PopupView
         _sellNum = 1;
         BindValue();
         PopupCard.Open(Card);
-        PlayFeedAd(() =>
-        {
-            SetEnabled(false, SellBtn, AdSellBtn);
-            SetShown(false, CloseBtn);
-        }, () =>
-        {
-            SetEnabled(true, SellBtn);
-            if (!DelayedEnableWaiting) SetEnabled(true, AdSellBtn);
-            SetShown(true, CloseBtn);
-        });
+        HoldForFeedAd(CloseBtn, SellBtn, AdSellBtn);
     }
 
     public override void OnAfterShow()
