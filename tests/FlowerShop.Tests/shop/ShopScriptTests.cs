@@ -12,6 +12,17 @@ public class ShopScriptTests
     }
 }
 
+public class FirstLoopScriptTests
+{
+    [Fact]
+    public void A_new_player_plays_the_first_loop_by_buttons_with_every_balance_checked()
+    {
+        using var g = TestGame.Served(File.ReadAllText(PlayerScriptTests.RepoFile("scripts/first-loop.txt")));
+        int exit = g.RunScript();
+        Assert.True(exit == 0, string.Join("\n", g.Output.TakeLast(6)));
+    }
+}
+
 public class FigureAssetTests
 {
     [Fact]
