@@ -251,4 +251,27 @@ public class BedViewTests
         Press(g, ViewNames.Rush, "Card/CloseBtn");
         Assert.Equal("none", Visible);
     }
+
+    [Fact]
+    public void A_harvest_pays_only_cash_and_coins_of_its_reward_lists_and_always_fills_the_warehouse()
+    {
+        // A flower row whose rewards also name yuanbao-like and goods kinds: those are not the harvest's.
+        var table = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(TestGame.AssetsRoot, "Config", "Flower.json")))!.AsArray();
+        using var g = OpenBeds(p =>
+        {
+            table[0]!["RewardType"] = "1、2、3、4、8";
+            table[0]!["RewardNum"] = "5、6、7、8、9";
+            TableManager.RefreshTbl("Flower", table.ToJsonString());
+            p.FloristData.LockFloristList[0].Plant(Flower(4001));
+            p.FloristData.LockFloristList[0].waitTime = 0;
+            p.FloristData.LockFloristList[0].flowerType = FloristItem.Ready;
+        });
+        long money = Player.Money, coins = Player.GameMoney;
+        string chips = System.Text.Json.JsonSerializer.Serialize(Player.WinPhoneData.DrawCountList);
+        HostKit.Tap(g, FloristManager.Instance.FieldList[0].GetBtn!.Owner);
+        Assert.Equal((money + 5, coins + 7), (Player.Money, Player.GameMoney));
+        Assert.Equal(Flower(4001).FlowerNum, Player.WarehouseData.FindItemNum(4001));
+        Assert.Single(Player.WarehouseData.ItemList);
+        Assert.Equal(chips, System.Text.Json.JsonSerializer.Serialize(Player.WinPhoneData.DrawCountList));
+    }
 }
