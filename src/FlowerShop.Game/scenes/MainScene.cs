@@ -14,6 +14,7 @@ using FlowerShop.Game.Player;
 using FlowerShop.Game.Shop.Floor;
 using FlowerShop.Game.Shop.Main;
 using FlowerShop.Game.Shop.Warehouse;
+using FlowerShop.Game.Shop.Orders;
 using FlowerShop.Game;
 
 namespace FlowerShop.Game.Scenes;
@@ -62,6 +63,7 @@ public static class MainScene
         new PiggyBankFeature(),
         new VideoWithdrawFeature(),
         new WarehouseFeature(),
+        new OrdersFeature(),
     };
 
     // ---- the shop floor ----

@@ -291,11 +291,26 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
             UIManager.Instance.ShowUI(ViewNames.GetItem, next.rewardCount, (Action)RefreshOnlineReward);
     }
 
+    /// <summary>
+    /// Delivers the open order when the warehouse still holds everything it needs (a second press, or goods
+    /// sold meanwhile, deliver nothing and say why): the cash notice, then the goods taken and the cash paid once.
+    /// </summary>
     public void ClickGetOrder()
     {
         var order = DataManager.Instance.PlayerData.OrderData;
-        UIManager.Instance.ShowUI(ViewNames.GetXj, 1, order.Level, order.RewardNum);
+        if (!order.CompleteOrder())
+        {
+            TipsView.Instance.ShowByKey("order_notready");
+            UpdateOrder();
+            return;
+        }
+        int level = order.Level;
+        float reward = order.RewardNum;
         order.LevelUp();
+        DataManager.Instance.SavePlayerData();
+        // The cash notice comes with the cash-out views; until they are there the reward card shows the cash.
+        if (UIManager.Instance.HasUI(ViewNames.GetXj)) UIManager.Instance.ShowUI(ViewNames.GetXj, 1, level, reward);
+        else UIManager.Instance.ShowUI(ViewNames.Reward, ERewardType.Money, PlayerData.ToMoney(reward));
         UpdateOrder();
     }
 
@@ -318,9 +333,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
                 continue;
             }
             slot.Owner.SetActive(true);
-            string? pic = line.type == 4
-                ? TableManager.GetConfig<FlowerTbl, FlowerConfig>(line.typeId)?.FlowerPic
-                : TableManager.GetConfig<BouquetTbl, BouqustConfig>(line.typeId)?.BouqustPic;
+            string? pic = Goods.Describe(line.type, line.typeId)?.Picture;
             int have = Math.Min(player.WarehouseData.FindItemNum(line.typeId), line.typeNum);
             slot.BindValue(AtlasManager.Instance.GetFlowerSprite(pic), have, line.typeNum);
         }
@@ -341,10 +354,14 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
             // Past the last goal: nothing to go to and nothing to claim, only the news that all is done.
             GuideGoBtn?.Owner.SetActive(false);
             GuideRewardGO?.SetActive(false);
+            GuideDescText?.Owner.SetActive(true);
             if (GuideDescText != null) GuideDescText.text = LocalizationManager.Instance.GetString("guide_all_done");
             return;
         }
-        if (guide.Count >= guide.NeedCount)
+        // A reached goal shows its reward where the goal's text was.
+        bool reached = guide.Count >= guide.NeedCount;
+        GuideDescText?.Owner.SetActive(!reached);
+        if (reached)
         {
             GuideGoBtn?.Owner.SetActive(false);
             GuideRewardGO?.SetActive(true);
