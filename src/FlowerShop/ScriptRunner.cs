@@ -278,6 +278,16 @@ public sealed class ScriptRunner
                 _kept[w[1]] = RecordNumber(w[2]);
                 Ok($"ok: {w[1]} = {_kept[w[1]].ToString(CultureInfo.InvariantCulture)}");
                 break;
+            case "expect-kept":
+            {
+                // Two gains compared: "expect-kept $after-$upgraded > $before-$start".
+                Need(w, 4, "expect-kept $A-$B OP $C-$D");
+                double left = KeptDifference(w[1]), right = KeptDifference(w[3]);
+                if (!Compare(left, w[2], right))
+                    throw new ScriptFailure($"{w[1]} is {left.ToString(CultureInfo.InvariantCulture)}, not {w[2]} {w[3]} ({right.ToString(CultureInfo.InvariantCulture)})");
+                Ok($"ok: {left.ToString(CultureInfo.InvariantCulture)} {w[2]} {right.ToString(CultureInfo.InvariantCulture)}");
+                break;
+            }
             case "expect-record":
             {
                 Need(w, 4, "expect-record FIELD =|>|<|>=|<= NUMBER|$NAME|$NAME+NUMBER|$NAME-NUMBER");
@@ -298,16 +308,7 @@ public sealed class ScriptRunner
                 }
                 else if (!double.TryParse(w[3], NumberStyles.Float, CultureInfo.InvariantCulture, out expected))
                     throw new ScriptFailure($"not a number: {w[3]}");
-                bool holds = w[2] switch
-                {
-                    "=" => actual == expected,
-                    ">" => actual > expected,
-                    "<" => actual < expected,
-                    ">=" => actual >= expected,
-                    "<=" => actual <= expected,
-                    _ => throw new ScriptFailure($"unknown comparison {w[2]}"),
-                };
-                if (!holds) throw new ScriptFailure($"{w[1]} is {actual.ToString(CultureInfo.InvariantCulture)}, not {w[2]} {w[3]}");
+                if (!Compare(actual, w[2], expected)) throw new ScriptFailure($"{w[1]} is {actual.ToString(CultureInfo.InvariantCulture)}, not {w[2]} {w[3]}");
                 Ok($"ok: {w[1]} = {actual.ToString(CultureInfo.InvariantCulture)}");
                 break;
             }
@@ -340,6 +341,25 @@ public sealed class ScriptRunner
     }
 
     /// <summary>A number of the live player record by its field path ("GameMoney", "OrderData.Level").</summary>
+    private static bool Compare(double actual, string op, double expected) => op switch
+    {
+        "=" => actual == expected,
+        ">" => actual > expected,
+        "<" => actual < expected,
+        ">=" => actual >= expected,
+        "<=" => actual <= expected,
+        _ => throw new ScriptFailure($"unknown comparison {op}"),
+    };
+
+    // "$a-$b": the difference of two kept numbers; "$a" alone: the kept number.
+    private double KeptDifference(string text)
+    {
+        var parts = text.Split('-');
+        if (parts.Length > 2 || parts.Any(p => p.Length < 2 || p[0] != '$')) throw new ScriptFailure($"not $NAME or $NAME-$NAME: {text}");
+        double Kept(string p) => _kept.TryGetValue(p[1..], out var v) ? v : throw new ScriptFailure($"nothing kept as {p[1..]}");
+        return parts.Length == 1 ? Kept(parts[0]) : Kept(parts[0]) - Kept(parts[1]);
+    }
+
     private static double RecordNumber(string path)
     {
         var json = GameState.PlayerRecordJson() ?? throw new ScriptFailure("no player record is loaded");
