@@ -62,6 +62,7 @@ public static class MainScene
         new PiggyBankFeature(),
         new VideoWithdrawFeature(),
         new WarehouseFeature(),
+        new Shop.Upgrades.UpgradesFeature(),
     };
 
     // ---- the shop floor ----
