@@ -313,26 +313,56 @@ public class PlayerData
 
     public DateTime getRegisterDataTime() => DataManager.ParseDate(RegisterDateTime);
 
+    /// <summary>The five facilities that can be upgraded, in the order they are listed.</summary>
+    public static readonly int[] Houses = { 8001, 8002, 8003, 8004, 8005 };
+
+    /// <summary>The level of a facility; any id but the workbench, warehouse, counter and road reads the main house.</summary>
+    public int HouseLevel(int id) => id switch
+    {
+        8002 => WorkbenchData.Level,
+        8003 => WarehouseData.Level,
+        8004 => GuitaiLevel,
+        8005 => DaoluLevel,
+        _ => ZhuwuLevel,
+    };
+
     /// <summary>Whether the coins reach the price of the next level of any facility.</summary>
     public bool CanLevelUp()
     {
         var houses = TableManager.GetTable<HouseTbl>();
         if (houses == null) return false;
-        var next = new (int id, int level)[]
+        foreach (int id in Houses)
         {
-            (8001, ZhuwuLevel + 1),
-            (8002, WorkbenchData.Level + 1),
-            (8003, WarehouseData.Level + 1),
-            (8004, GuitaiLevel + 1),
-            (8005, DaoluLevel + 1),
-        };
-        foreach (var (id, level) in next)
-        {
+            int level = HouseLevel(id) + 1;
             // A facility at its top level has no next row and is skipped.
             var row = houses.GetConfig(r => r.id == id && r.Level == level);
             if (row != null && GameMoney >= row.LevelUpMoney) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Raises a facility to the level of <paramref name="row"/> and sets its effect from the row's
+    /// <see cref="HouseConfig.Add"/> (set, not added to the old value); then recounts the guide goal and tells
+    /// the floor, which redraws the pictures and saves. Levels rise one at a time: a row that is not the
+    /// facility's next level changes nothing and gives false, so a second press or a late video never
+    /// upgrades twice. Coins and the cash bonus are the caller's.
+    /// </summary>
+    public bool LevelUpHouse(HouseConfig row)
+    {
+        if (row.Level != HouseLevel(row.id) + 1) return false;
+        switch (row.id)
+        {
+            case 8002: WorkbenchData.Level = row.Level; break;
+            case 8003: WarehouseData.Level = row.Level; OfflineAdd = row.Add + 1; break;
+            case 8004: GuitaiLevel = row.Level; BuyTime = 5 / (row.Add + 1); break;
+            case 8005: DaoluLevel = row.Level; GukeNum = (row.Add + 1) * 8; break;
+            case 8001: ZhuwuLevel = row.Level; BuyAdd = row.Add + 1; break;
+            default: ZhuwuLevel = row.Level; break;
+        }
+        GuideData.CheckGuide();
+        Events.OnFacilityChanged(row.id);
+        return true;
     }
 
     /// <summary>

@@ -20,6 +20,8 @@ public sealed class PlayerEvents
     public event Action? FieldsChanged;
     /// <summary>A flower was planted in the bed of that index: the bed is redrawn, its markers move on, the record is saved.</summary>
     public event Action<int>? FlowerPlanted;
+    /// <summary>A facility of that id reached a new level: the floor redraws the facility pictures and saves the record.</summary>
+    public event Action<int>? FacilityChanged;
     public event Action? OrderChanged;
     public event Action? GuideChanged;
     public event Action? TasksChanged;
@@ -35,6 +37,7 @@ public sealed class PlayerEvents
     internal void OnWarehouseChanged() => WarehouseChanged?.Invoke();
     internal void OnFieldsChanged() => FieldsChanged?.Invoke();
     internal void OnFlowerPlanted(int bed) => FlowerPlanted?.Invoke(bed);
+    internal void OnFacilityChanged(int facility) => FacilityChanged?.Invoke(facility);
     internal void OnOrderChanged() => OrderChanged?.Invoke();
     internal void OnGuideChanged() => GuideChanged?.Invoke();
     internal void OnTasksChanged() => TasksChanged?.Invoke();

@@ -15,6 +15,7 @@ using FlowerShop.Game.Shop.Floor;
 using FlowerShop.Game.Shop.Main;
 using FlowerShop.Game.Shop.Warehouse;
 using FlowerShop.Game.Shop.Orders;
+using FlowerShop.Game.Shop.Upgrades;
 using FlowerShop.Game;
 
 namespace FlowerShop.Game.Scenes;
@@ -64,6 +65,7 @@ public static class MainScene
         new VideoWithdrawFeature(),
         new WarehouseFeature(),
         new OrdersFeature(),
+        new UpgradesFeature(),
     };
 
     // ---- the shop floor ----

@@ -62,6 +62,7 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
         // The record saves itself on a bed change; the floor only redraws.
         DataManager.Instance.Events.FieldsChanged += RedrawFields;
         DataManager.Instance.Events.FlowerPlanted += OnPlanted;
+        DataManager.Instance.Events.FacilityChanged += OnFacilityChanged;
     }
 
     protected override void OnDestroy()
@@ -70,6 +71,7 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
         {
             DataManager.Instance.Events.FieldsChanged -= RedrawFields;
             DataManager.Instance.Events.FlowerPlanted -= OnPlanted;
+            DataManager.Instance.Events.FacilityChanged -= OnFacilityChanged;
         }
         base.OnDestroy();
     }
@@ -374,6 +376,8 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
         foreach (var copy in LanganCopies) copy.sprite = LanganImage?.sprite;
         DataManager.Instance.SavePlayerData();
     }
+
+    private void OnFacilityChanged(int facility) => UpdateHouseLevel();
 
     private static void SetHouse(Image? image, int id, int level)
     {
