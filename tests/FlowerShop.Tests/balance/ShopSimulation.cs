@@ -387,15 +387,8 @@ internal sealed class ShopSimulation
     private void LevelUp(int facility)
     {
         var row = NextLevel(facility)!;
-        switch (facility)
-        {
-            case 8001: P.ZhuwuLevel = row.Level; P.BuyAdd = row.Add + 1; break;
-            case 8002: P.WorkbenchData.Level = row.Level; break;
-            case 8003: P.WarehouseData.Level = row.Level; P.OfflineAdd = row.Add + 1; break;
-            case 8004: P.GuitaiLevel = row.Level; P.BuyTime = 5 / (row.Add + 1); break;
-            case 8005: P.DaoluLevel = row.Level; P.GukeNum = (row.Add + 1) * 8; break;
-        }
-        P.GuideData.CheckGuide();
+        // The game's own rule sets the level and its effect; the bonus is taken from its popup.
+        if (!P.LevelUpHouse(row)) throw new InvalidOperationException($"facility {facility} refused level {row.Level}");
         P.AddMoney(row.RewardNum);
         LevelReached[(facility, row.Level)] = Now;
     }
