@@ -62,6 +62,7 @@ public static class MainScene
         new PiggyBankFeature(),
         new VideoWithdrawFeature(),
         new WarehouseFeature(),
+        new Shop.Workbench.WorkbenchFeature(),
     };
 
     // ---- the shop floor ----
