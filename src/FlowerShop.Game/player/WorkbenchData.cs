@@ -66,6 +66,65 @@ public class WorkbenchData
         }
     }
 
+    /// <summary>Whether slot <paramref name="index"/> is the one to buy now: still locked, and the slot before it unlocked.</summary>
+    public bool CanBuy(int index) =>
+        index >= 0 && index < WorkbencheList.Count && WorkbencheList[index].isLock && (index == 0 || !WorkbencheList[index - 1].isLock);
+
+    /// <summary>
+    /// Whether the warehouse holds the recipe's flowers; a recipe naming the same flower twice needs both numbers of it.
+    /// </summary>
+    public static bool CheckNeed(BouqustConfig config, WarehouseData warehouse)
+    {
+        int needA = config.NeedNumA + (config.NeedIdB == config.NeedIdA ? config.NeedNumB : 0);
+        if (warehouse.FindItemNum(config.NeedIdA) < needA) return false;
+        return config.NeedIdB <= 0 || config.NeedIdB == config.NeedIdA || warehouse.FindItemNum(config.NeedIdB) >= config.NeedNumB;
+    }
+
+    /// <summary>
+    /// Starts a bouquet of the recipe in the first free unlocked slot: its flowers leave the warehouse now and
+    /// the making task counts it. Returns the refusal's text key, changing nothing: "makeflower_full" with no
+    /// free slot, "makeflower_need" with too few flowers; null once making started. Saving is the caller's.
+    /// </summary>
+    public string? StartBouquet(BouqustConfig config)
+    {
+        if (!GetNullItem()) return "makeflower_full";
+        var player = DataManager.Instance.PlayerData;
+        if (!CheckNeed(config, player.WarehouseData)) return "makeflower_need";
+        player.WarehouseData.UseItem(config.NeedIdA, config.NeedNumA);
+        if (config.NeedIdB > 0) player.WarehouseData.UseItem(config.NeedIdB, config.NeedNumB);
+        AddBouquet(config.id, config.MakeTime * 60);
+        player.TaskData.AddTaskCount(ETaskType.MakeBouquet, 1);
+        return null;
+    }
+
+    /// <summary>
+    /// Collects the ready bouquet of slot <paramref name="index"/>: one of it into the warehouse, the slot
+    /// emptied. Returns the bouquet's id; 0, changing nothing, when the slot holds no ready bouquet.
+    /// </summary>
+    public int Collect(int index)
+    {
+        if (index < 0 || index >= WorkbencheList.Count) return 0;
+        var slot = WorkbencheList[index];
+        if (slot.isLock || !slot.IsReady) return 0;
+        int id = slot.BouquetType;
+        DataManager.Instance.PlayerData.WarehouseData.AddItem(id, 1);
+        slot.GetItem();
+        return id;
+    }
+
+    /// <summary>
+    /// One of today's rushes: <paramref name="seconds"/> off every making slot, counted for the rush task.
+    /// False, changing nothing, when no rush is left today.
+    /// </summary>
+    public bool Rush(int seconds)
+    {
+        if (RushCount <= 0) return false;
+        RushCount -= 1;
+        RushTime(seconds);
+        DataManager.Instance.PlayerData.TaskData.AddTaskCount(ETaskType.RushBouquet, 1);
+        return true;
+    }
+
     /// <summary>The main screen's workbench badge: 3 a bouquet is ready, 2 one is being made, 1 neither.</summary>
     public int GetRedType()
     {

@@ -8,6 +8,13 @@ public class WorkbenchItem
     public float WaitTime;
     public int NeedMoney;
 
+    public bool IsEmpty => BouquetType == 0;
+
+    public bool IsMaking => BouquetType > 0 && WaitTime > 0;
+
+    /// <summary>The bouquet is done and waits to be collected.</summary>
+    public bool IsReady => BouquetType > 0 && WaitTime <= 0;
+
     /// <summary>Empties the slot once its bouquet is collected.</summary>
     public void GetItem()
     {

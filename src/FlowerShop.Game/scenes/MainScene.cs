@@ -16,6 +16,7 @@ using FlowerShop.Game.Shop.Main;
 using FlowerShop.Game.Shop.Warehouse;
 using FlowerShop.Game.Shop.Orders;
 using FlowerShop.Game.Shop.Upgrades;
+using FlowerShop.Game.Shop.Workbench;
 using FlowerShop.Game;
 
 namespace FlowerShop.Game.Scenes;
@@ -66,6 +67,7 @@ public static class MainScene
         new WarehouseFeature(),
         new OrdersFeature(),
         new UpgradesFeature(),
+        new WorkbenchFeature(),
     };
 
     // ---- the shop floor ----
