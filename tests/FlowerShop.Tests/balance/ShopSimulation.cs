@@ -290,12 +290,7 @@ internal sealed class ShopSimulation
 
     private void CollectBouquets()
     {
-        foreach (var slot in P.WorkbenchData.WorkbencheList)
-        {
-            if (slot.isLock || slot.BouquetType <= 0 || slot.WaitTime > 0) continue;
-            P.WarehouseData.AddItem(slot.BouquetType, 1);
-            slot.GetItem();
-        }
+        for (int i = 0; i < P.WorkbenchData.WorkbencheList.Count; i++) P.WorkbenchData.Collect(i);
     }
 
     /// <summary>Guide goals pay coins as soon as they are met.</summary>
@@ -499,9 +494,8 @@ internal sealed class ShopSimulation
         {
             var next = _orderBouquets.Keys.Select(Bouquet).Concat(_recipes).FirstOrDefault(HaveFlowersFor);
             if (next == null) return;
-            P.WarehouseData.UseItem(next.NeedIdA, next.NeedNumA);
-            if (next.NeedIdB > 0) P.WarehouseData.UseItem(next.NeedIdB, next.NeedNumB);
-            bench.AddBouquet(next.id, next.MakeTime * 60);
+            // The game's own rule takes the flowers and starts the slot.
+            if (bench.StartBouquet(next) is { } refused) throw new InvalidOperationException($"bouquet {next.id} refused: {refused}");
             if (_orderBouquets.TryGetValue(next.id, out int left))
             {
                 if (left <= 1) _orderBouquets.Remove(next.id);
