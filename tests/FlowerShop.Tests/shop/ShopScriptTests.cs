@@ -23,6 +23,17 @@ public class FirstLoopScriptTests
     }
 }
 
+public class EconomyScriptTests
+{
+    [Fact]
+    public void A_bouquet_made_an_order_delivered_and_two_upgrades_raise_what_a_minute_earns()
+    {
+        using var g = TestGame.Served(File.ReadAllText(PlayerScriptTests.RepoFile("scripts/economy.txt")));
+        int exit = g.RunScript();
+        Assert.True(exit == 0, string.Join("\n", g.Output.TakeLast(6)));
+    }
+}
+
 public class FigureAssetTests
 {
     [Fact]
