@@ -57,6 +57,14 @@ internal static class RecordReader
                 defaulted.Add(new Defaulted(path, true));
                 continue;
             }
+            if (IsPart(field.FieldType) && field.GetValue(target) == null)
+            {
+                // An optional part (none in a new record) is read whole, or is none: half of one means nothing.
+                if (node == null) field.SetValue(target, null);
+                else if (TryRead(node, field.FieldType, out var whole)) field.SetValue(target, whole);
+                else defaulted.Add(new Defaulted(path, false));
+                continue;
+            }
             if (IsPart(field.FieldType))
             {
                 // A part of the record is read field by field into the instance its class starts with.
