@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using FlowerShop.Game.Tables;
 
 namespace FlowerShop.Game.Player;
@@ -5,17 +6,17 @@ namespace FlowerShop.Game.Player;
 /// <summary>
 /// A payout sent to the game server whose answer has not been booked yet. It is kept in the record before the
 /// request leaves, so that a payout whose answer was lost (a failed request, a closed or killed game) is sent
-/// again with the same id, and the server's answer to it is booked once.
+/// again with the same id, and the server's answer to it is booked once. Every field must be in a save.
 /// </summary>
 public class PendingPayout
 {
     /// <summary>The offer id × 100 + which withdrawal of the offer this is (from 1).</summary>
-    public int PayoutId;
-    public int OfferId;
+    [JsonRequired] public int PayoutId;
+    [JsonRequired] public int OfferId;
     /// <summary>The amount taken on success, in ten-thousandths of a yuan.</summary>
-    public long Amount;
+    [JsonRequired] public long Amount;
     /// <summary>Paid from the yuanbao balance (offers above 10), else from the cash balance.</summary>
-    public bool Yuanbao;
+    [JsonRequired] public bool Yuanbao;
 
     /// <summary>The history line's type number for a withdrawal (the withdrawal money type).</summary>
     public const int WithDrawType = 4;
