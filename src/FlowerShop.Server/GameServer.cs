@@ -18,6 +18,7 @@ internal sealed class GameServer(ReferenceServerOptions options, ServerStore sto
     private const int MaxIdLength = 128;
 
     private readonly WithdrawPricing _pricing = new();
+    private readonly Lock _faults = new();
 
     public void Map(IEndpointRouteBuilder app, string prefix)
     {
@@ -67,6 +68,12 @@ internal sealed class GameServer(ReferenceServerOptions options, ServerStore sto
             MessageIds.Withdraw => Withdraw(session.PlayerId, json),
             _ => HttpAnswers.ErrorEnvelope(GameErrorCodes.UnknownMessage, "unknown message id"),
         };
+        if (id == MessageIds.Withdraw && LoseThisAnswer())
+        {
+            logger.LogInformation("Answer to the payout of {Player} dropped (a lost answer)", session.PlayerId);
+            ctx.Abort();
+            return;
+        }
         await WriteAsync(ctx, session.Cipher, answer);
     }
 
@@ -161,6 +168,16 @@ internal sealed class GameServer(ReferenceServerOptions options, ServerStore sto
         logger.LogInformation("Player {Player} payout {Id}: {Outcome}", playerId, withdrawId,
             repeat ? "already paid" : success ? $"paid for {cost} ad coins" : "refused (ad coins or daily limit)");
         return Success(new WithdrawResp { success = success, adCoin = after.adCoin, adCount = after.adCount });
+    }
+
+    private bool LoseThisAnswer()
+    {
+        lock (_faults)
+        {
+            if (options.LoseWithdrawAnswers <= 0) return false;
+            options.LoseWithdrawAnswers--;
+            return true;
+        }
     }
 
     private string Today() => DateOnly.FromDateTime(options.TimeProvider.GetLocalNow().DateTime).ToString("yyyy-MM-dd");

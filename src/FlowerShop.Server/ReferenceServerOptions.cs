@@ -86,4 +86,8 @@ public class ReferenceServerOptions
     /// <c>costAdCoin</c> and <c>maxCount</c>) that prices payouts in ad coins. When null every payout is free
     /// of ad coins and any payout id is accepted.</summary>
     public string? WithdrawTable { get; set; }
+
+    /// <summary>A fault for tests: the next this many payouts are decided and booked as usual, and then their
+    /// answers are lost (the connection is dropped), as when the phone loses its network on the way back.</summary>
+    public int LoseWithdrawAnswers { get; set; }
 }

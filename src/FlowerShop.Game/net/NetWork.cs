@@ -137,6 +137,8 @@ public sealed class NetWork : RequestClient<NetWork, Request>
         }
         isConnecting = false;
         _connected = true;
+        // A payout whose answer was lost in an earlier run is settled as soon as the session allows.
+        if (WeChatUtil.HasInstance) WeChatUtil.Instance.SettlePendingPayout();
         var back = connectBack;
         connectBack = null;
         back?.Invoke(true);

@@ -9,9 +9,10 @@ namespace FlowerShop.Game.Net;
 
 /// <summary>
 /// Binds the player's WeChat account on the game server and places payout requests. A payout first asks the
-/// host SDK for a withdrawal cheat verdict and only with a clean verdict asks the server to pay. Each payout
-/// id gets one outcome: an id whose request is in flight is not sent again, and one paid in this run is not
-/// paid (nor its success callback run) twice.
+/// host SDK for a withdrawal cheat verdict and only with a clean verdict asks the server to pay. A payout is
+/// kept in the record, on disk, before its request leaves and booked there when the server answers; until
+/// then it is sent again with the same id (next press, next start) and no other is placed, so each try is
+/// paid and booked once.
 /// </summary>
 public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
 {
@@ -19,10 +20,9 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
     public Action? sAct;
     public Action? fAct;
 
-    // The payout waiting for the host's verdict, the ones whose request is in flight, and those paid in this run.
-    private int? _verdictFor;
-    private readonly HashSet<int> _sending = new();
-    private readonly HashSet<int> _paid = new();
+    // The payout waiting for the host's verdict; the record keeps it once the verdict lets it go.
+    private PendingPayout? _verdictFor;
+    private bool _maskShown;
 
     private static PlayerData Player => DataManager.Instance.PlayerData;
 
@@ -87,96 +87,157 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
     }
 
     /// <summary>
-    /// One payout of id <paramref name="id"/> (the caller composes it); <paramref name="withDrawType"/> is not
-    /// used. The success callback runs once the server has paid, the failure callback when it refused or failed.
+    /// One payout of id <paramref name="id"/> (the caller composes it: offer id × 100 + which withdrawal of the
+    /// offer); <paramref name="withDrawType"/> is not used. The record books the server's answer itself (the
+    /// amount taken, the offer counted, the history line); the success callback runs after that booking, the
+    /// failure callback when the server refused or did not answer. While a payout is kept unanswered, a call
+    /// sends that one again in place of a new one.
     /// </summary>
     public void WithDraw(int id, int withDrawType, Action? successAction, Action? failAction)
     {
-        if (_paid.Contains(id))
+        var pending = Player.PendingPayout;
+        if (_verdictFor != null || pending is { InFlight: true })
         {
-            Engine.Log.Warning($"payout {id} was already paid; not paid again");
+            // A payout is under way (the mask is up): this press waits for its answer if none does yet.
+            if (sAct == null && fAct == null && _verdictFor == null)
+            {
+                Wait(pending!.PayoutId, successAction, failAction);
+                ShowMask();
+            }
+            Engine.Log.Warning($"payout {id}: a payout is already under way");
+            return;
+        }
+        if (pending != null)
+        {
+            // The answer to this one never arrived: the server may have paid it, so it is settled first.
+            if (pending.PayoutId != id) Engine.Log.Warning($"payout {id} not placed: {pending} is sent again first");
+            Wait(pending.PayoutId, successAction, failAction);
+            ShowMask();
+            Send(pending);
+            return;
+        }
+        var payout = PendingPayout.For(id, Player, out var reason);
+        if (payout == null)
+        {
+            Engine.Log.Warning($"payout {id} not placed: {reason}");
             NetText.ShowTip("withdraw_fail");
             failAction?.Invoke();
             return;
         }
-        if (_sending.Contains(id))
-        {
-            Engine.Log.Warning($"payout {id} is already under way");
-            return;
-        }
-        drawID = id;
-        sAct = successAction;
-        fAct = failAction;
-        _verdictFor = id;
+        Wait(id, successAction, failAction);
+        _verdictFor = payout;
         ShowMask();
         NetWork.Instance.Host.GetWithDrawCheatStatus();
+    }
+
+    /// <summary>Whether a payout is kept unanswered (the next <see cref="WithDraw"/> sends it again).</summary>
+    public bool HasPendingPayout => DataManager.HasInstance && DataManager.Instance.HasPlayerData && Player.PendingPayout != null;
+
+    /// <summary>
+    /// Sends the kept payout again once the session is open at start-up. The server answers a payout id it has
+    /// seen with its first answer, so this books a lost answer, or places a payout that never arrived; the
+    /// cheat verdict was heard when it was placed.
+    /// </summary>
+    public void SettlePendingPayout()
+    {
+        if (!HasPendingPayout || Player.PendingPayout!.InFlight) return;
+        Engine.Log.Info($"{Player.PendingPayout} was not answered: sent again");
+        Send(Player.PendingPayout);
     }
 
     /// <summary>The host's withdrawal cheat verdict for the payout in progress: 0 lets it go to the server.</summary>
     public void withDrawBack(int code)
     {
-        if (_verdictFor is not int id)
+        if (_verdictFor is not { } payout)
         {
             Engine.Log.Warning($"withdrawal verdict {code} with no payout waiting for one");
             return;
         }
         _verdictFor = null;
-        var success = sAct;
-        var fail = fAct;
-        sAct = fAct = null;
         if (code != 0)
         {
+            sAct = fAct = null;
             HideMask();
             NetText.ShowTip("withdraw_failcode");
             return;
         }
-        _sending.Add(id);
-        var json = Json.ToJson(new WithdrawReq { withdrawId = id.ToString(CultureInfo.InvariantCulture), token = "" });
-        var request = NetWork.Instance.Send(MessageIds.Withdraw, json,
-            msg => OnWithdraw(id, msg, success, fail), () => OnWithdrawError(id, fail));
-        if (request == null) OnWithdrawError(id, fail);
+        if (!Player.PlacePayout(payout))
+        {
+            Engine.Log.Error($"{payout} not placed: {Player.PendingPayout} is kept unanswered");
+            NetText.ShowTip("withdraw_fail");
+            Answered(payout.PayoutId, false);
+            return;
+        }
+        // On disk before it leaves: a game killed before the answer sends it again at the next start.
+        DataManager.Instance.SavePlayerData();
+        Engine.Prefs.Flush();
+        Send(payout);
     }
 
-    private void OnWithdraw(int id, string msg, Action? success, Action? fail)
+    private void Wait(int id, Action? successAction, Action? failAction)
+    {
+        drawID = id;
+        sAct = successAction;
+        fAct = failAction;
+    }
+
+    // The answer is booked in the record whichever scene sent it; the payout's waiter hears of it.
+    private static void Send(PendingPayout payout)
+    {
+        payout.InFlight = true;
+        var json = Json.ToJson(new WithdrawReq { withdrawId = payout.PayoutId.ToString(CultureInfo.InvariantCulture), token = "" });
+        var request = NetWork.Instance.Send(MessageIds.Withdraw, json, msg => OnWithdraw(payout, msg), () => OnWithdrawError(payout));
+        if (request == null) OnWithdrawError(payout);
+    }
+
+    private static void OnWithdraw(PendingPayout payout, string msg)
     {
         if (!Json.TryFromJson<WithdrawResp>(msg, out var resp))
         {
-            Engine.Log.Error($"withdraw {id}: unreadable answer");
-            OnWithdrawError(id, fail);
+            GameContext.Engine.Log.Error($"withdraw {payout.PayoutId}: unreadable answer");
+            OnWithdrawError(payout);
             return;
         }
-        _sending.Remove(id);
-        // The server's counters hold also when it refused the payout.
+        payout.InFlight = false;
+        var player = DataManager.Instance.PlayerData;
+        if (!player.SettlePayout(payout.PayoutId, resp.success))
+            GameContext.Engine.Log.Warning($"{payout}: answered again, already booked");
+        // The server's counters hold also when it refused the payout; applying them saves the booking too.
         DataManager.Instance.SyncAdCount(resp.adCoin, resp.adCount);
-        HideMask();
-        if (resp.success)
-        {
-            _paid.Add(id);
-            NetText.ShowTip("withdraw_success");
-            success?.Invoke();
-        }
-        else
-        {
-            NetText.ShowTip("withdraw_fail");
-            fail?.Invoke();
-        }
+        NetText.ShowTip(resp.success ? "withdraw_success" : "withdraw_fail");
+        if (HasInstance) Instance.Answered(payout.PayoutId, resp.success);
     }
 
-    private void OnWithdrawError(int id, Action? fail)
+    // The payout stays kept: the server may have paid it, and only its answer to the same id tells.
+    private static void OnWithdrawError(PendingPayout payout)
     {
-        _sending.Remove(id);
-        HideMask();
-        NetText.ShowTip("withdraw_fail");
-        fail?.Invoke();
+        payout.InFlight = false;
+        GameContext.Engine.Log.Warning($"{payout}: no answer; kept to be sent again");
+        bool waited = HasInstance && Instance.drawID == payout.PayoutId && (Instance.sAct != null || Instance.fAct != null);
+        if (waited) NetText.ShowTip("withdraw_fail");
+        if (HasInstance) Instance.Answered(payout.PayoutId, false);
     }
 
-    private static void ShowMask()
+    private void Answered(int id, bool success)
     {
+        if (id != drawID) return;
+        var done = success ? sAct : fAct;
+        sAct = fAct = null;
+        HideMask();
+        done?.Invoke();
+    }
+
+    private void ShowMask()
+    {
+        _maskShown = true;
         if (Mask.HasInstance) Mask.Instance.ShowMask();
     }
 
-    private static void HideMask()
+    // Only a mask this payout put up: a payout settled at start-up must not lift another screen's mask.
+    private void HideMask()
     {
+        if (!_maskShown) return;
+        _maskShown = false;
         if (Mask.HasInstance) Mask.Instance.HideMask();
     }
 }

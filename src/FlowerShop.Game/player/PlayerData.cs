@@ -71,6 +71,8 @@ public class PlayerData
     public WinPhoneData WinPhoneData = new();
     public int WinPhoneTurnCount;
     public List<string> AddressList = new();
+    /// <summary>The payout sent to the game server and not booked yet; null when none.</summary>
+    public PendingPayout? PendingPayout;
 
     public const int MaxDailyAdCoin = 50;
 
@@ -240,6 +242,45 @@ public class PlayerData
         Money -= money;
         Events.OnMoneyChanged(-money);
         return Money;
+    }
+
+    /// <summary>Keeps <paramref name="payout"/> as the one sent and not yet booked; false while another is kept. The caller saves.</summary>
+    public bool PlacePayout(PendingPayout payout)
+    {
+        if (PendingPayout != null) return false;
+        PendingPayout = payout;
+        return true;
+    }
+
+    /// <summary>
+    /// The server's answer to the kept payout <paramref name="payoutId"/>, in one step: on success its amount
+    /// is taken, the offer counted and (for cash) a history line written; a refusal books nothing. Either way
+    /// the payout is no longer kept. False, changing nothing, when that payout is not the one kept (an answer
+    /// already booked). The caller saves.
+    /// </summary>
+    public bool SettlePayout(int payoutId, bool success)
+    {
+        var payout = PendingPayout;
+        if (payout == null || payout.PayoutId != payoutId) return false;
+        PendingPayout = null;
+        if (!success) return true;
+        if (payout.Yuanbao)
+        {
+            UseYuanbao((int)payout.Amount);
+            TotalWithDrawCount += 1;
+        }
+        else
+        {
+            UseMoney(payout.Amount);
+            WithDrawData.WithDrawRecordList.Add(new RedPocketRecord
+            {
+                Time = DataManager.FormatDate(GameContext.Engine.Clock.Now),
+                Rmb = -(float)(payout.Amount / 10000.0),
+                RedPocketType = PendingPayout.WithDrawType,
+            });
+        }
+        WithDrawData.AddWithDraw(payout.OfferId);
+        return true;
     }
 
     /// <summary>Adds coins; a negative amount changes nothing.</summary>

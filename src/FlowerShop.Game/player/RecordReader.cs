@@ -52,9 +52,19 @@ internal static class RecordReader
         foreach (var field in FieldsOf(target.GetType()))
         {
             var path = prefix + field.Name;
+            // An optional part (none in a new record) is read whole, or is none: half of one means nothing, and
+            // a save made before the part existed has none.
+            bool optional = IsPart(field.FieldType) && field.GetValue(target) == null;
             if (!json.TryGetPropertyValue(field.Name, out var node))
             {
-                defaulted.Add(new Defaulted(path, true));
+                if (!optional) defaulted.Add(new Defaulted(path, true));
+                continue;
+            }
+            if (optional)
+            {
+                if (node == null) field.SetValue(target, null);
+                else if (TryRead(node, field.FieldType, out var whole)) field.SetValue(target, whole);
+                else defaulted.Add(new Defaulted(path, false));
                 continue;
             }
             if (IsPart(field.FieldType))

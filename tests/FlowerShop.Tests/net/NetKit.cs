@@ -23,7 +23,9 @@ internal sealed class NetGame : IDisposable
     public const int SubAppId = 77;
     public const string SubPackId = "pack-3";
 
-    public readonly TestGame Game;
+    public TestGame Game { get; private set; }
+    private (string key, string value)[] _settings = Array.Empty<(string, string)>();
+    private bool _killed;
     public ReferenceServers Servers { get; private set; } = null!;
     /// <summary>Every host call the game made, across restarts.</summary>
     public HostCalls Calls { get; private set; } = null!;
@@ -53,12 +55,18 @@ internal sealed class NetGame : IDisposable
     /// <summary>A game, and servers that keep their data in the game's folder (so it survives restarts of either).</summary>
     public static NetGame Start(Action<ReferenceServerOptions>? configure = null, params (string key, string value)[] settings)
     {
-        var g = new NetGame(new TestGame(settings: HostAnswers.Concat(settings).ToArray()));
+        var all = HostAnswers.Concat(settings).ToArray();
+        var g = new NetGame(new TestGame(settings: all)) { _settings = all };
         g.Calls = HostCalls.Install(g.Game);
         g.Servers = StartServers(g.Game, configure);
-        g.Game.App.Settings.Set(NetWork.UrlSetting, g.Servers.GameServerUrl);
-        g.Game.App.Settings.Set(IdAuthentic.UrlSetting, g.Servers.AccountServerUrl);
+        g.PointAtServers();
         return g;
+    }
+
+    private void PointAtServers()
+    {
+        Set(NetWork.UrlSetting, Servers.GameServerUrl);
+        Set(IdAuthentic.UrlSetting, Servers.AccountServerUrl);
     }
 
     private static ReferenceServers StartServers(TestGame game, Action<ReferenceServerOptions>? configure)
@@ -156,6 +164,26 @@ internal sealed class NetGame : IDisposable
         Game.Frames(1);
     }
 
+    /// <summary>
+    /// Ends the game as a kill would: the next start finds on disk only what was there at this moment, and
+    /// nothing the game would have done afterwards (answers in flight, the save at closing). The servers stay;
+    /// the game starts again on the same data folder, pointed at them.
+    /// </summary>
+    public void Kill()
+    {
+        var prefs = FlowerShop.DataFolder.PrefsFile(Game.Dir);
+        var onDisk = File.Exists(prefs) ? File.ReadAllBytes(prefs) : null;
+        var dir = Game.Dir;
+        Game.App.Dispose();
+        if (onDisk != null) File.WriteAllBytes(prefs, onDisk);
+        else File.Delete(prefs);
+        _killed = true;
+        Game = new TestGame(dir: dir, settings: _settings);
+        Calls = HostCalls.Install(Game, Calls);
+        PointAtServers();
+        Game.Frames(1);
+    }
+
     /// <summary>Every log line so far, for checks that no secret reached the log.</summary>
     public string AllLog() => string.Join("\n", Log.Snapshot().Select(l => l.Text));
 
@@ -163,6 +191,8 @@ internal sealed class NetGame : IDisposable
     {
         Game.Dispose();
         Servers.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        // A game started again after a kill does not own the folder it shares.
+        if (_killed) try { Directory.Delete(Game.Dir, true); } catch { }
     }
 }
 

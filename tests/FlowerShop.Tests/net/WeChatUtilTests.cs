@@ -82,7 +82,7 @@ public class WeChatUtilTests
     }
 
     [Fact]
-    public void A_repeated_payout_id_is_paid_once()
+    public void A_booked_payout_id_is_not_placed_again_in_this_run_or_the_next()
     {
         using var n = Connected();
         n.WatchVideos(5);
@@ -91,26 +91,21 @@ public class WeChatUtilTests
         Assert.Equal(1, first.Successes);
         Assert.Equal(3, n.Player.AdCoin);
 
-        // The same id again in this run: refused at once, nothing sent, the success callback not run twice.
-        var outcome = new Outcome();
-        WeChatUtil.Instance.WithDraw(101, 0, () => outcome.Successes++, () => outcome.Failures++);
-        Assert.Equal((0, 1), (outcome.Successes, outcome.Failures));
-        Assert.Equal(0, NetWork.Instance.PendingCount);
-        Assert.False(n.MaskShown);
-
-        // A retry after a restart (the answer of the first may have been lost): the server answers it as paid
-        // without spending again.
-        n.Restart();
-        Assert.True(n.Connect());
-        var retry = Pay(n, 101, verdict: 0);
-        n.Until(() => retry.Over, "the retried payout");
-        Assert.Equal(1, retry.Successes);
+        // The record counted the offer, so its id names no open try: refused at once, no verdict asked,
+        // nothing sent, the success callback not run twice.
+        for (int run = 0; run < 2; run++)
+        {
+            int asks = n.VerdictAsks;
+            var outcome = new Outcome();
+            WeChatUtil.Instance.WithDraw(101, 0, () => outcome.Successes++, () => outcome.Failures++);
+            Assert.Equal((0, 1), (outcome.Successes, outcome.Failures));
+            Assert.Equal(asks, n.VerdictAsks);
+            Assert.Equal(0, NetWork.Instance.PendingCount);
+            Assert.False(n.MaskShown);
+            n.Restart();
+            Assert.True(n.Connect());
+        }
         Assert.Equal(3, n.Player.AdCoin);
-
-        var next = Pay(n, 102, verdict: 0); // the offer's second payout costs 3
-        n.Until(() => next.Over, "the next payout");
-        Assert.Equal(1, next.Successes);
-        Assert.Equal(0, n.Player.AdCoin);
     }
 
     [Fact]

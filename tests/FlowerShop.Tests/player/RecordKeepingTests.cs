@@ -53,6 +53,7 @@ public class RecordKeepingTests
         { "a list element without its text", "WithDrawData.WithDrawRecordList", "[{\"Time\":null,\"Rmb\":-0.3,\"RedPocketType\":2}]" },
         { "a save time no clock has", "EndTime", "-5" },
         { "a missing field", "GukeNum", "\"<missing>\"" },
+        { "a kept payout without its amount", "PendingPayout", "{\"PayoutId\":101,\"OfferId\":1,\"Yuanbao\":false}" },
     };
 
     [Theory, MemberData(nameof(BadFields))]
@@ -103,14 +104,17 @@ public class RecordKeepingTests
         finally { Directory.Delete(dir, true); }
     }
 
-    [Fact]
-    public void A_save_that_reads_whole_leaves_no_damaged_copy_and_no_warning()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a save made before payouts were kept has no such field
+    public void A_save_that_reads_whole_leaves_no_damaged_copy_and_no_warning(bool withoutPendingPayout)
     {
         var dir = Directory.CreateTempSubdirectory("fs-whole-").FullName;
         try
         {
             string json;
             using (var first = new TestGame()) json = Json.ToJson(Player);
+            if (withoutPendingPayout) json = json.Replace(",\"PendingPayout\":null", "");
             using var g = StartWith(dir, (DataManager.PlayerKey, Encipher(json)));
             Assert.DoesNotContain(g.Engine.Prefs.Snapshot().Keys, k => k.StartsWith(DataManager.DamagedKeyPrefix));
             Assert.DoesNotContain(g.App.Log.Snapshot(), l => l.Level >= LogLevel.Warning && l.Text.Contains("player record"));

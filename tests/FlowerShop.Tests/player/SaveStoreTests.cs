@@ -19,7 +19,7 @@ public class SaveStoreTests
         "YuanbaoAdCount", "TotalWithDrawCount", "ClockData", "FloristData", "ZhuwuLevel", "GuitaiLevel", "DaoluLevel",
         "WarehouseData", "WorkbenchData", "FlowerUnlockList", "OrderData", "GukeNum", "BuyTime", "BuyAdd", "GuideData",
         "FlyRedPocketDailyCount", "FlyRedPocketTime", "OfflineTime", "OfflineAdd", "OnlineRewardData", "WinPhoneData",
-        "WinPhoneTurnCount", "AddressList",
+        "WinPhoneTurnCount", "AddressList", "PendingPayout",
     };
 
     private static readonly (string path, string[] keys)[] SubRecordKeys =
@@ -45,6 +45,7 @@ public class SaveStoreTests
         ("WinPhoneData", new[] { "LastSignTime", "HasSignCount", "PlayCount", "PhoneChipCount1", "PhoneChipCount2", "HFChipCount1",
             "HFChipCount2", "JDChipCount1", "JDChipCount2", "AIRChipCount", "RMBChipCount", "CurrentRound", "DrawCountList" }),
         ("WinPhoneData.DrawCountList[0]", new[] { "Id", "Count" }),
+        ("PendingPayout", new[] { "PayoutId", "OfferId", "Amount", "Yuanbao" }),
     };
 
     [Fact]
@@ -394,5 +395,6 @@ public class SaveStoreTests
         p.WinPhoneData.DrawCountList = new() { new() { Id = 3, Count = 2 } };
         p.WinPhoneTurnCount = 7;
         p.AddressList = new() { "张三", "13800000000", "北京市海淀区某某路1号" };
+        p.PendingPayout = new() { PayoutId = 1302, OfferId = 13, Amount = 8000, Yuanbao = true };
     }
 }
