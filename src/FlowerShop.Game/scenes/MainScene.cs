@@ -64,6 +64,7 @@ public static class MainScene
         new VideoWithdrawFeature(),
         new WarehouseFeature(),
         new OrdersFeature(),
+        new Cashout.Withdraw.WithdrawFeature(),
     };
 
     // ---- the shop floor ----
