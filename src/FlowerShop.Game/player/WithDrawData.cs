@@ -89,8 +89,8 @@ public class WithDrawData
         if (player.AdCoin < config.GetCostAdCoin()) return Refuse("withdraw_adCoinNotEnough");
         if (player.OrderData.Level - 1 < config.songCount) return Refuse("withdraw_levelNotEnough");
 
-        // One a day, counted in calendar days: the last check must lie on an earlier day than today, and not on
-        // the registration day (so the first check after registering only marks the day).
+        // One a day, counted in calendar days: the last check must have been on an earlier day, and not on the
+        // registration day. Every check, allowed or not, marks today.
         var today = Now().Date;
         var lastCheck = LastCheckDay(today);
         bool allowed = lastCheck < today && lastCheck != RegisteredDay(player);
