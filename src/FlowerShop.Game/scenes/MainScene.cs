@@ -2,6 +2,7 @@ using System.Numerics;
 using FlowerShop.Engine;
 using FlowerShop.Game.Cashout.VideoWithdraw;
 using FlowerShop.Game.Cashout.PiggyBank;
+using FlowerShop.Game.Cashout.Withdraw;
 using FlowerShop.Game.Rewards.Guide;
 using FlowerShop.Game.Rewards.Clock;
 using FlowerShop.Game.Rewards.Tasks;
@@ -68,6 +69,7 @@ public static class MainScene
         new OrdersFeature(),
         new UpgradesFeature(),
         new WorkbenchFeature(),
+        new WithdrawFeature(),
     };
 
     // ---- the shop floor ----

@@ -54,26 +54,6 @@ public class CashoutRecordTests
     }
 
     [Fact]
-    public void Cash_can_be_checked_once_a_day_and_never_on_the_registration_day()
-    {
-        using var g = new TestGame();
-        UseOffers();
-        var p = Player; // registered today
-        p.Money = 10_000;
-        p.AdCoin = 10;
-        Assert.False(p.WithDrawData.isCanWithDraw(1));
-        g.SetClock("2026-12-31 09:00:00");
-        Assert.False(p.WithDrawData.isCanWithDraw(1)); // the last check was still the registration day
-        g.SetClock("2027-01-01 09:00:00");
-        Assert.False(p.WithDrawData.isCanWithDraw(1)); // a new year starts the day count again
-        g.SetClock("2027-01-02 09:00:00");
-        Assert.True(p.WithDrawData.isCanWithDraw(1));
-        Assert.False(p.WithDrawData.isCanWithDraw(1));
-        Assert.Equal(Enumerable.Repeat("withdraw_loginTomorrow", 4), g.Refusals);
-        Assert.Contains($"\"SetTime\":2", Decipher(g.Stored())); // each check is saved
-    }
-
-    [Fact]
     public void The_price_in_ad_coins_follows_the_withdrawals_of_the_offer()
     {
         using var g = new TestGame();

@@ -74,7 +74,7 @@ public class OrderTests
         int tips = GameState.Toasts().Count;
         HostKit.Tap(g, deliver);
         Assert.Equal((money + 3000, 2, 5), (Player.Money, Player.OrderData.Level, Player.WarehouseData.FindItemNum(4001)));
-        Assert.Equal(ViewNames.Reward, Visible);
+        Assert.Equal(ViewNames.GetXj, Visible);
         Assert.Contains("\"Level\":2", PlayerKit.Decipher(g.Stored()));
 
         // The next order is shown; a press on a stale button (goods sold meanwhile) is refused and says why.
