@@ -272,7 +272,7 @@ public class PlayerData
         else
         {
             UseMoney(payout.Amount);
-            WithDrawData.WithDrawRecordList.Add(new RedPocketRecord
+            WithDrawData.AddRecord(new RedPocketRecord
             {
                 Time = DataManager.FormatDate(GameContext.Engine.Clock.Now),
                 Rmb = -(float)(payout.Amount / 10000.0),

@@ -34,6 +34,26 @@ public class EconomyScriptTests
     }
 }
 
+public class CashoutScriptTests
+{
+    [Fact]
+    public void A_new_player_plays_to_a_cash_withdrawal_and_the_server_pays_each_withdrawal_once()
+    {
+        using var g = TestGame.Served(File.ReadAllText(PlayerScriptTests.RepoFile("scripts/cashout.txt")));
+        int exit = g.RunScript(400_000);
+        Assert.True(exit == 0, string.Join("\n", g.Output.TakeLast(6)));
+        // The script checked the record's balance and history; the server's book agrees: offers 1 and 2, each paid once.
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(g.Dir, "servers.db")};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT withdraw_id FROM payouts ORDER BY withdraw_id";
+        using var row = cmd.ExecuteReader();
+        var paid = new List<long>();
+        while (row.Read()) paid.Add(row.GetInt64(0));
+        Assert.Equal([101L, 201L], paid);
+    }
+}
+
 public class FigureAssetTests
 {
     [Fact]

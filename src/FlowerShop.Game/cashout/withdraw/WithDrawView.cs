@@ -189,6 +189,12 @@ public sealed class WithDrawView : PopupView
         if (id == 0) { TipsView.Instance.ShowByKey("choose_money"); return; }
         if (!player.BindWeChat) { TipsView.Instance.ShowByKey("withdraw_noWeChat"); return; }
         if (player.TotalWithDrawCount >= DailyWithDrawLimit) { TipsView.Instance.ShowByKey("withdraw_countFull"); return; }
+        // A payout whose answer never came is settled before anything new: its rules held when it was placed.
+        if (WeChatUtil.Instance.HasPendingPayout)
+        {
+            WeChatUtil.Instance.WithDraw(player.PendingPayout!.PayoutId, 1, Redraw, null);
+            return;
+        }
         var offer = TableManager.GetTable<WithDrawTbl>()?.GetDrawItemById(id);
         if (offer == null) return;
         if (!WithDrawData.IsYuanbaoOffer(id))
@@ -206,33 +212,15 @@ public sealed class WithDrawView : PopupView
 
     /// <summary>
     /// Asks the game server to pay the offer (payout id: the offer id × 100 + which withdrawal of the offer
-    /// this is) and books it once the server has paid; a refusal books nothing.
+    /// this is). The record keeps the payout until the server answers and books the answer itself, once (the
+    /// amount taken, the offer counted, the history line) before the success callback, which only redraws.
     /// </summary>
-    private void PayOut(WithDrawConfig offer)
-    {
-        int payoutId = offer.id * 100 + offer.GetWithDrawTimes();
-        WeChatUtil.Instance.WithDraw(payoutId, 1, () =>
-        {
-            if (BookPayout(offer)) Paid("withdraw_success");
-        }, null);
-    }
+    private void PayOut(WithDrawConfig offer) =>
+        WeChatUtil.Instance.WithDraw(offer.id * 100 + offer.GetWithDrawTimes(), 1, Redraw, null);
 
-    // The one place a paid payout is booked, in one save: cash taken, the offer counted and a history line;
-    // for a yuanbao offer its yuanbao taken, the offer and the day's withdrawal counted.
-    private static bool BookPayout(WithDrawConfig offer)
+    private void Redraw()
     {
-        var player = DataManager.Instance.PlayerData;
-        if (WithDrawData.IsYuanbaoOffer(offer.id)) return player.WithDrawData.BookYuanbaoWithDraw(offer.id);
-        player.UseMoney(offer.amount, (int)EGetMoneyType.WithDraw);
-        player.WithDrawData.AddWithDraw(offer.id);
-        player.WithDrawData.AddRecord(new RedPocketRecord
-        {
-            Time = DataManager.FormatDate(GameContext.Engine.Clock.Now),
-            Rmb = -offer.amount,
-            RedPocketType = (int)EGetMoneyType.WithDraw,
-        });
-        DataManager.Instance.SavePlayerData();
-        return true;
+        if (Owner.ActiveInHierarchy) Rebuild();
     }
 
     private void Paid(string tipKey)

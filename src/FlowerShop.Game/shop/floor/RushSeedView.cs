@@ -1,10 +1,6 @@
-using FlowerShop.Engine;
-using FlowerShop.Game.App;
-using FlowerShop.Game.App.UI;
 using FlowerShop.Game.Kit;
 using FlowerShop.Game.Player;
 using FlowerShop.Game.Sdk;
-using FlowerShop.Game.Tables;
 
 namespace FlowerShop.Game.Shop.Floor;
 
@@ -12,53 +8,22 @@ namespace FlowerShop.Game.Shop.Floor;
 /// Rushing the beds by video ("ui_rush"): every growing bed jumps "FlowerRushTime" minutes ahead, a limited
 /// number of times a day.
 /// </summary>
-public sealed class RushSeedView : PopupView
+public sealed class RushSeedView : RushVideoView
 {
-    public Button? CloseBtn, AdBtn;
-    public Label? TimeText, CountText;
-    public SceneObject? Card;
+    protected override (string Key, int Default) Minutes => ("FlowerRushTime", 10);
+    protected override string CountKey => "rush_count";
+    protected override string NoneKey => "rush_none";
+    protected override AdType Video => AdType.FlowerRush;
+    protected override int RushesLeft(PlayerData player) => player.FloristData.RushCount;
 
-    private PlayerData? _player;
-    private int _rushTime;
-
-    public override void Init()
+    protected override bool Rush(PlayerData player, int seconds)
     {
-        CloseBtn?.onClick.AddListener(Close);
-        AdBtn?.onClick.AddListener(ClickAd);
-    }
-
-    public override void OnEnter(object?[] obj)
-    {
-        _player = DataManager.Instance.PlayerData;
-        _rushTime = Config.Get("FlowerRushTime", 10);
-        var lang = LocalizationManager.Instance;
-        if (TimeText != null) TimeText.text = lang.GetStringFormat("simpletext_3", _rushTime);
-        if (CountText != null) CountText.text = lang.GetStringFormat("rush_count", _player.FloristData.RushCount);
-        PopupCard.Open(Card);
-        HoldForFeedAd(CloseBtn, AdBtn);
-    }
-
-    public override void OnAfterShow() => RestartDelayedEnable(AdBtn);
-
-    public void ClickAd()
-    {
-        var player = _player;
-        if (player == null) return;
-        // No rushes left today: no video, and the player is told why.
-        if (player.FloristData.RushCount <= 0)
-        {
-            TipsView.Instance.ShowByKey("rush_none");
-            return;
-        }
-        SDKManager.Instance.PlayVideoAd(AdType.FlowerRush, () =>
-        {
-            Close();
-            if (player.FloristData.RushCount <= 0) return;
-            player.FloristData.RushCount -= 1;
-            player.FloristData.RushTime(_rushTime * 60);
-            player.TaskData.AddTaskCount(ETaskType.RushFlower, 1);
-            SaveRecord();
-            if (FloristManager.HasInstance) FloristManager.Instance.ShowRushBtn();
-        });
+        var beds = player.FloristData;
+        if (beds.RushCount <= 0) return false;
+        beds.RushCount -= 1;
+        beds.RushTime(seconds);
+        player.TaskData.AddTaskCount(ETaskType.RushFlower, 1);
+        if (FloristManager.HasInstance) FloristManager.Instance.ShowRushBtn();
+        return true;
     }
 }

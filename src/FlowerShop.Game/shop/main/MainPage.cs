@@ -308,9 +308,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         float reward = order.RewardNum;
         order.LevelUp();
         DataManager.Instance.SavePlayerData();
-        // The cash notice comes with the cash-out views; until they are there the reward card shows the cash.
-        if (UIManager.Instance.HasUI(ViewNames.GetXj)) UIManager.Instance.ShowUI(ViewNames.GetXj, 1, level, reward);
-        else UIManager.Instance.ShowUI(ViewNames.Reward, ERewardType.Money, PlayerData.ToMoney(reward));
+        UIManager.Instance.ShowUI(ViewNames.GetXj, 1, level, reward);
         UpdateOrder();
     }
 
