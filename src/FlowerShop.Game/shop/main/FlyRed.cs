@@ -43,7 +43,10 @@ public sealed class FlyRed : Component
         float d = to.Length();
         if (d < step)
         {
-            index = _nextPos == Points[^1].AnchoredPosition ? 0 : index + 1;
+            // Past the last point the pocket heads for point 1 and goes round again. Judged by the point's place
+            // in the path, not by its position: a path closed on an earlier point would otherwise aim at the
+            // point it stands on and stop there.
+            index = index + 2 >= Points.Count ? 0 : index + 1;
             _currentType = state.loop;
             return;
         }
