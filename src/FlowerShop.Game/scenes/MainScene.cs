@@ -4,6 +4,7 @@ using FlowerShop.Game.Cashout.VideoWithdraw;
 using FlowerShop.Game.Cashout.PiggyBank;
 using FlowerShop.Game.Cashout.Withdraw;
 using FlowerShop.Game.Rewards.Guide;
+using FlowerShop.Game.Rewards.FlyRed;
 using FlowerShop.Game.Rewards.Clock;
 using FlowerShop.Game.Rewards.Tasks;
 using FlowerShop.Game.Rewards.Sign;
@@ -70,7 +71,7 @@ public static class MainScene
         new UpgradesFeature(),
         new WorkbenchFeature(),
         new WithdrawFeature(),
-        new Rewards.FlyRed.FlyRedFeature(),
+        new FlyRedFeature(),
     };
 
     // ---- the shop floor ----
