@@ -35,11 +35,13 @@ public sealed class ClockFeature : IFeature
         list.spacing = 10;
         list.template = ItemObj(lang);
 
-        var (rule, closeRule) = Theme.Notice(card, "RuleGo", lang.GetString("clock_rule_title"), "", CardWidth - 60, 640, Theme.HeadingSize);
+        var close = Theme.CloseButton(card);
+        // The rule panel goes over the whole card, its cross included.
+        var (rule, closeRule) = Theme.Notice(card, "RuleGo", lang.GetString("clock_rule_title"), "", CardWidth - 60, 460, Theme.HeadingSize);
         var view = new ClockView
         {
             Card = card,
-            CloseBtn = Theme.CloseButton(card),
+            CloseBtn = close,
             ClockedDay = days,
             Desc = desc,
             RuleBtn = ruleBtn,

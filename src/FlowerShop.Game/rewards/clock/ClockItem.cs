@@ -34,6 +34,8 @@ public sealed class ClockItem : UIItemBase
         finish = ClockData.Reached(row, clock.ClockCount);
         rewarded = clock.Rewarded.Contains(row.id);
         GetBtn?.Owner.SetActive(!rewarded);
+        // A stage not yet reached keeps its button, faded: a tap says how far there is still to go.
+        if (GetBtn != null) GetBtn.Owner.Alpha = finish ? 1f : 0.5f;
         RewardedMark?.SetActive(rewarded);
         if (finish && !rewarded) Anim?.Play("pulse");
         else Anim?.Stop();
