@@ -11,7 +11,11 @@ public class ClockData
 
     public void Init() => ClockCount = 0;
 
-    public bool TodayClocked => LastClockDate() == GameContext.Engine.Clock.Now.Date;
+    /// <summary>
+    /// Today is clocked in. A clock-in dated after today (the device clock was set back) counts as today's,
+    /// so turning the clock back never buys a second clock-in.
+    /// </summary>
+    public bool TodayClocked => LastClockDate() >= GameContext.Engine.Clock.Now.Date;
 
     /// <summary>Clocks today in, once.</summary>
     public void Clock()
@@ -33,14 +37,25 @@ public class ClockData
         if ((today - LastClockDate()).TotalDays >= 2) ClockCount = 0;
     }
 
+    /// <summary>A stage is reached once the streak counts its <c>day</c> clock-ins (a running total, not a span).</summary>
+    public static bool Reached(ClockConfig stage, int clockCount) => clockCount >= stage.day;
+
     /// <summary>Whether a reached stage is not marked claimed.</summary>
     public bool CanGet()
     {
         var table = TableManager.GetTable<ClockTbl>();
         if (table == null) return false;
         foreach (var row in table.list)
-            if (row.day <= ClockCount && !Rewarded.Contains(row.id)) return true;
+            if (Reached(row, ClockCount) && !Rewarded.Contains(row.id)) return true;
         return false;
+    }
+
+    /// <summary>Marks a reached stage claimed; false when it is not reached or was claimed before.</summary>
+    public bool Claim(ClockConfig stage)
+    {
+        if (!Reached(stage, ClockCount) || Rewarded.Contains(stage.id)) return false;
+        Rewarded.Add(stage.id);
+        return true;
     }
 
     private DateTime LastClockDate() =>
