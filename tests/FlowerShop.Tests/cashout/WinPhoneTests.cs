@@ -139,13 +139,19 @@ public class WinPhoneTests
         Assert.Null(TurntableSpin.Take(Player));
         Assert.Equal(5, Player.WinPhoneTurnCount);
         Assert.Equal(0, Player.WinPhoneData.PlayCount);
+        HostKit.Seconds(g, 1.5f);
+        Assert.True(Shade(g).ShownClosed); // the shop's button is greyed too
     }
 
+    private static WinPhoneBtnShade Shade(TestGame g) => g.Engine.SceneRoot.FindDeep("MainCanvas")!.GetComponent<WinPhoneBtnShade>()!;
+
     [Fact]
-    public void The_shipped_window_is_open_today()
+    public void The_shipped_window_is_open_today_and_the_button_shown_normal()
     {
         using var g = Open();
+        HostKit.Seconds(g, 1.5f);
         Assert.True(TurntableSpin.WinPhoneOpen);
+        Assert.False(Shade(g).ShownClosed);
     }
 
     [Theory]

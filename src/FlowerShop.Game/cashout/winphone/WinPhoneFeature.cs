@@ -97,6 +97,8 @@ public sealed class WinPhoneFeature : IFeature
         view.AddressCloseBtn = Theme.CloseButton(form, "AddressCloseBtn");
     }
 
+    public void BuildOverlays(SceneObject canvas) => canvas.AddComponent<WinPhoneBtnShade>();
+
     public void SetRedPoints(RedPoints redPoints) =>
         redPoints.Set("WinPhoneBtn", () => TurntableSpin.WinPhoneOpen && Player.WinPhoneData.HasRedPoint());
 
