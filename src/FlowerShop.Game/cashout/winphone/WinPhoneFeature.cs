@@ -67,10 +67,12 @@ public sealed class WinPhoneFeature : IFeature
         view.Mask = Theme.Backdrop(card, "Mask");
         view.Mask.GetComponent<Image>()!.color = Color.Clear;
 
-        var tips = Theme.Panel(card, "tips").Stretch(30, 120, 30, 300);
+        var tips = Theme.Panel(card, "tips").Stretch(30, 200, 30, 480);
         view.tips = tips;
+        var tipsTitle = Theme.Text(tips, "Title", lang.GetString("win_phone_rules"), Theme.HeadingSize, Theme.TextDark);
+        tipsTitle.Owner.At(Anchor.Top, 0, 30).Size(520, 56);
         view.tipsDesc = Theme.Text(tips, "tipsDesc", "", Theme.SmallSize, Theme.TextBody, TextAlign.Left);
-        view.tipsDesc.Owner.Stretch(36, 40, 36, 40);
+        view.tipsDesc.Owner.Stretch(36, 96, 36, 30);
         view.tipsCloseBtn = Theme.CloseButton(tips, "tipsCloseBtn");
 
         BuildAddress(card, view, lang);
