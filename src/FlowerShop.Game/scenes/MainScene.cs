@@ -3,6 +3,7 @@ using FlowerShop.Engine;
 using FlowerShop.Game.Cashout.VideoWithdraw;
 using FlowerShop.Game.Cashout.PiggyBank;
 using FlowerShop.Game.Cashout.Withdraw;
+using FlowerShop.Game.Cashout.WinPhone;
 using FlowerShop.Game.Rewards.Guide;
 using FlowerShop.Game.Rewards.FlyRed;
 using FlowerShop.Game.Rewards.Clock;
@@ -72,6 +73,7 @@ public static class MainScene
         new WorkbenchFeature(),
         new WithdrawFeature(),
         new FlyRedFeature(),
+        new WinPhoneFeature(),
     };
 
     // ---- the shop floor ----
