@@ -70,6 +70,7 @@ public static class MainScene
         new UpgradesFeature(),
         new WorkbenchFeature(),
         new WithdrawFeature(),
+        new Rewards.UserCenter.UserCenterFeature(),
     };
 
     // ---- the shop floor ----
