@@ -6,6 +6,7 @@ using FlowerShop.Game.Cashout.Withdraw;
 using FlowerShop.Game.Cashout.WinPhone;
 using FlowerShop.Game.Rewards.Guide;
 using FlowerShop.Game.Rewards.FlyRed;
+using FlowerShop.Game.Rewards.UserCenter;
 using FlowerShop.Game.Rewards.Clock;
 using FlowerShop.Game.Rewards.Tasks;
 using FlowerShop.Game.Rewards.Sign;
@@ -74,6 +75,7 @@ public static class MainScene
         new WithdrawFeature(),
         new FlyRedFeature(),
         new WinPhoneFeature(),
+        new UserCenterFeature(),
     };
 
     // ---- the shop floor ----
