@@ -54,6 +54,18 @@ public class CashoutScriptTests
     }
 }
 
+public class EveryButtonScriptTests
+{
+    [Fact]
+    public void Every_button_of_the_main_screen_and_its_views_works_without_an_error_line()
+    {
+        using var g = TestGame.Served(File.ReadAllText(PlayerScriptTests.RepoFile("scripts/every-button.txt")));
+        int exit = g.RunScript(400_000);
+        Assert.True(exit == 0, string.Join("\n", g.Output.TakeLast(6)));
+        Assert.DoesNotContain(g.App.Log.Snapshot(), l => l.Text.Contains("ui not exist"));
+    }
+}
+
 public class FigureAssetTests
 {
     [Fact]
