@@ -125,12 +125,13 @@ public sealed class SignFeature : IFeature
     private static void DateOnSignButton(SceneObject? icon)
     {
         if (icon == null) return;
-        var month = Theme.Text(icon, "Month", "", 12, Theme.TextLight);
+        // The month on the red header, the day on the page below it.
+        var month = Theme.Text(icon, "Month", "", 11, Theme.TextLight);
         month.wrap = false;
-        month.Owner.At(Anchor.Top, 0, 6).Size(52, 16);
-        var day = Theme.Text(icon, "Day", "", 24, Theme.TextDark);
+        month.Owner.At(Anchor.Top, 0, 9).Size(44, 14);
+        var day = Theme.Text(icon, "Day", "", 22, Theme.TextDark);
         day.wrap = false;
-        day.Owner.At(Anchor.Top, 0, 22).Size(52, 30);
+        day.Owner.At(Anchor.Top, 0, 24).Size(44, 26);
         icon.AddComponent(new SignDateBadge { Month = month, Day = day });
     }
 }
