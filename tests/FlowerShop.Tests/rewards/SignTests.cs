@@ -168,4 +168,16 @@ public class SignTests
         page.ClickOnlineReward();
         Assert.Equal(2, Player.OnlineRewardData.RewardedId);
     }
+
+    [Fact]
+    public void The_sign_in_buttons_calendar_shows_todays_date_and_turns_over_at_midnight()
+    {
+        using var g = Open(p => p.SignData.SignTimeList.Add(DateTime.Now.ToString("yyyy-MM-dd")));
+        var icon = g.Engine.SceneRoot.FindDeep("LeftColumn")!.Find("SignBtn/Back/Icon")!;
+        string Shown() => icon.Find("Month")!.GetComponent<Label>()!.text + " " + icon.Find("Day")!.GetComponent<Label>()!.text;
+        Assert.Equal("12月 30", Shown());
+        g.App.Clock.SetLocal(new DateTime(2027, 1, 1, 0, 5, 0));
+        g.Frames(2);
+        Assert.Equal("1月 1", Shown());
+    }
 }
