@@ -16,6 +16,7 @@ public static class IconArt
         r["burst"] = Burst;
         r["sparkles"] = Sparkles;
         r["tick"] = Tick;
+        r["calendar"] = Calendar;
     }
 
     static void Turntable(Ctx x)
@@ -285,5 +286,28 @@ public static class IconArt
         path.LineTo(cx + r * 0.45f, cy - r * 0.32f);
         c.Save(); c.Translate(0, 2); c.DrawPath(path, sh); c.Restore();
         c.DrawPath(path, tk);
+    }
+
+    // A tear-off calendar with a red header and a blank page: the game writes today's month and day on it.
+    static void Calendar(Ctx x)
+    {
+        var c = x.C;
+        float s = Math.Min(x.W, x.H) / 96f;
+        var page = new SKRect(12 * s, 16 * s, 84 * s, 86 * s);
+        using (var shadow = Fill(SKColors.Black.WithAlpha(50)))
+            c.DrawRoundRect(new SKRect(page.Left, page.Top + 3 * s, page.Right, page.Bottom + 3 * s), 10 * s, 10 * s, shadow);
+        using (var white = Fill(Hex("#FFFDF7")))
+            c.DrawRoundRect(page, 10 * s, 10 * s, white);
+        c.Save();
+        c.ClipRect(new SKRect(page.Left, page.Top, page.Right, page.Top + 24 * s));
+        using (var red = Fill(Hex("#E8544A")))
+            c.DrawRoundRect(page, 10 * s, 10 * s, red);
+        c.Restore();
+        using (var edge = Stroke(Hex("#C9B9A6"), 2 * s))
+            c.DrawRoundRect(page, 10 * s, 10 * s, edge);
+        // The two binder rings over the header.
+        using var ring = Fill(Hex("#6E6E78"));
+        foreach (float rx in new[] { 32 * s, 64 * s })
+            c.DrawRoundRect(new SKRect(rx - 3.5f * s, 10 * s, rx + 3.5f * s, 24 * s), 3.5f * s, 3.5f * s, ring);
     }
 }

@@ -46,15 +46,37 @@ public class SignData
         OnlineTime = 0;
     }
 
-    public bool Signed => SignTimeList.Contains(Today());
+    /// <summary>
+    /// Nothing is left to sign today: today is signed, or the clock was set back to before the cycle began or
+    /// to before a day already signed (signing then would pay a day of the cycle twice).
+    /// </summary>
+    public bool Signed
+    {
+        get
+        {
+            string today = Today();
+            if (string.CompareOrdinal(today, StartTime) < 0) return true;
+            foreach (var day in SignTimeList)
+                if (string.CompareOrdinal(day, today) >= 0) return true;
+            return false;
+        }
+    }
 
     /// <summary>Today's place in the cycle, 1 to 7.</summary>
     public int GetCurDayNum()
     {
         int d = DaysSinceStart();
         return d >= 6 ? 7 : Math.Max(d, 0) + 1; // a cycle "starting" in the future (clock set back) shows day 1
-
     }
+
+    /// <summary>Signs today in the cycle (the caller has checked <see cref="IsCanSign"/>).</summary>
+    public void Sign() => SignTimeList.Add(Today());
+
+    /// <summary>The date of day <paramref name="day"/> (1 to 7) of the cycle, "yyyy-MM-dd".</summary>
+    public string DayDate(int day) => StartDate().AddDays(day - 1).ToString(DayFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>Whether the online prize that needs <paramref name="min"/> minutes is claimed today.</summary>
+    public bool OnlineClaimed(int min) => OnlineRewardGet.Contains(min);
 
     /// <summary>Whether today is still to be signed; when it is signed and asked to, tells the player so.</summary>
     public bool IsCanSign(bool showTip)
@@ -110,8 +132,13 @@ public class SignData
     private int DaysSinceStart()
     {
         var today = GameContext.Engine.Clock.Now.Date;
-        if (!DateTime.TryParseExact(StartTime, DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var start))
+        if (!TryStart(out var start))
             return 7; // a start this game did not write: begin a new cycle
         return (int)Math.Floor(Utils.DateDiffDay(today, start));
     }
+
+    private bool TryStart(out DateTime start) =>
+        DateTime.TryParseExact(StartTime, DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out start);
+
+    private DateTime StartDate() => TryStart(out var start) ? start : GameContext.Engine.Clock.Now.Date;
 }

@@ -5,6 +5,15 @@ public class OnlineRewardTbl : TableClass<OnlineRewardConfig>
 {
     public const int RewardType_Money = 1;
 
-    /// <summary>The next reward to earn: always the first row, whatever was claimed before.</summary>
-    public OnlineRewardConfig? NextReward(int rewardedId = 0) => list.Count > 0 ? list[0] : null;
+    /// <summary>
+    /// The reward to earn after row <paramref name="rewardedId"/> was claimed (0: none yet): the row after it in
+    /// table order, the first row when nothing or an unknown row was claimed, and none once the last is claimed.
+    /// </summary>
+    public OnlineRewardConfig? NextReward(int rewardedId = 0)
+    {
+        if (rewardedId == 0) return list.Count > 0 ? list[0] : null;
+        int at = list.FindIndex(r => r.id == rewardedId);
+        if (at < 0) return list.Count > 0 ? list[0] : null;
+        return at + 1 < list.Count ? list[at + 1] : null;
+    }
 }

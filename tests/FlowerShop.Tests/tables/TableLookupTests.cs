@@ -17,7 +17,7 @@ public class TableLookupTests
         Assert.Null(TableKit.Table<TaskTbl>().GetConfig(" 201"));
         Assert.Equal("3", TableKit.Table<ConfigTbl>().GetConfig("ADCD")!.value);
         Assert.Null(TableKit.Table<ConfigTbl>().GetConfig("adcd"));
-        Assert.Equal(TableKit.Table<OnlineRewardTbl>().list[0], TableKit.Table<OnlineRewardTbl>().NextReward(3));
+        Assert.Equal(TableKit.Table<OnlineRewardTbl>().list[3], TableKit.Table<OnlineRewardTbl>().NextReward(3));
         Assert.Equal(0, TableKit.Table<WithDrawTbl>().GetMaxCountById(10));
         Assert.Equal(-1, TableKit.Table<WithDrawTbl>().GetMaxCountById(1));
 

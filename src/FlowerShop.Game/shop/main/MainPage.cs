@@ -276,7 +276,8 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     public void RefreshOnlineReward()
     {
         _refreshOnlineReward = true;
-        _nextOnlineRewardConfig = TableManager.GetTable<OnlineRewardTbl>()?.NextReward();
+        var player = _player ?? DataManager.Instance.PlayerData;
+        _nextOnlineRewardConfig = TableManager.GetTable<OnlineRewardTbl>()?.NextReward(player.OnlineRewardData.RewardedId);
     }
 
     public void ClickOnlineReward()
