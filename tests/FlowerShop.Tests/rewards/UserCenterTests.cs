@@ -20,6 +20,7 @@ public class UserCenterTests
     {
         var g = new TestGame(dir: dir);
         Player.InGuide = false;
+        Player.IsNewPlayer = true; // no automatic popups over the avatar button
         SceneLoader.Instance.Load();
         g.Frames(2);
         HostKit.Tap(g, Hud(g, "TopBar/HeadBtn"));

@@ -16,8 +16,10 @@ internal static class ShopKit
         var g = new TestGame();
         if (config.Length > 0) UseConfig(config);
         if (review) SDKManager.Instance.SetInAudit(true);
-        // Past the first-run tutorial unless the setup puts the player back in it.
+        // Past the first-run tutorial, and without the shop's automatic popups (offline income, sign-in),
+        // unless the setup asks for them.
         DataManager.Instance.PlayerData.InGuide = false;
+        DataManager.Instance.PlayerData.IsNewPlayer = true;
         setup?.Invoke(DataManager.Instance.PlayerData);
         SceneLoader.Instance.Load();
         g.Frames(2);

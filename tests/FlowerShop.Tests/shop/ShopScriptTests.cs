@@ -66,6 +66,17 @@ public class EveryButtonScriptTests
     }
 }
 
+public class DailyRewardsScriptTests
+{
+    [Fact]
+    public void Three_days_of_sign_in_an_online_prize_a_red_pocket_and_three_spins_pay_what_they_show()
+    {
+        using var g = TestGame.Served(File.ReadAllText(PlayerScriptTests.RepoFile("scripts/daily-rewards.txt")));
+        int exit = g.RunScript(400_000);
+        Assert.True(exit == 0, string.Join("\n", g.Output.TakeLast(6)));
+    }
+}
+
 public class FigureAssetTests
 {
     [Fact]
