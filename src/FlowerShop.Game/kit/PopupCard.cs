@@ -61,6 +61,17 @@ public static class PopupCard
         return label;
     }
 
+    /// <summary>A coin price in large warm digits with the coin before it, centred at <paramref name="y"/>.</summary>
+    public static Label CoinPrice(SceneObject card, float y)
+    {
+        var price = card.CreateChild("Price").At(Anchor.Top, 0, y).Size(300, 56);
+        Theme.Icon(price, "Coin", "ui_icon_cp", 50).At(Anchor.Left, 40, 0);
+        var need = Theme.Text(price, "NeedMoneyText", "", Theme.HeadingSize + 4, Theme.Accent, TextAlign.Left);
+        need.wrap = false;
+        need.Owner.Stretch(100, 0, 0, 0);
+        return need;
+    }
+
     /// <summary>A plain button near the card's bottom edge (y is measured from the bottom).</summary>
     public static Button Plain(SceneObject card, string name, string caption, float bottom, ButtonStyle style = ButtonStyle.Green, float width = 360)
     {

@@ -30,6 +30,28 @@ public abstract class RushVideoView : PopupView
     /// <summary>One rush of <paramref name="seconds"/>, after the video paid; true when it was taken.</summary>
     protected abstract bool Rush(PlayerData player, int seconds);
 
+    /// <summary>
+    /// Builds a rush popup under the view name: a clock, the minutes, a line of what a rush does, the rushes left
+    /// and the video button; texts from the keys "{texts}_title", "{texts}_desc" and "{texts}_btn".
+    /// </summary>
+    public static T Build<T>(SceneObject views, string viewName, string texts) where T : RushVideoView, new()
+    {
+        var lang = LocalizationManager.Instance;
+        var root = PopupCard.Build(views, viewName, lang.GetString(texts + "_title"), out var card, 610);
+        PopupCard.Icon(card, "Icon", "ui_icon_clock");
+        var view = new T
+        {
+            Card = card,
+            TimeText = PopupCard.Amount(card, "TimeText", 244),
+            CountText = PopupCard.Line(card, "CountText", 372, Theme.SmallSize + 2),
+            AdBtn = PopupCard.Video(card, "AdBtn", lang.GetString(texts + "_btn"), 70),
+            CloseBtn = Theme.CloseButton(card),
+        };
+        PopupCard.Line(card, "Des", 328).text = lang.GetString(texts + "_desc");
+        root.AddComponent(view);
+        return view;
+    }
+
     public override void Init()
     {
         CloseBtn?.onClick.AddListener(Close);

@@ -140,22 +140,8 @@ public sealed class BedsFeature : IFeature
         return value;
     }
 
-    private static RushSeedView BuildRush(SceneObject views, LocalizationManager lang)
-    {
-        var root = PopupCard.Build(views, ViewNames.Rush, lang.GetString("rush_title"), out var card, 610);
-        PopupCard.Icon(card, "Icon", "ui_icon_clock");
-        var view = new RushSeedView
-        {
-            Card = card,
-            TimeText = PopupCard.Amount(card, "TimeText", 244),
-            CountText = PopupCard.Line(card, "CountText", 372, Theme.SmallSize + 2),
-            AdBtn = PopupCard.Video(card, "AdBtn", lang.GetString("rush_btn"), 70),
-            CloseBtn = Theme.CloseButton(card),
-        };
-        PopupCard.Line(card, "Des", 328).text = lang.GetString("rush_desc");
-        root.AddComponent(view);
-        return view;
-    }
+    private static RushSeedView BuildRush(SceneObject views, LocalizationManager lang) =>
+        RushVideoView.Build<RushSeedView>(views, ViewNames.Rush, "rush");
 
     private static LockFloristView BuildLockFlorist(SceneObject views, LocalizationManager lang)
     {
@@ -164,11 +150,7 @@ public sealed class BedsFeature : IFeature
         var bed = Theme.Picture(card, "Bed", AtlasManager.Instance.GetBgSprite("unlockfield")).At(Anchor.Top, 0, 96).Size(220, 154);
         bed.GetComponent<Image>()!.preserveAspect = true;
         PopupCard.Line(card, "Des", 272).text = lang.GetString("lockflorist_desc");
-        var price = card.CreateChild("Price").At(Anchor.Top, 0, 330).Size(300, 56);
-        Theme.Icon(price, "Coin", "ui_icon_cp", 50).At(Anchor.Left, 40, 0);
-        var need = Theme.Text(price, "NeedMoneyText", "", Theme.HeadingSize + 4, Theme.Accent, TextAlign.Left);
-        need.wrap = false;
-        need.Owner.Stretch(100, 0, 0, 0);
+        var need = PopupCard.CoinPrice(card, 330);
         var view = new LockFloristView
         {
             Card = card,

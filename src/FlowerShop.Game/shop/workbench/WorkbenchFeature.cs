@@ -202,11 +202,7 @@ public sealed class WorkbenchFeature : IFeature
         var root = PopupCard.Build(views, ViewNames.LockMake, lang.GetString("lockmake_title"), out var card, 680);
         PopupCard.Icon(card, "Icon", "ui_icon_hs", 96, 130);
         PopupCard.Line(card, "Des", 262).text = lang.GetString("lockmake_desc");
-        var price = card.CreateChild("Price").At(Anchor.Top, 0, 326).Size(300, 56);
-        Theme.Icon(price, "Coin", "ui_icon_cp", 50).At(Anchor.Left, 40, 0);
-        var need = Theme.Text(price, "NeedMoneyText", "", Theme.HeadingSize + 4, Theme.Accent, TextAlign.Left);
-        need.wrap = false;
-        need.Owner.Stretch(100, 0, 0, 0);
+        var need = PopupCard.CoinPrice(card, 326);
         var view = new LockMakeView
         {
             Card = card,
@@ -219,20 +215,6 @@ public sealed class WorkbenchFeature : IFeature
         return view;
     }
 
-    private static RushMakeView BuildRushMake(SceneObject views, LocalizationManager lang)
-    {
-        var root = PopupCard.Build(views, ViewNames.RushMake, lang.GetString("rushmake_title"), out var card, 610);
-        PopupCard.Icon(card, "Icon", "ui_icon_clock");
-        PopupCard.Line(card, "Des", 328).text = lang.GetString("rushmake_desc");
-        var view = new RushMakeView
-        {
-            Card = card,
-            TimeText = PopupCard.Amount(card, "TimeText", 244),
-            CountText = PopupCard.Line(card, "CountText", 372, Theme.SmallSize + 2),
-            AdBtn = PopupCard.Video(card, "AdBtn", lang.GetString("rushmake_btn"), 70),
-            CloseBtn = Theme.CloseButton(card),
-        };
-        root.AddComponent(view);
-        return view;
-    }
+    private static RushMakeView BuildRushMake(SceneObject views, LocalizationManager lang) =>
+        RushVideoView.Build<RushMakeView>(views, ViewNames.RushMake, "rushmake");
 }
