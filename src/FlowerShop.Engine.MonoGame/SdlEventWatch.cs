@@ -48,7 +48,7 @@ internal sealed unsafe class SdlEventWatch : IDisposable
         string name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
         string rid = OperatingSystem.IsWindows() ? "win-x64" : OperatingSystem.IsMacOS() ? "osx"
             : RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "linux-arm64" : "linux-x64";
-        var dir = Path.GetDirectoryName(typeof(Microsoft.Xna.Framework.Game).Assembly.Location) ?? AppContext.BaseDirectory;
+        var dir = AppContext.BaseDirectory;
         foreach (var path in new[]
         {
             Path.Combine(dir, Environment.Is64BitProcess ? "x64" : "x86", name),
