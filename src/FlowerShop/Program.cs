@@ -26,13 +26,9 @@ public static class Program
         log.AddSink(Log.FileSink(DataFolder.LogFile(dataDir)));
         var settingsFile = DataFolder.SettingsFile(dataDir);
         Settings.WriteDefaultsIfMissing(settingsFile, DefaultSettings.Values);
-        Settings settings;
-        try { settings = new Settings(settingsFile, options.Sets); }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine($"error: settings file {settingsFile} is not valid JSON: {e.Message}");
-            return 2;
-        }
+        // What the file gets wrong is named and takes its default; the game still starts, and the file stays as it is.
+        var settings = new Settings(settingsFile, options.Sets, DefaultSettings.Schema);
+        foreach (var problem in settings.Problems) log.Warning(problem);
         Console.WriteLine($"data folder: {dataDir}");
         Console.WriteLine($"settings file: {settingsFile}");
 
@@ -83,4 +79,12 @@ public static class DefaultSettings
         ["window.width"] = "540",
         ["window.height"] = "960",
     };
+
+    /// <summary>Every key the game, its host and its embedded servers read.</summary>
+    public static readonly SettingsSchema Schema = new SettingsSchema()
+        .Key("window.width", SettingsSchema.Kind.Integer).Key("window.height", SettingsSchema.Kind.Integer)
+        .Key("server.game").Key("server.account").Key("server.version").Key("server.ip")
+        .Key("server.timeout", SettingsSchema.Kind.Integer)
+        .Key("network.key").Key("save.key")
+        .Prefix("host.").Prefix("servers.");
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace FlowerShop.Engine;
@@ -15,17 +17,66 @@ public sealed class Settings
     public string? FilePath { get; }
     public event Action<string>? Changed;
 
-    public Settings(string? filePath = null, IEnumerable<KeyValuePair<string, string>>? overrides = null)
+    /// <summary>
+    /// What could not be read from the file, one line per key (or one for the whole file); those settings take
+    /// their defaults. The file itself is never rewritten.
+    /// </summary>
+    public IReadOnlyList<string> Problems => _problems;
+    private readonly List<string> _problems = new();
+
+    /// <param name="schema">The settings the program knows, to name unknown keys and values of the wrong type;
+    /// none accepts every key.</param>
+    public Settings(string? filePath = null, IEnumerable<KeyValuePair<string, string>>? overrides = null, SettingsSchema? schema = null)
     {
         FilePath = filePath;
-        if (filePath != null && File.Exists(filePath))
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(filePath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            foreach (var p in doc.RootElement.EnumerateObject())
-                _file[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
-        }
+        if (filePath != null && File.Exists(filePath)) ReadFile(filePath, schema);
         if (overrides != null) foreach (var (k, v) in overrides) _overrides[k] = v;
     }
+
+    private void ReadFile(string path, SettingsSchema? schema)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            _problems.Add($"settings file {path} does not read ({Shorten(e.Message)}): every setting takes its default; the file is left as it is");
+            return;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                _problems.Add($"settings file {path} is not a JSON object: every setting takes its default; the file is left as it is");
+                return;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var v = p.Value;
+                if (v.ValueKind is JsonValueKind.Object or JsonValueKind.Array or JsonValueKind.Null)
+                {
+                    _problems.Add($"setting {p.Name}: {(v.ValueKind == JsonValueKind.Object ? "an object" : v.ValueKind == JsonValueKind.Array ? "a list" : "null")} is not a value; it takes its default");
+                    continue;
+                }
+                var text = v.ValueKind == JsonValueKind.String ? v.GetString()! : v.GetRawText();
+                if (schema != null && !schema.Knows(p.Name))
+                {
+                    _problems.Add($"setting {p.Name}: unknown key, not used");
+                    continue;
+                }
+                if (schema?.Check(p.Name, text) is string wrong)
+                {
+                    _problems.Add($"setting {p.Name}: \"{Shorten(text)}\" is not {wrong}; it takes its default");
+                    continue;
+                }
+                _file[p.Name] = text;
+            }
+        }
+    }
+
+    private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "…";
 
     public bool Has(string key) => _overrides.ContainsKey(key) || _file.ContainsKey(key);
 
@@ -65,5 +116,32 @@ public sealed class Settings
         var all = new SortedDictionary<string, string>(_file, StringComparer.Ordinal);
         foreach (var (k, v) in _overrides) all[k] = v;
         return all;
+    }
+}
+
+/// <summary>The settings a program knows: exact keys with the kind of value each takes, and open prefixes.</summary>
+public sealed class SettingsSchema
+{
+    public enum Kind { Text, Integer, Number, Flag }
+
+    private readonly Dictionary<string, Kind> _keys = new(StringComparer.Ordinal);
+    private readonly List<string> _prefixes = new();
+
+    public SettingsSchema Key(string key, Kind kind = Kind.Text) { _keys[key] = kind; return this; }
+    public SettingsSchema Prefix(string prefix) { _prefixes.Add(prefix); return this; }
+
+    public bool Knows(string key) => _keys.ContainsKey(key) || _prefixes.Exists(p => key.StartsWith(p, StringComparison.Ordinal));
+
+    /// <summary>Null when the text is a value of the key's kind, else what it should have been.</summary>
+    public string? Check(string key, string text)
+    {
+        if (!_keys.TryGetValue(key, out var kind)) return null;
+        return kind switch
+        {
+            Kind.Integer => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _) ? null : "a whole number",
+            Kind.Number => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _) ? null : "a number",
+            Kind.Flag => text.Trim().ToLowerInvariant() is "1" or "0" or "true" or "false" or "yes" or "no" or "on" or "off" ? null : "true or false",
+            _ => null,
+        };
     }
 }
