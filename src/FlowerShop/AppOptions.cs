@@ -14,10 +14,13 @@ public sealed class AppOptions
     public bool Bench;
     /// <summary>The bench runs the shop scene instead of the engine's own scene.</summary>
     public bool BenchShop;
+    /// <summary>Write the saved game to this file, or replace it with this file's, then exit.</summary>
+    public string? ExportSave, ImportSave;
 
     public const string Usage =
         "usage: FlowerShop [--headless] [--data-dir DIR] [--set KEY=VALUE]... [--seed N]\n" +
-        "                  [--now \"yyyy-MM-dd HH:mm:ss\"] [--script FILE] [--bench | --bench-shop]";
+        "                  [--now \"yyyy-MM-dd HH:mm:ss\"] [--script FILE] [--bench | --bench-shop]\n" +
+        "                  [--export-save FILE | --import-save FILE]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a clear message on a bad one.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -38,6 +41,8 @@ public sealed class AppOptions
                 case "--bench-shop": o.Bench = o.BenchShop = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--script": o.Script = Value(); break;
+                case "--export-save": o.ExportSave = Value(); break;
+                case "--import-save": o.ImportSave = Value(); break;
                 case "--seed":
                     var seed = Value();
                     if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
@@ -60,6 +65,7 @@ public sealed class AppOptions
                     throw new ArgumentException($"unknown option \"{a}\"");
             }
         }
+        if (o.ExportSave != null && o.ImportSave != null) throw new ArgumentException("--export-save and --import-save cannot be given together");
         return o;
     }
 }

@@ -32,6 +32,8 @@ public static class Program
         Console.WriteLine($"data folder: {dataDir}");
         Console.WriteLine($"settings file: {settingsFile}");
 
+        if (options.ExportSave != null || options.ImportSave != null) return SaveFileCommand(options, dataDir, log, settings);
+
         var assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         var fonts = FontStashFonts.FromFolder(Path.Combine(assetsRoot, "fonts"));
 
@@ -65,6 +67,37 @@ public static class Program
             window.Run();
         }
         return app.ExitCode;
+    }
+
+    // --export-save / --import-save: the saved game to or from a file, with the game not running.
+    private static int SaveFileCommand(AppOptions options, string dataDir, Log log, Settings settings)
+    {
+        using var prefs = new PreferenceStore(DataFolder.PrefsFile(dataDir), log, background: false);
+        var key = FlowerShop.Game.Player.SaveFile.KeyText(settings, log);
+        try
+        {
+            if (options.ExportSave != null)
+            {
+                FlowerShop.Game.Player.SaveFile.Export(prefs, key, options.ExportSave, DateTime.Now);
+                log.Info($"saved game written to {Path.GetFullPath(options.ExportSave)}");
+            }
+            else
+            {
+                var kept = FlowerShop.Game.Player.SaveFile.Import(prefs, key, options.ImportSave!, DateTime.Now);
+                log.Info($"saved game replaced by {Path.GetFullPath(options.ImportSave!)}" + (kept.Length > 0 ? $"; the one it replaced is kept under {kept}" : ""));
+            }
+            return 0;
+        }
+        catch (FlowerShop.Game.Player.SaveFile.Refused e)
+        {
+            log.Error(e.Message);
+            return 1;
+        }
+        catch (IOException e)
+        {
+            log.Error($"the save file could not be written or read: {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>When the process started, for the start-up figure.</summary>

@@ -102,17 +102,9 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     /// <summary>Builds the cipher and loads the record. Needs the tables: a new record and the daily refresh read them.</summary>
     public void Init()
     {
-        _encryptKey = Engine.Settings.GetString(EncryptKeySetting, DefaultEncryptKey);
-        if (Encoding.UTF8.GetByteCount(_encryptKey) != 32)
-        {
-            Engine.Log.Error($"setting {EncryptKeySetting} must be 32 bytes of UTF-8; the default key is used");
-            _encryptKey = DefaultEncryptKey;
-        }
+        _encryptKey = SaveFile.KeyText(Engine.Settings, Engine.Log);
         _rijndaelManaged?.Dispose();
-        _rijndaelManaged = Aes.Create();
-        _rijndaelManaged.Key = Encoding.UTF8.GetBytes(_encryptKey);
-        _rijndaelManaged.Mode = CipherMode.ECB;
-        _rijndaelManaged.Padding = PaddingMode.PKCS7;
+        _rijndaelManaged = SaveFile.CreateCipher(_encryptKey);
         _loadedText = Engine.Prefs.GetString(PlayerKey);
         _loadedAt = Engine.Clock.Now;
         _loadedTableVersion = Version;
