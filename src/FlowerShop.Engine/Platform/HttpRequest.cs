@@ -32,6 +32,9 @@ public sealed class HttpRequest : IWait
     public string? ContentType { get; private set; }
     /// <summary>Seconds until the request is abandoned as timed out; 0 = no limit.</summary>
     public float Timeout { get; set; }
+    /// <summary>The largest answer taken; a longer one fails the exchange (the table update is well under it).</summary>
+    public long MaxResponseBytes { get; set; } = DefaultMaxResponseBytes;
+    public const long DefaultMaxResponseBytes = 8L << 20;
 
     public bool IsDone => _done;
     bool IWait.KeepWaiting => !_done;
@@ -104,9 +107,16 @@ public sealed class HttpRequest : IWait
                 }
                 else message.Headers.TryAddWithoutValidation(name, value);
             }
-            using var response = await s_client.SendAsync(message, HttpCompletionOption.ResponseContentRead, ct).ConfigureAwait(false);
+            using var response = await s_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+            var body = await ReadBounded(response.Content, MaxResponseBytes, ct).ConfigureAwait(false);
+            if (body == null)
+            {
+                // Refused as a failed exchange: nothing that large is an answer the game asked for.
+                Error = $"the answer is larger than {MaxResponseBytes} bytes";
+                return;
+            }
             ResponseCode = (int)response.StatusCode;
-            ResponseBytes = await response.Content.ReadAsByteArrayAsync(ct).ConfigureAwait(false);
+            ResponseBytes = body;
             if (!response.IsSuccessStatusCode) Error = $"HTTP/1.1 {ResponseCode} {response.ReasonPhrase}";
         }
         catch (OperationCanceledException)
@@ -127,6 +137,22 @@ public sealed class HttpRequest : IWait
             _done = true;
             Interlocked.Decrement(ref s_inFlight);
         }
+    }
+
+    // The body, or null when it is longer than the limit (told by its length header or found while reading).
+    private static async Task<byte[]?> ReadBounded(HttpContent content, long limit, CancellationToken ct)
+    {
+        if (content.Headers.ContentLength > limit) return null;
+        await using var stream = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, ct).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > limit) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
     }
 
     /// <summary>For an image download: the answer decoded into a texture (call on the main thread).</summary>

@@ -29,13 +29,23 @@ internal static class NetText
     /// </summary>
     public static string ForLog(string body)
     {
+        // A body too large to be a document worth reading in the log is only measured.
+        if (body.Length > MaxParsedForLog) return $"<{body.Length} characters>";
         JsonNode? node;
         try { node = JsonNode.Parse(body); }
         catch (JsonException) { return $"<{body.Length} characters>"; }
         if (node is not (JsonObject or JsonArray)) return $"<{body.Length} characters>";
         Mask(node);
-        return node.ToJsonString();
+        return Cut(node.ToJsonString(), body.Length);
     }
+
+    /// <summary>A text for a log line: at most <see cref="MaxLogged"/> characters, then the length it had.</summary>
+    public static string Cut(string text, int length = -1) =>
+        text.Length <= MaxLogged ? text : $"{text[..MaxLogged]}… ({(length < 0 ? text.Length : length)} characters)";
+
+    /// <summary>How much of an answer a log line shows; the rest is only counted.</summary>
+    public const int MaxLogged = 300;
+    private const int MaxParsedForLog = 64 * 1024;
 
     private static void Mask(JsonNode? node)
     {

@@ -57,7 +57,7 @@ public sealed class Request : TimedRequest
             }
             if (!Json.TryFromJson<NetError>(envelope.msg, out var error))
                 error = new NetError { errorCode = NetErrorCode, errorMsg = NetText.NetError(), action = NetErrorAction };
-            GameContext.Engine.Log.Warning($"server error {error.errorCode}: {error.errorMsg}");
+            GameContext.Engine.Log.Warning($"server error {error.errorCode}: {NetText.Cut(error.errorMsg)}");
             _error = error;
             _errorHandler?.Invoke();
         }

@@ -259,7 +259,7 @@ public sealed class StartPage : Component
 
     private void OnIp(string text)
     {
-        Engine.Log.Info(text);
+        Engine.Log.Info(NetText.ForLog(text));
         if (!Json.TryFromJson<IPInfo>(text, out var info) || info == null)
         {
             SetState(needCheckID ? State.CheckID : State.Connect);

@@ -270,9 +270,11 @@ public class NetWorkTests
     [InlineData(500, "oops", false, null)]
     [InlineData(404, "", false, null)]
     [InlineData(200, "hello", true, null)]  // the success handler itself fails
+    [InlineData(200, "9MB", false, null)]   // far larger than any answer the game asks for
     public void The_plain_get_hands_a_good_answer_to_its_success_action_and_anything_else_to_its_error_action(
         int status, string body, bool handlerThrows, string? delivered)
     {
+        if (body == "9MB") body = new string('x', 9 << 20);
         using var peer = new LoopbackPeer(_ => Reply.Text(body, status));
         using var n = NetGame.Start();
         string? got = null;
@@ -305,6 +307,20 @@ public class NetWorkTests
     public void An_answer_is_logged_with_its_secrets_masked(string body, string logged)
     {
         Assert.Equal(logged, NetText.ForLog(body));
+    }
+
+    [Fact]
+    public void A_long_answer_is_logged_cut_with_its_length_and_a_huge_one_by_its_length_only()
+    {
+        var regions = "[" + string.Join(",", Enumerable.Range(0, 400).Select(i => $"\"region{i}\"")) + "]";
+        var body = "{\"AppSecret\":\"abc\",\"regionNames\":" + regions + "}";
+        var logged = NetText.ForLog(body);
+        Assert.StartsWith("{\"AppSecret\":\"***\",\"regionNames\":[\"region0\"", logged);
+        Assert.EndsWith($"… ({body.Length} characters)", logged);
+        Assert.True(logged.Length < NetText.MaxLogged + 40);
+
+        var huge = "{\"AppSecret\":\"abc\",\"pad\":\"" + new string('x', 1 << 20) + "\"}";
+        Assert.Equal($"<{huge.Length} characters>", NetText.ForLog(huge));
     }
 
     [Fact]
