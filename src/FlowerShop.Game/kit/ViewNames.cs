@@ -7,6 +7,7 @@ namespace FlowerShop.Game.Kit;
 public static class ViewNames
 {
     public const string Tips = "ui_tips";
+    public const string Quit = "ui_quit";
     public const string Guide = "ui_Guide";
     public const string UserCenter = "ui_auditUsercenter";
     public const string PiggyBank = "ui_chunqianguan";

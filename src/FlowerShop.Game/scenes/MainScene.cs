@@ -52,7 +52,9 @@ public static class MainScene
         var features = canvas.AddComponent<FeatureSet>();
         var all = features.Build(views, Features);
         Overlays.Add(canvas);
-        canvas.AddComponent(new UIManager { AllUI = all.ToArray() });
+        var manager = new UIManager { AllUI = all.ToArray() };
+        canvas.AddComponent(manager);
+        QuitView.AskOnBack(manager);
         canvas.AddComponent<ViewReactions>();
     }
 

@@ -1,6 +1,6 @@
 using FlowerShop.Engine;
 
-namespace FlowerShop.Tests.player;
+namespace FlowerShop.Tests;
 
 public class SaveFileTests
 {

@@ -120,11 +120,15 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
         }
     }
 
-    /// <summary>The back button (Esc, a phone's back key): closes the top view; with none open it does nothing.</summary>
+    /// <summary>The back button (Esc, the right mouse button, a phone's back key): closes the top view; with
+    /// none open it tells <see cref="NothingToClose"/> (the main screen asks whether to quit).</summary>
     public void Back()
     {
         if (_currentUI != null) CloseUI();
+        else NothingToClose?.Invoke();
     }
+
+    public event Action? NothingToClose;
 
     public void ReturnHome()
     {
