@@ -14,10 +14,14 @@ public sealed class AppOptions
     public bool Bench;
     /// <summary>The bench runs the shop scene instead of the engine's own scene.</summary>
     public bool BenchShop;
+    /// <summary>How many customers the shop bench puts on the floor.</summary>
+    public int Customers = DefaultCustomers;
+    public const int DefaultCustomers = 40;
 
     public const string Usage =
         "usage: FlowerShop [--headless] [--data-dir DIR] [--set KEY=VALUE]... [--seed N]\n" +
-        "                  [--now \"yyyy-MM-dd HH:mm:ss\"] [--script FILE] [--bench | --bench-shop]";
+        "                  [--now \"yyyy-MM-dd HH:mm:ss\"] [--script FILE]\n" +
+        "                  [--bench | --bench-shop [--customers N]]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a clear message on a bad one.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -31,6 +35,13 @@ public sealed class AppOptions
                 if (i + 1 >= args.Count) throw new ArgumentException($"option {a} needs a value");
                 return args[++i];
             }
+            int Number(NumberStyles styles, string what)
+            {
+                var text = Value();
+                if (!int.TryParse(text, styles, CultureInfo.InvariantCulture, out var n))
+                    throw new ArgumentException($"{a} needs {what}, got \"{text}\"");
+                return n;
+            }
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
@@ -38,12 +49,8 @@ public sealed class AppOptions
                 case "--bench-shop": o.Bench = o.BenchShop = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--script": o.Script = Value(); break;
-                case "--seed":
-                    var seed = Value();
-                    if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
-                        throw new ArgumentException($"--seed needs an integer, got \"{seed}\"");
-                    o.Seed = s;
-                    break;
+                case "--seed": o.Seed = Number(NumberStyles.Integer, "an integer"); break;
+                case "--customers": o.Customers = Number(NumberStyles.None, "a whole number of customers"); break;
                 case "--now":
                     var now = Value();
                     if (!DateTime.TryParseExact(now, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t))
