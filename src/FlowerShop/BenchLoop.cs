@@ -22,7 +22,7 @@ internal sealed class BenchLoop : IGameLoop
     private const double SteadySeconds = 1.5;
     private const int SteadyBlocks = 3;
     /// <summary>The cap in game frames keeps the game's own clock short: the shop's customers must still be on the floor.</summary>
-    private const int MaxWarmupFrames = 36_000;
+    private const int MaxWarmupFrames = 100_000;
     private const double MaxWarmupSeconds = 30;
     private const int MeasuredFrames = 600;
 
