@@ -14,12 +14,16 @@ public sealed class AppOptions
     public bool Bench;
     /// <summary>The bench runs the shop scene instead of the engine's own scene.</summary>
     public bool BenchShop;
+    /// <summary>How many customers the shop bench puts on the floor.</summary>
+    public int Customers = DefaultCustomers;
+    public const int DefaultCustomers = 40;
     /// <summary>Write the saved game to this file, or replace it with this file's, then exit.</summary>
     public string? ExportSave, ImportSave;
 
     public const string Usage =
         "usage: FlowerShop [--headless] [--data-dir DIR] [--set KEY=VALUE]... [--seed N]\n" +
-        "                  [--now \"yyyy-MM-dd HH:mm:ss\"] [--script FILE] [--bench | --bench-shop]\n" +
+        "                  [--now \"yyyy-MM-dd HH:mm:ss\"] [--script FILE]\n" +
+        "                  [--bench | --bench-shop [--customers N]]\n" +
         "                  [--export-save FILE | --import-save FILE]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a clear message on a bad one.</summary>
@@ -34,6 +38,13 @@ public sealed class AppOptions
                 if (i + 1 >= args.Count) throw new ArgumentException($"option {a} needs a value");
                 return args[++i];
             }
+            int Number(NumberStyles styles, string what)
+            {
+                var text = Value();
+                if (!int.TryParse(text, styles, CultureInfo.InvariantCulture, out var n))
+                    throw new ArgumentException($"{a} needs {what}, got \"{text}\"");
+                return n;
+            }
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
@@ -43,12 +54,8 @@ public sealed class AppOptions
                 case "--script": o.Script = Value(); break;
                 case "--export-save": o.ExportSave = Value(); break;
                 case "--import-save": o.ImportSave = Value(); break;
-                case "--seed":
-                    var seed = Value();
-                    if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
-                        throw new ArgumentException($"--seed needs an integer, got \"{seed}\"");
-                    o.Seed = s;
-                    break;
+                case "--seed": o.Seed = Number(NumberStyles.Integer, "an integer"); break;
+                case "--customers": o.Customers = Number(NumberStyles.None, "a whole number of customers"); break;
                 case "--now":
                     var now = Value();
                     if (!DateTime.TryParseExact(now, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t))

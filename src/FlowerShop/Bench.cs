@@ -8,15 +8,13 @@ namespace FlowerShop;
 
 /// <summary>
 /// The frame benchmarks. The engine bench is a scene of 300 objects with images and texts, 40 of them moving
-/// and 10 running timed tasks; the shop bench is the game's own scene "main" with 40 customers on the floor.
-/// Both print the median frame update time, managed bytes per steady frame, draw calls per frame and the
-/// time from process start to the first drawn frame, one "name: value unit" per line.
+/// and 10 running timed tasks; the shop bench is the game's own scene "main" with customers on the floor.
+/// Both print the whole frame and its parts, the floor (the same frame drawn with nothing of the engine in
+/// the way) and the ratio of the two, managed bytes per steady frame, draw calls per frame and the time from
+/// process start to the first drawn frame, one "name: value unit" per line (<see cref="BenchLoop"/>).
 /// </summary>
 public static class Bench
 {
-    private const int WarmupFrames = 120;
-    private const int MeasuredFrames = 600;
-
     public static int Run(AppOptions options, string dataDir, Log log, Settings settings, IFontService fonts, string assetsRoot)
     {
         IBenchTarget target = options.BenchShop
@@ -93,17 +91,6 @@ public static class Bench
         }
     }
 
-    /// <summary>What a bench runs: its own engine, set up, stepped and drawn by the measuring loop.</summary>
-    private interface IBenchTarget
-    {
-        string Description { get; }
-        GameEngine? Engine { get; }
-        void Start(WindowHost? host);
-        /// <summary>Called once before the measured frames begin, after the warm-up.</summary>
-        void Prepare();
-        void Stop();
-    }
-
     private sealed class SceneTarget : IBenchTarget
     {
         private readonly AppOptions _options;
@@ -152,19 +139,21 @@ public static class Bench
     }
 
     /// <summary>
-    /// The shop: the game started as usual (without servers), scene "main" loaded, then 40 customers spread
-    /// over both lanes. They walk slowly (a lane takes ten minutes) and no more come, so the floor holds 40
-    /// for the whole measurement; the first one stands at the counter with its bar filling.
+    /// The shop: the game started as usual (without servers), scene "main" loaded, then the customers spread
+    /// over both lanes. They barely walk (a lane takes ten hours of game time; headless a long warm-up runs
+    /// minutes of it) and no more come, so the floor holds them all for the whole measurement; the first one
+    /// stands at the counter with its bar filling.
     /// </summary>
     private sealed class ShopTarget : IBenchTarget
     {
-        private const int Customers = 40;
+        private readonly int _customers;
         private readonly GameApp _app;
         private readonly string _assetsRoot;
 
         public ShopTarget(AppOptions options, string dataDir, Log log, Settings settings, IFontService fonts, string assetsRoot)
         {
             _assetsRoot = assetsRoot;
+            _customers = options.Customers;
             var dir = Path.Combine(dataDir, "bench-shop");
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
             Directory.CreateDirectory(dir);
@@ -172,16 +161,16 @@ public static class Bench
                 () => new SilentAudioDevice());
         }
 
-        public string Description => $"scene main, {Customers} customers, every bed growing";
+        public string Description => $"scene main, {_customers} customers, every bed growing";
         public GameEngine? Engine => _app.Engine;
 
         public void Start(WindowHost? host)
         {
             if (host != null) _app.Ready(host); else _app.StartHeadless();
-            // Slow walkers: the configuration table with a ten-minute lane.
+            // Slow walkers: the configuration table with a ten-hour lane.
             var config = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(_assetsRoot, "Config", "Config.json")))!.AsArray();
             foreach (var row in config)
-                if ((string?)row!["key"] == "GukeSpeed") row["value"] = "600";
+                if ((string?)row!["key"] == "GukeSpeed") row["value"] = "36000";
             TableManager.RefreshTbl("Config", config.ToJsonString());
             var player = DataManager.Instance.PlayerData;
             player.GukeNum = 0.001f;
@@ -203,7 +192,7 @@ public static class Bench
         {
             var shop = FloristManager.Instance;
             var random = new Random(1);
-            for (int i = 0; i < Customers; i++)
+            for (int i = 0; i < _customers; i++)
             {
                 var guke = shop.CreatePerson();
                 if (guke == null) break;
@@ -215,92 +204,15 @@ public static class Bench
 
         public void Stop() => _app.Closing();
     }
+}
 
-    private sealed class BenchLoop : IGameLoop
-    {
-        private readonly IBenchTarget _target;
-        private int _frame;
-        private readonly List<double> _updateMs = new(MeasuredFrames + 1);
-        private readonly List<double> _drawMs = new(MeasuredFrames + 1);
-        private long _allocStart, _allocEnd, _updateAlloc;
-        // Managed bytes of each measured frame (update and draw), to tell steady frames from event frames.
-        private readonly List<long> _frameAlloc = new(MeasuredFrames + 1);
-        private long _frameStart;
-        private readonly List<int> _drawCalls = new(MeasuredFrames + 1);
-        private DateTime? _firstDraw;
-        public WindowHost? Window;
-        public bool Done { get; private set; }
-
-        public BenchLoop(IBenchTarget target) { _target = target; }
-
-        public FlowerShop.Engine.Input? CurrentInput => _target.Engine?.Input;
-        public bool ShouldExit => Done;
-
-        public void Ready(WindowHost host) => Start(host);
-
-        public void Start(WindowHost? host) => _target.Start(host);
-
-        // The warm-up runs in two halves: the target gets ready between them (the shop puts its customers out).
-        public void Frame(float dt)
-        {
-            var engine = _target.Engine;
-            if (engine == null || Done) return;
-            if (_frame == WarmupFrames / 2) _target.Prepare();
-            if (_frame == WarmupFrames) _allocStart = GC.GetAllocatedBytesForCurrentThread();
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            if (_frame > WarmupFrames) _frameAlloc.Add(a0 - _frameStart);
-            _frameStart = a0;
-            long t0 = Stopwatch.GetTimestamp();
-            engine.RunFrame(1f / 60f);
-            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            if (_frame >= WarmupFrames) _updateAlloc += GC.GetAllocatedBytesForCurrentThread() - a0;
-            if (_frame >= WarmupFrames) _updateMs.Add(ms);
-            _frame++;
-            if (_frame == WarmupFrames + MeasuredFrames)
-            {
-                _allocEnd = GC.GetAllocatedBytesForCurrentThread();
-                Done = true;
-            }
-        }
-
-        public void Draw(IRenderer renderer)
-        {
-            var engine = _target.Engine;
-            if (engine == null) return;
-            long t0 = Stopwatch.GetTimestamp();
-            engine.Draw(renderer);
-            if (_frame > WarmupFrames) _drawMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            _firstDraw ??= DateTime.Now;
-            if (_frame > WarmupFrames)
-                _drawCalls.Add(Window != null ? Window.LastDrawCalls : engine.DrawCalls);
-        }
-
-        public void Closing() => _target.Stop();
-
-        public void Print()
-        {
-            _updateMs.Sort();
-            double median = _updateMs.Count > 0 ? _updateMs[_updateMs.Count / 2] : double.NaN;
-            double p95 = _updateMs.Count > 0 ? _updateMs[(int)(_updateMs.Count * 0.95)] : double.NaN;
-            var frames = Math.Max(1, _updateMs.Count);
-            Console.WriteLine($"bench_objects: {_target.Description}");
-            Console.WriteLine($"frame_update_median: {median:0.000} ms");
-            Console.WriteLine($"frame_update_p95: {p95:0.000} ms");
-            _drawMs.Sort();
-            // Collecting the draw commands and batching them; in the window this includes handing them to the GPU.
-            Console.WriteLine($"frame_draw_median: {(_drawMs.Count > 0 ? _drawMs[_drawMs.Count / 2] : double.NaN):0.000} ms");
-            Console.WriteLine($"allocated_per_frame: {(_allocEnd - _allocStart) / (double)frames:0} bytes");
-            Console.WriteLine($"allocated_per_frame_update: {_updateAlloc / (double)frames:0} bytes");
-            _frameAlloc.Sort();
-            long medianAlloc = _frameAlloc.Count > 0 ? _frameAlloc[_frameAlloc.Count / 2] : 0;
-            Console.WriteLine($"allocated_median_frame: {medianAlloc} bytes ({_frameAlloc.Count(a => a == 0)} of {_frameAlloc.Count} frames allocated nothing)");
-            // The window's GPU counter lags the frame it describes by one draw; take the steady value.
-            int calls = _drawCalls.Count > 0 ? _drawCalls.GroupBy(c => c).OrderByDescending(g => g.Count()).First().Key : 0;
-            Console.WriteLine($"draw_calls_per_frame: {calls} calls{(Window == null ? " (batches counted by the engine; headless)" : "")}");
-            if (Window != null && _firstDraw is DateTime first)
-                Console.WriteLine($"start_to_first_frame: {(first - Program.ProcessStart).TotalMilliseconds:0} ms");
-            else
-                Console.WriteLine("start_to_first_frame: n/a (needs the window)");
-        }
-    }
+/// <summary>What a bench runs: its own engine, set up, stepped and drawn by the measuring loop.</summary>
+internal interface IBenchTarget
+{
+    string Description { get; }
+    GameEngine? Engine { get; }
+    void Start(WindowHost? host);
+    /// <summary>Called once in the middle of the first frames, before anything is recorded or measured.</summary>
+    void Prepare();
+    void Stop();
 }

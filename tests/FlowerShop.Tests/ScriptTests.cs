@@ -63,6 +63,9 @@ public class ScriptTests
     [InlineData("--set novalue", "--set needs KEY=VALUE, got \"novalue\"")]
     [InlineData("--now 2026-01-01", "--now needs \"yyyy-MM-dd HH:mm:ss\", got \"2026-01-01\"")]
     [InlineData("--data-dir", "option --data-dir needs a value")]
+    [InlineData("--bench-shop --customers -5", "--customers needs a whole number of customers, got \"-5\"")]
+    [InlineData("--bench-shop --customers 1.5", "--customers needs a whole number of customers, got \"1.5\"")]
+    [InlineData("--bench-shop --customers", "option --customers needs a value")]
     public void Bad_options_are_clear_errors(string args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => AppOptions.Parse(args.Split(' ')));
@@ -78,5 +81,16 @@ public class ScriptTests
         Assert.Equal(new DateTime(2026, 5, 1, 8, 30, 0), o.Now);
         Assert.Equal(4, o.Seed);
         Assert.Equal(new[] { "click", "ui_seed/CloseBtn", "a b", "x\"y" }, ScriptRunner.Tokenize("click  ui_seed/CloseBtn \"a b\" \"x\\\"y\""));
+    }
+
+    [Theory]
+    [InlineData("--bench-shop", 40)]
+    [InlineData("--bench-shop --customers 1000", 1000)]
+    [InlineData("--customers 0 --bench-shop", 0)]
+    public void The_shop_bench_takes_its_number_of_customers(string args, int customers)
+    {
+        var o = AppOptions.Parse(args.Split(' '));
+        Assert.True(o.Bench && o.BenchShop);
+        Assert.Equal(customers, o.Customers);
     }
 }

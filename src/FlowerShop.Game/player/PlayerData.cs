@@ -376,7 +376,7 @@ public class PlayerData
         {
             int level = HouseLevel(id) + 1;
             // A facility at its top level has no next row and is skipped.
-            var row = houses.GetConfig(r => r.id == id && r.Level == level);
+            var row = houses.GetConfig(id, level);
             if (row != null && GameMoney >= row.LevelUpMoney) return true;
         }
         return false;

@@ -47,6 +47,24 @@ public class MainPageTests
     }
 
     [Fact]
+    public void Steady_frames_of_the_shop_allocate_nothing()
+    {
+        using var g = Open();
+        var renderer = new NullRenderer();
+        void Frame() { g.App.Frame(1f / 60f); g.App.Draw(renderer); }
+        for (int i = 0; i < 120; i++) Frame();
+        var bytes = new List<long>();
+        for (int i = 0; i < 120; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        // A text changing or a customer arriving may build something; an ordinary frame builds nothing.
+        Assert.True(bytes.Count(b => b == 0) > bytes.Count / 2, "bytes per frame: " + string.Join(" ", bytes));
+    }
+
+    [Fact]
     public void Automatic_popups_wait_for_an_empty_back_stack_open_offline_first_then_sign_in_and_each_once_per_visit()
     {
         using var g = new TestGame();

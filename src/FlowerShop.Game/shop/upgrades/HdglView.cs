@@ -64,7 +64,7 @@ public sealed class HdglView : UIBase
         });
     }
 
-    private HouseConfig? Row(int id, int level) => _tbl?.GetConfig(r => r.id == id && r.Level == level);
+    private HouseConfig? Row(int id, int level) => _tbl?.GetConfig(id, level);
 }
 
 /// <summary>
