@@ -10,4 +10,6 @@ public class ConnectResp
     public int adCount;
     /// <summary>True while no WeChat account is bound to the player.</summary>
     public bool guest;
+    /// <summary>A new player secret, non-empty only when the server issues one; the game keeps it and sends it at every connect.</summary>
+    public string secret = "";
 }

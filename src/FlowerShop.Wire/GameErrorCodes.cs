@@ -16,6 +16,8 @@ public static class GameErrorCodes
     public const int UnknownMessage = 2004;
     /// <summary>The server failed on its side.</summary>
     public const int ServerFailure = 2005;
+    /// <summary>A known player connected without its secret, or with a wrong one.</summary>
+    public const int BadSecret = 2006;
 
     /// <summary>No particular reaction is expected of the client.</summary>
     public const int NoAction = 0;
