@@ -10,6 +10,7 @@ public class ConnectResp
     public int adCount;
     /// <summary>True while no WeChat account is bound to the player.</summary>
     public bool guest;
-    /// <summary>A new player secret, non-empty only when the server issues one; the game keeps it and sends it at every connect.</summary>
+    /// <summary>A secret the server issues to this device (at a player's first connect); empty otherwise. The
+    /// game keeps it and presents it at every later connect.</summary>
     public string secret = "";
 }
