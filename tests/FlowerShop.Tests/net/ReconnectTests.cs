@@ -180,4 +180,63 @@ public class ReconnectTests
         Assert.DoesNotContain(n.Toasts, t => t.Contains(NetGame.Text("BindedWeChat_Fail")));
         Assert.DoesNotContain("secret-for-this-phone", n.AllLog());
     }
+
+    [Fact]
+    public void A_session_expired_on_the_reference_servers_is_opened_again_with_the_secret_and_the_video_is_counted_once()
+    {
+        using var n = NetGame.Start();
+        Assert.True(n.Connect());
+        Assert.False(string.IsNullOrEmpty(n.Player.Secret)); // issued at the first connect
+        n.WatchVideos(1);
+
+        // A day and more later on the servers' clock the session is gone; the game does not know it yet.
+        var now = n.Servers.Options.TimeProvider.GetUtcNow();
+        n.Servers.Options.TimeProvider = new FixedClock(now.AddHours(25), n.Game.App.Clock.LocalTimeZone);
+        var outcome = Report("show-after-expiry");
+        n.Until(() => outcome.Over, "the report");
+        int? count = null;
+        NetWork.Instance.SendSyncAdCount((_, adCount) => count = adCount);
+        n.Until(() => count != null, "the server's count");
+
+        Assert.Equal((1, 0), (outcome.Answers, outcome.Errors));
+        Assert.Equal(2, count);
+        Assert.Contains(n.Log.Snapshot(), l => l.Text.Contains("\"addadcount\" refused for want of a session"));
+        Assert.Single(n.Log.Snapshot(), l => l.Text == "id:" + MessageIds.AddAdCount + " (sent again)");
+        Assert.Null(NetWork.Instance.ConsumeError());
+    }
+
+    [Fact]
+    public void After_the_standalone_server_is_killed_and_started_again_the_game_goes_on_and_a_video_sent_twice_counts_once()
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "FlowerShop.Server.dll");
+        using var n = NetGame.Start();
+        var data = Path.Combine(n.Game.Dir, "standalone");
+        var server = LoadTest.ServerInstance.StartAsync(program, data, []).GetAwaiter().GetResult();
+        try
+        {
+            n.Set(NetWork.UrlSetting, server.GameUrl);
+            Assert.True(n.Connect());
+            var first = Report("show-before");
+            n.Until(() => first.Over, "the first report");
+            Assert.Equal(1, first.Answers);
+
+            server.Kill();
+            server.Dispose();
+            server = LoadTest.ServerInstance.StartAsync(program, data, []).GetAwaiter().GetResult();
+            n.Set(NetWork.UrlSetting, server.GameUrl);
+
+            // The same impression again (as after an answer lost in the kill), then a new one.
+            var again = Report("show-before");
+            var next = Report("show-after");
+            n.Until(() => again.Over && next.Over, "the reports after the restart");
+            int? count = null;
+            NetWork.Instance.SendSyncAdCount((_, adCount) => count = adCount);
+            n.Until(() => count != null, "the server's count");
+
+            Assert.Equal((1, 1), (again.Answers, next.Answers));
+            Assert.Equal(2, count);
+            Assert.Null(NetWork.Instance.ConsumeError());
+        }
+        finally { server.Dispose(); }
+    }
 }
