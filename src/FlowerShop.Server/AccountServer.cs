@@ -16,7 +16,7 @@ namespace FlowerShop.Server;
 /// is decoded, so escapes in the values are covered. Answers are JSON with a <c>code</c>, 0 for success.
 /// Identity numbers are never kept or logged: the store holds a masked form and keyed digests.
 /// </summary>
-internal sealed class AccountServer(ReferenceServerOptions options, ServerStore store, byte[] identityKey, ILogger logger)
+internal sealed class AccountServer(ReferenceServerOptions options, IServerStore store, byte[] identityKey, ILogger logger)
 {
     private const int MaxFieldLength = 256;
 

@@ -13,7 +13,7 @@ namespace FlowerShop.Server;
 /// A request whose cipher the server cannot match (no session, a body that does not decipher) is answered
 /// with the error envelope in the clear and a 4xx status, since the client could not read anything else.
 /// </summary>
-internal sealed class GameServer(ReferenceServerOptions options, ServerStore store, SessionTable sessions, ILogger logger)
+internal sealed class GameServer(ReferenceServerOptions options, IServerStore store, SessionTable sessions, ILogger logger)
 {
     private const int MaxIdLength = 128;
 
@@ -133,8 +133,8 @@ internal sealed class GameServer(ReferenceServerOptions options, ServerStore sto
         if (!WireJson.TryDeserialize<AddAdCountReq>(json, out var req) || req.aAdInfo == null
             || req.adType is not ((int)SyncAdType.Normal or (int)SyncAdType.DailyBenifit))
             return BadMessage("addadcount needs adType 1 or 2 and the aAdInfo record");
-        var counters = await store.AddAdViewAsync(playerId, (SyncAdType)req.adType, WireJson.Serialize(req.aAdInfo),
-            Today(), options.TimeProvider.GetUtcNow());
+        var counters = await store.AddAdViewAsync(new AdView(playerId, (SyncAdType)req.adType, req.aAdInfo,
+            Today(), options.TimeProvider.GetUtcNow()));
         return Success(counters);
     }
 
@@ -142,7 +142,7 @@ internal sealed class GameServer(ReferenceServerOptions options, ServerStore sto
     {
         if (!WireJson.TryDeserialize<BindWeChatReq>(json, out var req))
             return BadMessage("bindwechat needs userId and openId");
-        var bound = IsId(req.openId) && IsId(req.userId) && store.BindWeChat(playerId, req.openId, req.userId);
+        var bound = IsId(req.openId) && IsId(req.userId) && store.BindWeChat(playerId, req.openId, req.userId).Bound;
         logger.LogInformation("Player {Player} WeChat binding: {Outcome}", playerId, bound ? "bound" : "refused");
         return Success(new BindWeChatResp { success = bound });
     }

@@ -5,13 +5,17 @@ namespace FlowerShop.Server;
 
 /// <summary>
 /// Settings of the reference servers. The handlers read this object on every request, so a change made while
-/// the servers run takes effect with the next request; only <see cref="DatabasePath"/>, <see cref="Port"/>,
+/// the servers run takes effect with the next request; only <see cref="Database"/>, <see cref="DatabasePath"/>, <see cref="Port"/>,
 /// <see cref="IdentityHashKey"/> and <see cref="LoggerFactory"/> are read once, at start.
 /// </summary>
 public class ReferenceServerOptions
 {
     /// <summary>The SQLite database file; created with its folder when missing.</summary>
     public string DatabasePath { get; set; } = "reference-servers.db";
+
+    /// <summary>Which database keeps the servers' state: empty = SQLite at <see cref="DatabasePath"/>; a
+    /// PostgreSQL connection ("postgres://…", "postgresql://…" or "Host=…") = that server.</summary>
+    public string Database { get; set; } = "";
 
     /// <summary>The loopback port of all four services; 0 takes a free ephemeral port.</summary>
     public int Port { get; set; }

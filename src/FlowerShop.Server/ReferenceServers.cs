@@ -25,10 +25,10 @@ public sealed class ReferenceServers : IAsyncDisposable
     private const string IpPath = "/ip";
 
     private readonly WebApplication _app;
-    private readonly ServerStore _store;
+    private readonly IServerStore _store;
     private bool _stopped;
 
-    private ReferenceServers(ReferenceServerOptions options, WebApplication app, ServerStore store, Uri baseAddress)
+    private ReferenceServers(ReferenceServerOptions options, WebApplication app, IServerStore store, Uri baseAddress)
     {
         Options = options;
         _app = app;
@@ -69,7 +69,7 @@ public sealed class ReferenceServers : IAsyncDisposable
         if (string.IsNullOrEmpty(options.AppSecret))
             options.AppSecret = RandomNumberGenerator.GetHexString(32, lowercase: true);
 
-        var store = ServerStore.Open(options.DatabasePath);
+        var store = StoreFactory.Open(options);
         WebApplication? app = null;
         try
         {

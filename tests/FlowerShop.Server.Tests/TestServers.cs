@@ -29,7 +29,9 @@ internal sealed class TestServers : IAsyncDisposable
 
     public string DatabasePath => Options.DatabasePath;
 
-    public static async Task<TestServers> StartAsync(Action<ReferenceServerOptions>? configure = null, string? folder = null)
+    /// <summary>Starts the servers over store <paramref name="store"/> (see <see cref="StoreKinds"/>).</summary>
+    public static async Task<TestServers> StartAsync(Action<ReferenceServerOptions>? configure = null, string? folder = null,
+        string store = StoreKinds.Sqlite)
     {
         folder ??= Directory.CreateTempSubdirectory("flowershop-servers-").FullName;
         var logs = new LogCollector();
@@ -41,6 +43,7 @@ internal sealed class TestServers : IAsyncDisposable
             TimeProvider = new SetClock(new DateTimeOffset(2024, 6, 15, 10, 0, 0, TimeSpan.Zero)),
             LoggerFactory = loggerFactory,
         };
+        StoreKinds.Configure(options, store);
         configure?.Invoke(options);
         var test = new TestServers(folder, options, logs, loggerFactory);
         test.Servers = await ReferenceServers.StartAsync(options);

@@ -11,7 +11,7 @@ namespace FlowerShop.Server;
 /// booked by one writer in batches, one transaction per batch; a video is answered only once its batch is
 /// committed, so every acknowledged video is on disk. All SQL is parameterised.
 /// </summary>
-internal sealed class ServerStore : IDisposable
+internal sealed class SqliteStore : IServerStore
 {
     /// <summary>Ad coins a player can earn per day, as the game itself counts them.</summary>
     public const int DailyAdCoinCap = 50;
@@ -32,7 +32,7 @@ internal sealed class ServerStore : IDisposable
     private readonly SqliteCommand _countView;
     private readonly SqliteCommand _readCounters;
 
-    private ServerStore(SqliteConnection db, LogCheckpointer checkpointer)
+    private SqliteStore(SqliteConnection db, LogCheckpointer checkpointer)
     {
         _db = db;
         _checkpointer = checkpointer;
@@ -54,7 +54,7 @@ internal sealed class ServerStore : IDisposable
         _viewWriter = Task.Run(WriteViewsAsync);
     }
 
-    public static ServerStore Open(string path)
+    public static SqliteStore Open(string path)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -75,7 +75,7 @@ internal sealed class ServerStore : IDisposable
                 pragmas.ExecuteNonQuery();
             }
             SchemaMigrations.Apply(db, full);
-            return new ServerStore(db, new LogCheckpointer(connection));
+            return new SqliteStore(db, new LogCheckpointer(connection));
         }
         catch
         {
@@ -102,7 +102,6 @@ internal sealed class ServerStore : IDisposable
 
     // Game server.
 
-    /// <summary>Creates the player on first sight and answers its counters and whether it is still a guest.</summary>
     public (SyncAdCountResp Counters, bool Guest) Connect(string playerId, string gameId, DateTimeOffset now)
     {
         lock (_lock)
@@ -122,15 +121,11 @@ internal sealed class ServerStore : IDisposable
             return ReadCounters(playerId);
     }
 
-    /// <summary>
-    /// Records a watched video with its impression record; an ordinary one raises the counters as the game does.
-    /// Completes with the counters after the video once it is committed.
-    /// </summary>
-    public Task<SyncAdCountResp> AddAdViewAsync(string playerId, SyncAdType type, string adInfoJson, string day, DateTimeOffset now)
+    public Task<SyncAdCountResp> AddAdViewAsync(AdView view)
     {
-        var request = new ViewRequest(playerId, type, adInfoJson, day, Stamp(now));
+        var request = new ViewRequest(view.PlayerId, view.Type, WireJson.Serialize(view.Impression), view.Day, Stamp(view.Now));
         if (!_views.Writer.TryWrite(request))
-            throw new ObjectDisposedException(nameof(ServerStore));
+            throw new ObjectDisposedException(nameof(SqliteStore));
         return request.Done.Task;
     }
 
@@ -192,33 +187,24 @@ internal sealed class ServerStore : IDisposable
                 ("$p", playerId), ("$c", content), ("$now", Stamp(now)));
     }
 
-    /// <summary>
-    /// Binds a WeChat account (by its open id) to the player: one account per player, one player per account.
-    /// Binding the same account again succeeds.
-    /// </summary>
-    public bool BindWeChat(string playerId, string openId, string userId)
+    public BindOutcome BindWeChat(string playerId, string openId, string userId)
     {
         lock (_lock)
         {
             using var tx = Begin();
             var current = Scalar<string>("SELECT open_id FROM players WHERE player_id = $p", ("$p", playerId));
             if (current != null)
-                return current == openId;
+                return new BindOutcome(current == openId);
             var holder = Scalar<string>("SELECT player_id FROM players WHERE open_id = $o", ("$o", openId));
             if (holder != null)
-                return false;
+                return new BindOutcome(false, holder);
             Execute("UPDATE players SET open_id = $o, user_id = $u WHERE player_id = $p",
                 ("$o", openId), ("$u", userId), ("$p", playerId));
             tx.Commit();
-            return true;
+            return new BindOutcome(true);
         }
     }
 
-    /// <summary>
-    /// Pays payout <paramref name="withdrawId"/> at most once: a repeat of a paid id answers success again
-    /// without spending. A new payout needs the player to hold <paramref name="cost"/> ad coins and to be
-    /// under <paramref name="dailyLimit"/> payouts on <paramref name="day"/>.
-    /// </summary>
     public (bool Success, bool Repeat, SyncAdCountResp Counters) Withdraw(
         string playerId, long withdrawId, int cost, int dailyLimit, string day, DateTimeOffset now)
     {
@@ -312,7 +298,7 @@ internal sealed class ServerStore : IDisposable
         return new Transaction(this);
     }
 
-    private readonly struct Transaction(ServerStore store) : IDisposable
+    private readonly struct Transaction(SqliteStore store) : IDisposable
     {
         public void Commit()
         {
@@ -371,7 +357,3 @@ internal sealed class ServerStore : IDisposable
         return (T)Convert.ChangeType(value, target);
     }
 }
-
-/// <summary>An identity as kept: the number only masked and as keyed digests.</summary>
-internal sealed record StoredIdentity(
-    string RealName, string MaskedNumber, string Digest, string Pi, DateOnly BirthDate, int Status);
