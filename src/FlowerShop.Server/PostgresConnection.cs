@@ -9,13 +9,6 @@ namespace FlowerShop.Server;
 /// </summary>
 internal static class PostgresConnection
 {
-    /// <summary>Whether the setting names a PostgreSQL database rather than the SQLite file.</summary>
-    public static bool IsPostgres(string? database) =>
-        !string.IsNullOrWhiteSpace(database)
-        && (database.StartsWith("postgres://", StringComparison.OrdinalIgnoreCase)
-            || database.StartsWith("postgresql://", StringComparison.OrdinalIgnoreCase)
-            || database.TrimStart().StartsWith("Host=", StringComparison.OrdinalIgnoreCase));
-
     public static NpgsqlConnectionStringBuilder Parse(string database)
     {
         if (!database.Contains("://", StringComparison.Ordinal))

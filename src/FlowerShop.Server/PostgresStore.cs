@@ -1,4 +1,3 @@
-using System.Threading.Channels;
 using FlowerShop.Wire;
 using Npgsql;
 
@@ -12,7 +11,7 @@ namespace FlowerShop.Server;
 /// batch one round trip and one transaction; a video is answered only once its batch is committed. Every
 /// statement is parameterised.
 /// </summary>
-internal sealed class PostgresStore : IDisposable
+internal sealed class PostgresStore : IServerStore
 {
     // Enough to carry every session's video of a busy moment in one round trip.
     private const int MaxBatch = 256;
@@ -44,14 +43,13 @@ internal sealed class PostgresStore : IDisposable
         """;
 
     private readonly NpgsqlDataSource _source;
-    private readonly Channel<ViewRequest> _views =
-        Channel.CreateUnbounded<ViewRequest>(new UnboundedChannelOptions { SingleReader = false });
-    private readonly Task[] _viewWriters;
+    private readonly BatchQueue<AdView, SyncAdCountResp> _views;
 
     private PostgresStore(NpgsqlDataSource source)
     {
         _source = source;
-        _viewWriters = Enumerable.Range(0, Writers).Select(_ => Task.Run(WriteViewsAsync)).ToArray();
+        _views = new BatchQueue<AdView, SyncAdCountResp>(MaxBatch, Writers,
+            (batch, counters) => Retrying(() => BookViewsAsync(batch, counters)));
     }
 
     /// <summary>Connects to the database named by <paramref name="database"/> and brings its layout up to date.</summary>
@@ -73,15 +71,12 @@ internal sealed class PostgresStore : IDisposable
     /// <summary>Books the videos still queued, then closes the pool.</summary>
     public void Dispose()
     {
-        if (!_views.Writer.TryComplete())
-            return;
-        Task.WaitAll(_viewWriters);
+        _views.Dispose();
         _source.Dispose();
     }
 
     // Game server.
 
-    /// <summary>Creates the player on first sight and answers its counters and whether it is still a guest.</summary>
     public (SyncAdCountResp Counters, bool Guest) Connect(string playerId, string gameId, DateTimeOffset now)
     {
         using var cmd = _source.CreateCommand("""
@@ -102,53 +97,11 @@ internal sealed class PostgresStore : IDisposable
         return ReadCounters(cmd);
     }
 
-    /// <summary>
-    /// Records a watched video with its impression record; an ordinary one raises the counters as the game does.
-    /// Completes with the counters after the video once it is committed.
-    /// </summary>
-    public Task<SyncAdCountResp> AddAdViewAsync(string playerId, SyncAdType type, string adInfoJson, string day, DateTimeOffset now)
-    {
-        var request = new ViewRequest(playerId, type, adInfoJson, day, now);
-        if (!_views.Writer.TryWrite(request))
-            throw new ObjectDisposedException(nameof(PostgresStore));
-        return request.Done.Task;
-    }
-
-    private sealed record ViewRequest(string PlayerId, SyncAdType Type, string AdInfo, string Day, DateTimeOffset Now)
-    {
-        public TaskCompletionSource<SyncAdCountResp> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    }
-
-    // Takes what is queued, up to a batch, and books it in one round trip. A failed batch is rolled back whole
-    // and each of its videos fails, so none of them is answered as booked.
-    private async Task WriteViewsAsync()
-    {
-        var batch = new List<ViewRequest>(MaxBatch);
-        var counters = new SyncAdCountResp[MaxBatch];
-        while (await _views.Reader.WaitToReadAsync().ConfigureAwait(false))
-        {
-            while (batch.Count < MaxBatch && _views.Reader.TryRead(out var request))
-                batch.Add(request);
-            if (batch.Count == 0)
-                continue;
-            try
-            {
-                await Retrying(() => BookViewsAsync(batch, counters)).ConfigureAwait(false);
-                for (var i = 0; i < batch.Count; i++)
-                    batch[i].Done.TrySetResult(counters[i]);
-            }
-            catch (Exception e)
-            {
-                foreach (var request in batch)
-                    request.Done.TrySetException(e);
-            }
-            batch.Clear();
-        }
-    }
+    public Task<SyncAdCountResp> AddAdViewAsync(AdView view) => _views.Enqueue(view);
 
     // The batch's rows are updated in the order of their player ids (a player's own videos keeping their
     // order), so two batches of different servers never wait for each other in a circle.
-    private async Task BookViewsAsync(List<ViewRequest> batch, SyncAdCountResp[] counters)
+    private async Task BookViewsAsync(IReadOnlyList<AdView> batch, SyncAdCountResp[] counters)
     {
         var order = Enumerable.Range(0, batch.Count)
             .OrderBy(i => batch[i].PlayerId, StringComparer.Ordinal).ThenBy(i => i).ToArray();
@@ -162,12 +115,12 @@ internal sealed class PostgresStore : IDisposable
             var cmd = new NpgsqlBatchCommand(normal ? CountViewSql : RecordViewSql);
             cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = view.PlayerId });
             cmd.Parameters.Add(new NpgsqlParameter<int> { TypedValue = (int)view.Type });
-            cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = view.AdInfo });
+            cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = WireJson.Serialize(view.Impression) });
             cmd.Parameters.Add(new NpgsqlParameter<DateTimeOffset> { TypedValue = view.Now.ToUniversalTime() });
             if (normal)
             {
                 cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = view.Day });
-                cmd.Parameters.Add(new NpgsqlParameter<int> { TypedValue = ServerStore.DailyAdCoinCap });
+                cmd.Parameters.Add(new NpgsqlParameter<int> { TypedValue = SqliteStore.DailyAdCoinCap });
             }
             sql.BatchCommands.Add(cmd);
         }
@@ -222,11 +175,7 @@ internal sealed class PostgresStore : IDisposable
         cmd.ExecuteNonQuery();
     }
 
-    /// <summary>
-    /// Binds a WeChat account (by its open id) to the player: one account per player, one player per account.
-    /// Binding the same account again succeeds.
-    /// </summary>
-    public bool BindWeChat(string playerId, string openId, string userId)
+    public BindOutcome BindWeChat(string playerId, string openId, string userId)
     {
         // Only a player with no account yet is bound; the unique open id refuses an account bound elsewhere,
         // whichever server bound it first.
@@ -238,25 +187,23 @@ internal sealed class PostgresStore : IDisposable
             try
             {
                 if (bind.ExecuteNonQuery() == 1)
-                    return true;
+                    return new BindOutcome(true);
             }
             catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.UniqueViolation)
             {
-                return false;
+                using var holder = new NpgsqlCommand("SELECT player_id FROM players WHERE open_id = $1", db);
+                Add(holder, openId);
+                return new BindOutcome(false, holder.ExecuteScalar() as string);
             }
         }
         using var read = new NpgsqlCommand("SELECT open_id FROM players WHERE player_id = $1", db);
         Add(read, playerId);
-        var current = read.ExecuteScalar();
         // A player not yet known has nothing to bind to, as the SQLite store answers.
-        return current is null || current is string bound && bound == openId;
+        return read.ExecuteScalar() is var current && (current is null || current is string bound && bound == openId)
+            ? new BindOutcome(true)
+            : new BindOutcome(false);
     }
 
-    /// <summary>
-    /// Pays payout <paramref name="withdrawId"/> at most once: a repeat of a paid id answers success again
-    /// without spending. A new payout needs the player to hold <paramref name="cost"/> ad coins and to be
-    /// under <paramref name="dailyLimit"/> payouts on <paramref name="day"/>.
-    /// </summary>
     public (bool Success, bool Repeat, SyncAdCountResp Counters) Withdraw(
         string playerId, long withdrawId, int cost, int dailyLimit, string day, DateTimeOffset now) =>
         Retrying(() => WithdrawOnce(playerId, withdrawId, cost, dailyLimit, day, now));

@@ -64,6 +64,7 @@ internal sealed class TestServers : IAsyncDisposable
             Console.WriteLine(line);
         Http.Dispose();
         await Servers.DisposeAsync();
+        await StoreKinds.ReleaseAsync(Options);
         _loggerFactory.Dispose();
         try
         {
