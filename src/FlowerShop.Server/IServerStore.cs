@@ -22,6 +22,24 @@ internal interface IServerStore : IDisposable
     /// </summary>
     Task<SyncAdCountResp> AddAdViewAsync(AdView view);
 
+    /// <summary>
+    /// Admits a player at connect by its secrets, kept as hashes (several per player, one per device). When
+    /// the player holds none yet (new, or known from before secrets), <paramref name="issuedHash"/> is added
+    /// and the answer is <see cref="Admission.Issued"/>; otherwise <paramref name="presentedHash"/> must be one
+    /// of them (<see cref="Admission.Accepted"/>) or the answer is <see cref="Admission.Refused"/>.
+    /// </summary>
+    Admission AdmitPlayer(string playerId, string? presentedHash, string issuedHash, DateTimeOffset now);
+
+    /// <summary>Adds a secret (its hash) beside the player's others.</summary>
+    void AddSecret(string playerId, string secretHash, DateTimeOffset now);
+
+    /// <summary>Keeps a session under the hash of its token until <paramref name="expires"/>; sessions already
+    /// expired at <paramref name="now"/> are dropped on the way.</summary>
+    void OpenSession(string tokenHash, string playerId, DateTimeOffset expires, DateTimeOffset now);
+
+    /// <summary>The player and expiry of the session kept under <paramref name="tokenHash"/>, if it is unexpired at <paramref name="now"/>.</summary>
+    (string PlayerId, DateTimeOffset Expires)? FindSession(string tokenHash, DateTimeOffset now);
+
     void AddAuditReport(string? playerId, string content, DateTimeOffset now);
 
     /// <summary>
@@ -45,10 +63,19 @@ internal interface IServerStore : IDisposable
     StoredIdentity? FindIdentity(string appId, string playerId);
 
     void AddLoginReport(string appId, string playerId, string pi, DateTimeOffset now);
+
+    /// <summary>
+    /// Takes a signed request's signature as seen until <paramref name="expires"/>: false when it was already
+    /// seen and is unexpired (a replay). Signatures expired at <paramref name="now"/> are dropped on the way.
+    /// </summary>
+    bool UseSignature(string signature, DateTimeOffset expires, DateTimeOffset now);
 }
 
 /// <summary>A watched video: the player, its kind, the host's impression record, the local day and the time.</summary>
 internal sealed record AdView(string PlayerId, SyncAdType Type, AAdInfo Impression, string Day, DateTimeOffset Now);
+
+/// <summary>How a connect's secret went: one was issued, the one presented was accepted, or it was refused.</summary>
+internal enum Admission { Issued, Accepted, Refused }
 
 /// <summary>Whether a WeChat binding holds; when it failed because another player holds the account, that player.</summary>
 internal readonly record struct BindOutcome(bool Bound, string? Holder = null);

@@ -6,7 +6,7 @@ namespace FlowerShop.Server;
 /// <summary>
 /// Settings of the reference servers. The handlers read this object on every request, so a change made while
 /// the servers run takes effect with the next request; only <see cref="Database"/>, <see cref="DatabasePath"/>, <see cref="Port"/>,
-/// <see cref="IdentityHashKey"/> and <see cref="LoggerFactory"/> are read once, at start.
+/// <see cref="IdentityHashKey"/>, <see cref="SessionSecret"/> and <see cref="LoggerFactory"/> are read once, at start.
 /// </summary>
 public class ReferenceServerOptions
 {
@@ -31,6 +31,17 @@ public class ReferenceServerOptions
     /// <summary>Key of the identity references kept instead of identity numbers. When empty, one is made on
     /// first start and kept in the database, so references stay stable across restarts.</summary>
     public string? IdentityHashKey { get; set; }
+
+    /// <summary>Key from which session keys are derived from their tokens; instances over one database must share
+    /// it. When empty, one is made on first start and kept in a file beside a SQLite database.</summary>
+    public string? SessionSecret { get; set; }
+
+    /// <summary>Hours a session lasts from its connect.</summary>
+    public int SessionHours { get; set; } = 24;
+
+    /// <summary>Minutes an account server request's "time" may be off the server's clock, either way; a signature
+    /// seen within that window is not taken again.</summary>
+    public int SignatureWindowMinutes { get; set; } = 5;
 
     /// <summary>Wall clock for ages, days of the daily limits and record stamps.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;

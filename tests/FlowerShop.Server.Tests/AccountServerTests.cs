@@ -24,7 +24,7 @@ public class AccountServerTests
 
     private static Task<CheckIDResp> QueryAsync(TestServers test, string player = "player-1") =>
         SignedAsync(test, AccountPaths.QueryName, ("app_id", "7"), ("player_id", player), ("sub_app_id", "3"),
-            ("time", "1718445600"), ("sub_pack_id", "pack"));
+            ("time", test.Clock.Now.ToUnixTimeSeconds().ToString()), ("sub_pack_id", "pack"));
 
     public static TheoryData<string, int> Signatures()
     {
@@ -215,7 +215,7 @@ public class AccountServerTests
 
     [Theory]
     [InlineData("app_id=7&player_id=p&player_id=q")] // a field twice
-    [InlineData("player_id=p")]                       // app_id missing
+    [InlineData("player_id=p&time=1718445600")]       // app_id missing
     public async Task A_form_that_is_ambiguous_or_incomplete_is_refused(string parameters)
     {
         await using var test = await TestServers.StartAsync();

@@ -27,7 +27,7 @@ public class BindWeChatTests
 
         await game.BindAsync("open-1", "user-1");
 
-        Assert.False((await new GameClient(test.Http, test.Servers.GameServerUrl).ConnectAsync("player-a")).guest);
+        Assert.False((await new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = game.Secret }.ConnectAsync("player-a")).guest);
     }
 
     [Theory]

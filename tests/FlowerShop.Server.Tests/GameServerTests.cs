@@ -34,7 +34,7 @@ public class GameServerTests
         await game.WatchAsync(SyncAdType.Normal, times: 3);
 
         await test.RestartAsync();
-        var again = new GameClient(test.Http, test.Servers.GameServerUrl);
+        var again = new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = game.Secret };
         var session = await again.ConnectAsync("player-1");
 
         Assert.Equal((3, 3), (session.adCoin, session.adCount));
@@ -42,28 +42,30 @@ public class GameServerTests
     }
 
     [Fact]
-    public async Task A_new_connect_replaces_the_players_earlier_session()
+    public async Task Two_sessions_of_one_player_go_on_side_by_side_each_under_its_own_key()
     {
         await using var test = await TestServers.StartAsync();
         var first = new GameClient(test.Http, test.Servers.GameServerUrl);
         await first.ConnectAsync("player-1");
-        var second = new GameClient(test.Http, test.Servers.GameServerUrl);
+        var second = new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = first.Secret, ShowPrefix = "device-2-" };
         await second.ConnectAsync("player-1");
 
-        var stale = await first.SendAsync(MessageIds.SyncAdCount, "");
-        Assert.Equal(HttpStatusCode.Unauthorized, stale.Status);
-        Assert.True((await second.SendAsync(MessageIds.SyncAdCount, "")).Ok);
+        await first.WatchAsync(SyncAdType.Normal);
+        await second.WatchAsync(SyncAdType.Normal, times: 2);
+
+        Assert.NotEqual(first.Session!.signKey, second.Session!.signKey);
+        Assert.Equal((3, 3), ((await first.SyncAsync()).adCoin, (await second.SyncAsync()).adCount));
     }
 
     public enum Fault { NoToken, UnknownToken, NetworkKeyAfterConnect, OtherSessionsKey, NotBase64 }
 
     [Theory]
-    [InlineData(Fault.NoToken, HttpStatusCode.Unauthorized, GameErrorCodes.NoSession)]
-    [InlineData(Fault.UnknownToken, HttpStatusCode.Unauthorized, GameErrorCodes.NoSession)]
+    [InlineData(Fault.NoToken, HttpStatusCode.OK, GameErrorCodes.NoSession)]
+    [InlineData(Fault.UnknownToken, HttpStatusCode.OK, GameErrorCodes.NoSession)]
     [InlineData(Fault.NetworkKeyAfterConnect, HttpStatusCode.BadRequest, GameErrorCodes.BadCipher)]
     [InlineData(Fault.OtherSessionsKey, HttpStatusCode.BadRequest, GameErrorCodes.BadCipher)]
     [InlineData(Fault.NotBase64, HttpStatusCode.BadRequest, GameErrorCodes.BadCipher)]
-    public async Task A_message_without_its_sessions_token_and_key_is_refused_in_the_clear(
+    public async Task A_message_without_its_sessions_token_and_key_is_refused(
         Fault fault, HttpStatusCode status, int code)
     {
         await using var test = await TestServers.StartAsync();
@@ -74,7 +76,7 @@ public class GameServerTests
         var other = new GameClient(test.Http, url);
         await other.ConnectAsync("player-2");
 
-        var body = WireJson.Serialize(new AddAdCountReq { adType = 1, aAdInfo = new AAdInfo() });
+        var body = WireJson.Serialize(new AddAdCountReq { adType = 1, aAdInfo = new AAdInfo { a_showId = "show-x" } });
         GameClient.Answer answer;
         switch (fault)
         {
@@ -104,7 +106,7 @@ public class GameServerTests
         Assert.Equal(code, answer.Error.errorCode);
 
         // Nothing was booked by the refused message.
-        var fresh = new GameClient(test.Http, url);
+        var fresh = new GameClient(test.Http, url) { Secret = game.Secret };
         var session = await fresh.ConnectAsync("player-1");
         Assert.Equal((1, 1), (session.adCoin, session.adCount));
     }
@@ -113,7 +115,9 @@ public class GameServerTests
     [InlineData(MessageIds.AddAdCount, "{ not json", GameErrorCodes.BadMessage)]
     [InlineData(MessageIds.AddAdCount, "[1, 2]", GameErrorCodes.BadMessage)]
     [InlineData(MessageIds.AddAdCount, "{\"adType\":3,\"aAdInfo\":{}}", GameErrorCodes.BadMessage)]
-    [InlineData(MessageIds.AddAdCount, "{\"adType\":1}", GameErrorCodes.BadMessage)]
+    [InlineData(MessageIds.AddAdCount, "{\"adType\":1}", GameErrorCodes.NoImpression)]
+    [InlineData(MessageIds.AddAdCount, "{\"adType\":1,\"aAdInfo\":{}}", GameErrorCodes.NoImpression)]
+    [InlineData(MessageIds.AddAdCount, "{\"adType\":1,\"aAdInfo\":{\"a_showId\":\"  \"}}", GameErrorCodes.NoImpression)]
     [InlineData(MessageIds.Withdraw, "{\"withdrawId\":\"-101\"}", GameErrorCodes.BadMessage)]
     [InlineData(MessageIds.Withdraw, "{\"withdrawId\":\"abc\"}", GameErrorCodes.BadMessage)]
     [InlineData("nosuchmessage", "{}", GameErrorCodes.UnknownMessage)]
@@ -170,6 +174,7 @@ public class GameServerTests
         await game.WatchAsync(SyncAdType.Normal, times: 51);
         var today = await game.SyncAsync();
         test.Clock.Now = test.Clock.Now.AddDays(1);
+        await game.ConnectAsync("player-1"); // the day-old session has expired
         await game.WatchAsync(SyncAdType.Normal);
         var tomorrow = await game.SyncAsync();
 
@@ -205,11 +210,10 @@ public class GameServerTests
         await game.WatchAsync(SyncAdType.Normal);
         await game.WatchAsync(SyncAdType.DailyBenifit);
 
-        var rows = Query(test.DatabasePath, "SELECT sync_type, ad_info FROM ad_views ORDER BY id");
+        var rows = Query(test.DatabasePath, "SELECT sync_type, show_id, ecpm, network_firm_id, seen_at FROM ad_views ORDER BY id");
 
         Assert.Equal(["1", "2"], rows.Select(r => r[0]));
-        var info = WireJson.Deserialize<AAdInfo>(rows[1][1])!;
-        Assert.Equal(("show-0", "12.5", 8), (info.a_showId, info.a_ecpm, info.a_networkFirmId));
+        Assert.Equal(["show-2", "12.5", "8", test.Clock.Now.ToUnixTimeSeconds().ToString()], rows[1][1..]);
     }
 
     [Fact]

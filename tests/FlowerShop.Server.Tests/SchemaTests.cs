@@ -26,11 +26,12 @@ public class SchemaTests
 
         Assert.Equal((5, 7), (session.adCoin, session.adCount));
         Assert.Equal((6, 8), (after.adCoin, after.adCount));
-        Assert.Equal(["1"], GameServerTests.Query(path, "SELECT version FROM schema_version").Select(r => r[0]));
+        Assert.Equal(Enumerable.Range(1, SchemaMigrations.Latest).Select(v => v.ToString()),
+            GameServerTests.Query(path, "SELECT version FROM schema_version").Select(r => r[0]));
 
         // A second start finds nothing left to do.
         await test.RestartAsync();
-        Assert.Single(GameServerTests.Query(path, "SELECT version FROM schema_version"));
+        Assert.Equal(SchemaMigrations.Latest, GameServerTests.Query(path, "SELECT version FROM schema_version").Count);
     }
 
     [Fact]

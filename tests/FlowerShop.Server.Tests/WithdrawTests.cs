@@ -91,6 +91,7 @@ public class WithdrawTests
         var third = await game.WithdrawAsync(201);
         var repeatOfPaid = await game.WithdrawAsync(101);
         test.Clock.Now = test.Clock.Now.AddDays(1);
+        await game.ConnectAsync("player-1"); // the day-old session has expired
         var nextDay = await game.WithdrawAsync(201);
 
         Assert.Equal((false, 15), (third.success, third.adCoin));
