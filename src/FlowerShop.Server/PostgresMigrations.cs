@@ -67,6 +67,59 @@ internal static class PostgresMigrations
             pi          text NOT NULL,
             reported_at timestamptz NOT NULL);
         """,
+        // 2: servers for many players. A video is its impression, once per player and show id, kept with the
+        // fields an audit needs and the answer it got instead of the whole record; the records already kept
+        // keep their show id, a repeat or an empty one made distinct with "#" and the row id. Payouts take
+        // numbered slots of their day. Player secrets, sessions and the account server's signatures seen are
+        // kept as hashes or with an expiry, so every instance honours them.
+        """
+        ALTER TABLE ad_views
+            ADD COLUMN show_id         text,
+            ADD COLUMN network_firm_id integer NOT NULL DEFAULT 0,
+            ADD COLUMN ad_source_id    text NOT NULL DEFAULT '',
+            ADD COLUMN placement_id    text NOT NULL DEFAULT '',
+            ADD COLUMN ecpm            text NOT NULL DEFAULT '',
+            ADD COLUMN currency        text NOT NULL DEFAULT '',
+            ADD COLUMN ad_coin         integer,
+            ADD COLUMN ad_count        integer;
+        UPDATE ad_views SET
+            show_id = CASE WHEN old.n = 1 AND old.show <> '' THEN old.show ELSE old.show || '#' || old.id END,
+            network_firm_id = COALESCE(old.firm, 0), ad_source_id = COALESCE(old.source, ''),
+            placement_id = COALESCE(old.placement, ''), ecpm = COALESCE(old.ecpm, ''), currency = COALESCE(old.currency, '')
+        FROM (SELECT id, show, firm, source, placement, ecpm, currency,
+                     ROW_NUMBER() OVER (PARTITION BY player_id, show ORDER BY id) AS n
+              FROM (SELECT id, player_id, COALESCE(info ->> 'a_showId', '') AS show,
+                           (info ->> 'a_networkFirmId')::numeric::integer AS firm, info ->> 'a_adSourceId' AS source,
+                           info ->> 'a_placementId' AS placement, info ->> 'a_ecpm' AS ecpm, info ->> 'a_currency' AS currency
+                    FROM (SELECT id, player_id, ad_info::jsonb AS info FROM ad_views) AS parsed) AS fields) AS old
+        WHERE ad_views.id = old.id;
+        ALTER TABLE ad_views ALTER COLUMN show_id SET NOT NULL, DROP COLUMN ad_info;
+        ALTER TABLE ad_views ADD CONSTRAINT ad_views_once UNIQUE (player_id, show_id);
+
+        ALTER TABLE payouts ADD COLUMN slot integer;
+        UPDATE payouts SET slot = numbered.n
+        FROM (SELECT player_id, withdraw_id, ROW_NUMBER() OVER (PARTITION BY player_id, day ORDER BY paid_at, withdraw_id) AS n
+              FROM payouts) AS numbered
+        WHERE payouts.player_id = numbered.player_id AND payouts.withdraw_id = numbered.withdraw_id;
+        ALTER TABLE payouts ALTER COLUMN slot SET NOT NULL;
+        DROP INDEX payouts_by_day;
+        CREATE UNIQUE INDEX payouts_slot ON payouts (player_id, day, slot);
+
+        CREATE TABLE player_secrets (
+            player_id   text NOT NULL,
+            secret_hash text NOT NULL,
+            issued_at   timestamptz NOT NULL,
+            PRIMARY KEY (player_id, secret_hash));
+        CREATE TABLE sessions (
+            token_hash text PRIMARY KEY,
+            player_id  text NOT NULL,
+            expires_at timestamptz NOT NULL);
+        CREATE INDEX sessions_expiry ON sessions (expires_at);
+        CREATE TABLE account_signatures (
+            signature  text PRIMARY KEY,
+            expires_at timestamptz NOT NULL);
+        CREATE INDEX account_signatures_expiry ON account_signatures (expires_at);
+        """,
     ];
 
     /// <summary>The version this server reads and writes.</summary>

@@ -19,27 +19,43 @@ internal sealed class PostgresStore : IServerStore
     // Batches in flight at once per server: while one waits for the database the next is being filled.
     private const int Writers = 2;
 
-    // Advisory lock space of the per-player transactions (payouts); the key is the player id's hash.
+    // Advisory lock space of a player's admission, which may come before the player has a row to lock.
     private const int PlayerLockSpace = 0x464C5753;
 
     // A batch that lost a deadlock or a serialization race was rolled back whole and is simply sent again.
     private const int MaxAttempts = 5;
 
-    private const string CountViewSql = """
-        WITH v AS (INSERT INTO ad_views (player_id, sync_type, ad_info, seen_at) VALUES ($1, $2, $3, $4))
-        UPDATE players SET
-            ad_coin = ad_coin + CASE WHEN (CASE WHEN ad_day = $5 THEN daily_ad_coin ELSE 0 END) < $6 THEN 1 ELSE 0 END,
-            daily_ad_coin = (CASE WHEN ad_day = $5 THEN daily_ad_coin ELSE 0 END)
-                + CASE WHEN (CASE WHEN ad_day = $5 THEN daily_ad_coin ELSE 0 END) < $6 THEN 1 ELSE 0 END,
-            ad_day = $5,
-            ad_count = ad_count + 1
-        WHERE player_id = $1
-        RETURNING ad_coin, ad_count
+    // The batch first locks its players' rows, in the order of their ids, so two batches of different
+    // servers never wait for each other in a circle, and every later statement of the batch sees the
+    // videos other servers booked for those players.
+    private const string LockPlayersSql = """
+        SELECT COUNT(*) FROM (SELECT 1 FROM players WHERE player_id = ANY($1) ORDER BY player_id FOR UPDATE) AS locked
         """;
 
-    private const string RecordViewSql = """
-        WITH v AS (INSERT INTO ad_views (player_id, sync_type, ad_info, seen_at) VALUES ($1, $2, $3, $4))
-        SELECT ad_coin, ad_count FROM players WHERE player_id = $1
+    // A video is its impression: a show id the player has reported before counts nothing and answers the
+    // counters its first report got (the current ones for videos kept before answers were). A new one is kept
+    // with its answer; an ordinary video raises the counters as the game does, a new day starting the day's
+    // coins from 0 again. Every right-hand side reads the row as it was before the statement.
+    private const string BookViewSql = """
+        WITH prior AS (SELECT ad_coin, ad_count FROM ad_views WHERE player_id = $1 AND show_id = $2),
+        counted AS (
+            UPDATE players SET
+                ad_coin = ad_coin + CASE WHEN $12 AND (CASE WHEN ad_day = $10 THEN daily_ad_coin ELSE 0 END) < $11 THEN 1 ELSE 0 END,
+                daily_ad_coin = CASE WHEN NOT $12 THEN daily_ad_coin
+                    ELSE (CASE WHEN ad_day = $10 THEN daily_ad_coin ELSE 0 END)
+                         + CASE WHEN (CASE WHEN ad_day = $10 THEN daily_ad_coin ELSE 0 END) < $11 THEN 1 ELSE 0 END END,
+                ad_day = CASE WHEN $12 THEN $10 ELSE ad_day END,
+                ad_count = ad_count + CASE WHEN $12 THEN 1 ELSE 0 END
+            WHERE player_id = $1 AND NOT EXISTS (SELECT 1 FROM prior)
+            RETURNING ad_coin, ad_count),
+        booked AS (
+            INSERT INTO ad_views (player_id, show_id, sync_type, network_firm_id, ad_source_id, placement_id, ecpm,
+                                  currency, seen_at, ad_coin, ad_count)
+            SELECT $1, $2, $3, $4, $5, $6, $7, $8, $9, ad_coin, ad_count FROM counted)
+        SELECT ad_coin, ad_count FROM counted
+        UNION ALL
+        SELECT COALESCE(prior.ad_coin, p.ad_coin), COALESCE(prior.ad_count, p.ad_count)
+        FROM prior LEFT JOIN players p ON p.player_id = $1
         """;
 
     private readonly NpgsqlDataSource _source;
@@ -84,7 +100,7 @@ internal sealed class PostgresStore : IServerStore
             ON CONFLICT (player_id) DO UPDATE SET game_id = excluded.game_id
             RETURNING ad_coin, ad_count, open_id IS NULL
             """);
-        Add(cmd, playerId, gameId, now);
+        Add(cmd.Parameters, playerId, gameId, now);
         using var row = cmd.ExecuteReader();
         row.Read();
         return (new SyncAdCountResp { adCoin = row.GetInt32(0), adCount = row.GetInt32(1) }, row.GetBoolean(2));
@@ -93,46 +109,35 @@ internal sealed class PostgresStore : IServerStore
     public SyncAdCountResp Counters(string playerId)
     {
         using var cmd = _source.CreateCommand("SELECT ad_coin, ad_count FROM players WHERE player_id = $1");
-        Add(cmd, playerId);
+        Add(cmd.Parameters, playerId);
         return ReadCounters(cmd);
     }
 
     public Task<SyncAdCountResp> AddAdViewAsync(AdView view) => _views.Enqueue(view);
 
-    // The batch's rows are updated in the order of their player ids (a player's own videos keeping their
-    // order), so two batches of different servers never wait for each other in a circle.
+    // One round trip: a batch without a transaction of its own is one implicit transaction, all of it or none.
     private async Task BookViewsAsync(IReadOnlyList<AdView> batch, SyncAdCountResp[] counters)
     {
-        var order = Enumerable.Range(0, batch.Count)
-            .OrderBy(i => batch[i].PlayerId, StringComparer.Ordinal).ThenBy(i => i).ToArray();
-        // A batch without a transaction of its own is one implicit transaction: all of it or none.
         await using var db = await _source.OpenConnectionAsync().ConfigureAwait(false);
         await using var sql = new NpgsqlBatch(db);
-        foreach (var i in order)
+        var players = batch.Select(v => v.PlayerId).Distinct().ToArray();
+        sql.BatchCommands.Add(new NpgsqlBatchCommand(LockPlayersSql) { Parameters = { new NpgsqlParameter<string[]> { TypedValue = players } } });
+        foreach (var view in batch)
         {
-            var view = batch[i];
-            var normal = view.Type == SyncAdType.Normal;
-            var cmd = new NpgsqlBatchCommand(normal ? CountViewSql : RecordViewSql);
-            cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = view.PlayerId });
-            cmd.Parameters.Add(new NpgsqlParameter<int> { TypedValue = (int)view.Type });
-            cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = WireJson.Serialize(view.Impression) });
-            cmd.Parameters.Add(new NpgsqlParameter<DateTimeOffset> { TypedValue = view.Now.ToUniversalTime() });
-            if (normal)
-            {
-                cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = view.Day });
-                cmd.Parameters.Add(new NpgsqlParameter<int> { TypedValue = SqliteStore.DailyAdCoinCap });
-            }
+            var ad = view.Impression;
+            var cmd = new NpgsqlBatchCommand(BookViewSql);
+            Add(cmd.Parameters, view.PlayerId, ad.a_showId, (int)view.Type, ad.a_networkFirmId, ad.a_adSourceId ?? "",
+                ad.a_placementId ?? "", ad.a_ecpm ?? "", ad.a_currency ?? "", view.Now, view.Day,
+                SqliteStore.DailyAdCoinCap, view.Type == SyncAdType.Normal);
             sql.BatchCommands.Add(cmd);
         }
-        await using (var rows = await sql.ExecuteReaderAsync().ConfigureAwait(false))
+        await using var rows = await sql.ExecuteReaderAsync().ConfigureAwait(false);
+        for (var i = 0; i < batch.Count; i++)
         {
-            foreach (var i in order)
-            {
-                counters[i] = await rows.ReadAsync().ConfigureAwait(false)
-                    ? new SyncAdCountResp { adCoin = rows.GetInt32(0), adCount = rows.GetInt32(1) }
-                    : new SyncAdCountResp();
-                await rows.NextResultAsync().ConfigureAwait(false);
-            }
+            await rows.NextResultAsync().ConfigureAwait(false);
+            counters[i] = await rows.ReadAsync().ConfigureAwait(false)
+                ? new SyncAdCountResp { adCoin = rows.GetInt32(0), adCount = rows.GetInt32(1) }
+                : new SyncAdCountResp();
         }
     }
 
@@ -171,88 +176,117 @@ internal sealed class PostgresStore : IServerStore
     public void AddAuditReport(string? playerId, string content, DateTimeOffset now)
     {
         using var cmd = _source.CreateCommand("INSERT INTO audit_reports (player_id, content, reported_at) VALUES ($1, $2, $3)");
-        Add(cmd, playerId, content, now);
+        Add(cmd.Parameters, playerId, content, now);
         cmd.ExecuteNonQuery();
     }
 
+    // Only a player with no account yet is bound; the unique open id refuses an account bound elsewhere,
+    // whichever server bound it first.
     public BindOutcome BindWeChat(string playerId, string openId, string userId)
     {
-        // Only a player with no account yet is bound; the unique open id refuses an account bound elsewhere,
-        // whichever server bound it first.
         using var db = _source.OpenConnection();
-        using (var bind = new NpgsqlCommand(
-                   "UPDATE players SET open_id = $1, user_id = $2 WHERE player_id = $3 AND open_id IS NULL", db))
+        try
         {
-            Add(bind, openId, userId, playerId);
-            try
-            {
-                if (bind.ExecuteNonQuery() == 1)
-                    return new BindOutcome(true);
-            }
-            catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.UniqueViolation)
-            {
-                using var holder = new NpgsqlCommand("SELECT player_id FROM players WHERE open_id = $1", db);
-                Add(holder, openId);
-                return new BindOutcome(false, holder.ExecuteScalar() as string);
-            }
+            if (Execute(db, null, "UPDATE players SET open_id = $1, user_id = $2 WHERE player_id = $3 AND open_id IS NULL",
+                    openId, userId, playerId) == 1)
+                return new BindOutcome(true);
         }
-        using var read = new NpgsqlCommand("SELECT open_id FROM players WHERE player_id = $1", db);
-        Add(read, playerId);
-        // A player not yet known has nothing to bind to, as the SQLite store answers.
-        return read.ExecuteScalar() is var current && (current is null || current is string bound && bound == openId)
-            ? new BindOutcome(true)
-            : new BindOutcome(false);
+        catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.UniqueViolation)
+        {
+        }
+        if (Scalar(db, null, "SELECT open_id FROM players WHERE player_id = $1", playerId) is string current)
+            return new BindOutcome(current == openId);
+        return new BindOutcome(false, Scalar(db, null, "SELECT player_id FROM players WHERE open_id = $1", openId) as string);
     }
 
     public (bool Success, bool Repeat, SyncAdCountResp Counters) Withdraw(
         string playerId, long withdrawId, int cost, int dailyLimit, string day, DateTimeOffset now) =>
         Retrying(() => WithdrawOnce(playerId, withdrawId, cost, dailyLimit, day, now));
 
-    // The player's advisory lock makes the day's count and the spend one step across every server; the
-    // payout's key keeps an id paid once and the coins' check constraint keeps the balance from going below 0.
+    // The player's row is locked first, so payouts of one player on every server happen one after another:
+    // the day's slots, the spend and the paid ids are read and written with no other payout in between. The
+    // unique slot and payout id, and the coins' check constraint, hold even so.
     private (bool Success, bool Repeat, SyncAdCountResp Counters) WithdrawOnce(
         string playerId, long withdrawId, int cost, int dailyLimit, string day, DateTimeOffset now)
     {
         using var db = _source.OpenConnection();
         using var tx = db.BeginTransaction();
-        using (var lockPlayer = new NpgsqlCommand($"SELECT pg_advisory_xact_lock({PlayerLockSpace}, hashtext($1))", db, tx))
-        {
-            Add(lockPlayer, playerId);
-            lockPlayer.ExecuteNonQuery();
-        }
-        using var state = new NpgsqlCommand("""
-            SELECT EXISTS (SELECT 1 FROM payouts WHERE player_id = $1 AND withdraw_id = $2),
-                   (SELECT COUNT(*) FROM payouts WHERE player_id = $1 AND day = $3),
-                   p.ad_coin, p.ad_count
-            FROM (SELECT 1) AS one LEFT JOIN players p ON p.player_id = $1
-            """, db, tx);
-        Add(state, playerId, withdrawId, day);
-        bool paid;
-        long today;
         SyncAdCountResp coins;
-        using (var row = state.ExecuteReader())
+        using (var locked = Command(db, tx, "SELECT ad_coin, ad_count FROM players WHERE player_id = $1 FOR UPDATE", playerId))
+        using (var row = locked.ExecuteReader())
         {
-            row.Read();
-            paid = row.GetBoolean(0);
-            today = row.GetInt64(1);
-            coins = row.IsDBNull(2)
-                ? new SyncAdCountResp()
-                : new SyncAdCountResp { adCoin = row.GetInt32(2), adCount = row.GetInt32(3) };
+            if (!row.Read())
+                return (false, false, new SyncAdCountResp());
+            coins = new SyncAdCountResp { adCoin = row.GetInt32(0), adCount = row.GetInt32(1) };
         }
-        if (paid)
+        if (Scalar(db, tx, "SELECT 1 FROM payouts WHERE player_id = $1 AND withdraw_id = $2", playerId, withdrawId) != null)
             return (true, true, coins);
-        if (today >= dailyLimit || coins.adCoin < cost)
+        var slot = Convert.ToInt32(Scalar(db, tx,
+            "SELECT COALESCE(MAX(slot), 0) + 1 FROM payouts WHERE player_id = $1 AND day = $2", playerId, day));
+        if (slot > dailyLimit || coins.adCoin < cost)
             return (false, false, coins);
-
-        using var pay = new NpgsqlCommand("""
-            WITH paid AS (INSERT INTO payouts (player_id, withdraw_id, cost, day, paid_at) VALUES ($1, $2, $3, $4, $5))
-            UPDATE players SET ad_coin = ad_coin - $3 WHERE player_id = $1
-            RETURNING ad_coin, ad_count
-            """, db, tx);
-        Add(pay, playerId, withdrawId, cost, day, now);
-        var after = ReadCounters(pay);
+        if (Execute(db, tx, """
+                INSERT INTO payouts (player_id, withdraw_id, cost, day, slot, paid_at) VALUES ($1, $2, $3, $4, $5, $6)
+                ON CONFLICT DO NOTHING
+                """, playerId, withdrawId, cost, day, slot, now) != 1)
+            return (false, false, coins);
+        using var spend = Command(db, tx, "UPDATE players SET ad_coin = ad_coin - $2 WHERE player_id = $1 RETURNING ad_coin, ad_count",
+            playerId, cost);
+        var after = ReadCounters(spend);
         tx.Commit();
         return (true, false, after);
+    }
+
+    // Two first connects of a new player racing through two servers: the player's advisory lock lets one
+    // issue its secret and makes the other present it.
+    public Admission AdmitPlayer(string playerId, string? presentedHash, string issuedHash, DateTimeOffset now)
+    {
+        using var db = _source.OpenConnection();
+        using var tx = db.BeginTransaction();
+        Execute(db, tx, $"SELECT pg_advisory_xact_lock({PlayerLockSpace}, hashtext($1))", playerId);
+        using var held = Command(db, tx, """
+            SELECT EXISTS (SELECT 1 FROM player_secrets WHERE player_id = $1),
+                   EXISTS (SELECT 1 FROM player_secrets WHERE player_id = $1 AND secret_hash = $2)
+            """, playerId, presentedHash);
+        bool any, match;
+        using (var row = held.ExecuteReader())
+        {
+            row.Read();
+            (any, match) = (row.GetBoolean(0), row.GetBoolean(1));
+        }
+        if (any)
+            return match ? Admission.Accepted : Admission.Refused;
+        InsertSecret(db, tx, playerId, issuedHash, now);
+        tx.Commit();
+        return Admission.Issued;
+    }
+
+    public void AddSecret(string playerId, string secretHash, DateTimeOffset now)
+    {
+        using var db = _source.OpenConnection();
+        InsertSecret(db, null, playerId, secretHash, now);
+    }
+
+    private static void InsertSecret(NpgsqlConnection db, NpgsqlTransaction? tx, string playerId, string secretHash, DateTimeOffset now) =>
+        Execute(db, tx, "INSERT INTO player_secrets (player_id, secret_hash, issued_at) VALUES ($1, $2, $3) ON CONFLICT DO NOTHING",
+            playerId, secretHash, now);
+
+    public void OpenSession(string tokenHash, string playerId, DateTimeOffset expires, DateTimeOffset now)
+    {
+        using var db = _source.OpenConnection();
+        Execute(db, null, """
+            WITH expired AS (DELETE FROM sessions WHERE expires_at <= $4)
+            INSERT INTO sessions (token_hash, player_id, expires_at) VALUES ($1, $2, $3)
+            """, tokenHash, playerId, expires, now);
+    }
+
+    public (string PlayerId, DateTimeOffset Expires)? FindSession(string tokenHash, DateTimeOffset now)
+    {
+        using var db = _source.OpenConnection();
+        using var cmd = Command(db, null, "SELECT player_id, expires_at FROM sessions WHERE token_hash = $1 AND expires_at > $2",
+            tokenHash, now);
+        using var row = cmd.ExecuteReader();
+        return row.Read() ? (row.GetString(0), row.GetFieldValue<DateTimeOffset>(1)) : null;
     }
 
     // Account server.
@@ -267,7 +301,7 @@ internal sealed class PostgresStore : IServerStore
                 pi = excluded.pi, birth_date = excluded.birth_date, status = excluded.status,
                 checked_at = excluded.checked_at
             """);
-        Add(cmd, appId, playerId, identity.RealName, identity.MaskedNumber, identity.Digest, identity.Pi,
+        Add(cmd.Parameters, appId, playerId, identity.RealName, identity.MaskedNumber, identity.Digest, identity.Pi,
             identity.BirthDate, identity.Status, now);
         cmd.ExecuteNonQuery();
     }
@@ -278,7 +312,7 @@ internal sealed class PostgresStore : IServerStore
             SELECT real_name, id_masked, id_digest, pi, birth_date, status FROM identities
             WHERE app_id = $1 AND player_id = $2
             """);
-        Add(cmd, appId, playerId);
+        Add(cmd.Parameters, appId, playerId);
         using var row = cmd.ExecuteReader();
         if (!row.Read())
             return null;
@@ -289,8 +323,22 @@ internal sealed class PostgresStore : IServerStore
     public void AddLoginReport(string appId, string playerId, string pi, DateTimeOffset now)
     {
         using var cmd = _source.CreateCommand("INSERT INTO login_reports (app_id, player_id, pi, reported_at) VALUES ($1, $2, $3, $4)");
-        Add(cmd, appId, playerId, pi, now);
+        Add(cmd.Parameters, appId, playerId, pi, now);
         cmd.ExecuteNonQuery();
+    }
+
+    // An expired signature may be taken again; of two servers taking the same one at once, the key lets one.
+    public bool UseSignature(string signature, DateTimeOffset expires, DateTimeOffset now)
+    {
+        using var db = _source.OpenConnection();
+        using var tx = db.BeginTransaction();
+        Execute(db, tx, "DELETE FROM account_signatures WHERE expires_at <= $1", now);
+        var fresh = Execute(db, tx, """
+            INSERT INTO account_signatures (signature, expires_at) VALUES ($1, $2)
+            ON CONFLICT (signature) DO UPDATE SET expires_at = excluded.expires_at WHERE account_signatures.expires_at <= $3
+            """, signature, expires, now) == 1;
+        tx.Commit();
+        return fresh;
     }
 
     private static SyncAdCountResp ReadCounters(NpgsqlCommand cmd)
@@ -301,11 +349,31 @@ internal sealed class PostgresStore : IServerStore
             : new SyncAdCountResp();
     }
 
-    // Positional parameters $1, $2, … in order; a time is kept as timestamptz, a missing value as NULL.
-    private static void Add(NpgsqlCommand cmd, params object?[] values)
+    private static NpgsqlCommand Command(NpgsqlConnection db, NpgsqlTransaction? tx, string sql, params object?[] values)
+    {
+        var cmd = new NpgsqlCommand(sql, db, tx);
+        Add(cmd.Parameters, values);
+        return cmd;
+    }
+
+    /// <summary>Runs a statement; answers the rows it changed.</summary>
+    private static int Execute(NpgsqlConnection db, NpgsqlTransaction? tx, string sql, params object?[] values)
+    {
+        using var cmd = Command(db, tx, sql, values);
+        return cmd.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(NpgsqlConnection db, NpgsqlTransaction? tx, string sql, params object?[] values)
+    {
+        using var cmd = Command(db, tx, sql, values);
+        return cmd.ExecuteScalar() is var value and not DBNull ? value : null;
+    }
+
+    // Positional parameters $1, $2, … in order; a time is kept as timestamptz, a missing text as NULL.
+    private static void Add(NpgsqlParameterCollection parameters, params object?[] values)
     {
         foreach (var value in values)
-            cmd.Parameters.Add(value switch
+            parameters.Add(value switch
             {
                 null => new NpgsqlParameter { Value = DBNull.Value, NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Text },
                 DateTimeOffset time => new NpgsqlParameter<DateTimeOffset> { TypedValue = time.ToUniversalTime() },

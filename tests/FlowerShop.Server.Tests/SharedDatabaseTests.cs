@@ -26,6 +26,7 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     {
         o.Database = _database.Url;
         o.IdentityHashKey = "shared-identity-key";
+        o.SessionSecret = "shared-session-secret";
     });
 
     public async Task DisposeAsync()
@@ -37,13 +38,48 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
         await _database.DisposeAsync();
     }
 
+    // The player connects through instance A; its session then serves it on B too.
     private async Task<(GameClient A, GameClient B)> PlayerOnBothAsync(string playerId)
     {
         var a = new GameClient(_a.Http, _a.Servers.GameServerUrl);
         await a.ConnectAsync(playerId);
-        var b = new GameClient(_b.Http, _b.Servers.GameServerUrl);
-        await b.ConnectAsync(playerId);
+        var b = new GameClient(_b.Http, _b.Servers.GameServerUrl) { Token = a.Token, Cipher = a.Cipher, ShowPrefix = "show-b-" };
         return (a, b);
+    }
+
+    [PostgresFact]
+    public async Task A_session_opened_on_one_instance_is_honoured_by_the_other()
+    {
+        var (a, b) = await PlayerOnBothAsync("player-1");
+        await a.WatchAsync(SyncAdType.Normal, 2);
+
+        var onB = await b.SyncAsync();
+        await b.WatchAsync(SyncAdType.Normal);
+        var onA = await a.SyncAsync();
+        var stranger = new GameClient(_b.Http, _b.Servers.GameServerUrl) { Token = new string('0', 64), Cipher = a.Cipher };
+        var refused = await stranger.SendAsync(MessageIds.SyncAdCount, "");
+
+        Assert.Equal((2, 2), (onB.adCoin, onB.adCount));
+        Assert.Equal((3, 3), (onA.adCoin, onA.adCount));
+        Assert.False(refused.Ok);
+        Assert.Equal(GameErrorCodes.NoSession, refused.Error.errorCode);
+    }
+
+    [PostgresFact]
+    public async Task The_same_video_reported_through_both_instances_at_once_is_counted_once()
+    {
+        var (a, b) = await PlayerOnBothAsync("player-1");
+        await a.WatchAsync(SyncAdType.Normal, 3);
+
+        var video = new AddAdCountReq { adType = (int)SyncAdType.Normal, aAdInfo = new AAdInfo { a_showId = "show-once" } };
+        var answers = await Task.WhenAll(Enumerable.Range(0, 20)
+            .Select(i => (i % 2 == 0 ? a : b).SendAsync(MessageIds.AddAdCount, video)));
+        var after = await b.SyncAsync();
+
+        Assert.All(answers, r => Assert.True(r.Ok, r.Body));
+        // Every report of it answers what the first one got.
+        Assert.All(answers, r => Assert.Equal((4, 4), (r.Msg<SyncAdCountResp>().adCoin, r.Msg<SyncAdCountResp>().adCount)));
+        Assert.Equal((4, 4), (after.adCoin, after.adCount));
     }
 
     [PostgresFact]
@@ -101,6 +137,7 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
         var (a, b) = await PlayerOnBothAsync("player-1");
 
         await Task.WhenAll(Enumerable.Range(0, 40).Select(i => (i % 2 == 0 ? a : b).WatchAsync(SyncAdType.Normal)));
+
         var counters = await a.SyncAsync();
 
         Assert.Equal((40, 40), (counters.adCoin, counters.adCount));

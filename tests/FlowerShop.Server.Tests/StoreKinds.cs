@@ -30,6 +30,9 @@ public static class StoreKinds
                 var database = PostgresDatabase.CreateAsync().GetAwaiter().GetResult();
                 Databases[database.Url] = database;
                 options.Database = database.Url;
+                // Servers over a database server share their keys through the settings only.
+                options.IdentityHashKey ??= "test-identity-key";
+                options.SessionSecret ??= "test-session-secret";
                 break;
             default:
                 throw new ArgumentException("no store " + kind, nameof(kind));
