@@ -152,10 +152,11 @@ public class AccountServerTests
         Assert.Equal(age, answer.data!.age);
     }
 
-    [Fact]
-    public async Task A_query_answers_the_stored_identity_and_its_age_on_the_day_asked()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task A_query_answers_the_stored_identity_and_its_age_on_the_day_asked(string store)
     {
-        await using var test = await TestServers.StartAsync(o => o.IdentityStatus = 2);
+        await using var test = await TestServers.StartAsync(o => o.IdentityStatus = 2, store: store);
         var number = NumberBornOn(new DateOnly(2006, 6, 16));
 
         Assert.Equal(AccountCodes.NotFound, (await QueryAsync(test)).code);
@@ -191,10 +192,11 @@ public class AccountServerTests
             || text.Contains(ValidNumber[6..14], StringComparison.Ordinal));
     }
 
-    [Fact]
-    public async Task Login_report_is_accepted_and_the_risk_check_answers_the_configured_code()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task Login_report_is_accepted_and_the_risk_check_answers_the_configured_code(string store)
     {
-        await using var test = await TestServers.StartAsync();
+        await using var test = await TestServers.StartAsync(store: store);
         (string, string?)[] risk =
         [
             ("account", "player-1"), ("analytic_channel", "1"), ("app_id", "7"), ("channel_id", "2"), ("check_type", "1"),
@@ -210,7 +212,7 @@ public class AccountServerTests
         Assert.Equal(AccountCodes.Ok, login.code);
         Assert.Equal(AccountCodes.Ok, accepted.code);
         Assert.Equal(7, refused.code);
-        Assert.Single(GameServerTests.Query(test.DatabasePath, "SELECT * FROM login_reports"));
+        Assert.Single(StoreKinds.Query(test, "SELECT * FROM login_reports"));
     }
 
     [Theory]

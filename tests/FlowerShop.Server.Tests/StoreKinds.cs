@@ -46,6 +46,9 @@ public static class StoreKinds
             await database.DisposeAsync();
     }
 
-    /// <summary>The PostgreSQL database <see cref="Configure"/> made for these options.</summary>
-    internal static PostgresDatabase PostgresOf(ReferenceServerOptions options) => Databases[options.Database];
+    /// <summary>The rows of a query on the database the test's servers keep their state in, each column as text.</summary>
+    internal static List<string[]> Query(TestServers test, string sql) =>
+        Databases.TryGetValue(test.Options.Database, out var database)
+            ? database.QueryAsync(sql).GetAwaiter().GetResult().Select(row => row.Select(c => c ?? "").ToArray()).ToList()
+            : GameServerTests.Query(test.DatabasePath, sql);
 }
