@@ -9,8 +9,7 @@ internal static class StoreFactory
         if (database.Length == 0)
             return SqliteStore.Open(options.DatabasePath);
         if (IsPostgres(database))
-            throw new InvalidOperationException(
-                "Database names a PostgreSQL server, and this build has no PostgreSQL store: leave Database empty for SQLite at DatabasePath.");
+            return PostgresStore.Open(database);
         throw new InvalidOperationException(
             "Database must be empty (SQLite at DatabasePath) or a PostgreSQL connection: \"postgres://…\", \"postgresql://…\" or \"Host=…\".");
     }

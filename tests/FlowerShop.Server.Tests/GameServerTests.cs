@@ -6,10 +6,11 @@ namespace FlowerShop.Server.Tests;
 
 public class GameServerTests
 {
-    [Fact]
-    public async Task Connect_opens_a_session_whose_key_carries_every_later_message()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task Connect_opens_a_session_whose_key_carries_every_later_message(string store)
     {
-        await using var test = await TestServers.StartAsync();
+        await using var test = await TestServers.StartAsync(store: store);
         var game = new GameClient(test.Http, test.Servers.GameServerUrl);
 
         var session = await game.ConnectAsync("player-1");
@@ -25,10 +26,11 @@ public class GameServerTests
         Assert.Equal((2, 2), (counters.adCoin, counters.adCount));
     }
 
-    [Fact]
-    public async Task A_player_is_created_once_and_its_counters_survive_a_restart()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task A_player_is_created_once_and_its_counters_survive_a_restart(string store)
     {
-        await using var test = await TestServers.StartAsync();
+        await using var test = await TestServers.StartAsync(store: store);
         var game = new GameClient(test.Http, test.Servers.GameServerUrl);
         await game.ConnectAsync("player-1");
         await game.WatchAsync(SyncAdType.Normal, times: 3);
@@ -41,10 +43,11 @@ public class GameServerTests
         Assert.NotEqual(game.Token, again.Token);
     }
 
-    [Fact]
-    public async Task Two_sessions_of_one_player_go_on_side_by_side_each_under_its_own_key()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task Two_sessions_of_one_player_go_on_side_by_side_each_under_its_own_key(string store)
     {
-        await using var test = await TestServers.StartAsync();
+        await using var test = await TestServers.StartAsync(store: store);
         var first = new GameClient(test.Http, test.Servers.GameServerUrl);
         await first.ConnectAsync("player-1");
         var second = new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = first.Secret, ShowPrefix = "device-2-" };
@@ -164,10 +167,11 @@ public class GameServerTests
         Assert.Equal(GameErrorCodes.BadMessage, answer.Error.errorCode);
     }
 
-    [Fact]
-    public async Task Ad_coins_stop_at_fifty_a_day_while_the_count_goes_on_and_start_again_the_next_day()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task Ad_coins_stop_at_fifty_a_day_while_the_count_goes_on_and_start_again_the_next_day(string store)
     {
-        await using var test = await TestServers.StartAsync();
+        await using var test = await TestServers.StartAsync(store: store);
         var game = new GameClient(test.Http, test.Servers.GameServerUrl);
         await game.ConnectAsync("player-1");
 
@@ -182,10 +186,11 @@ public class GameServerTests
         Assert.Equal((51, 52), (tomorrow.adCoin, tomorrow.adCount));
     }
 
-    [Fact]
-    public async Task Videos_sent_all_at_once_from_many_sessions_are_each_booked_once_under_the_daily_cap()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task Videos_sent_all_at_once_from_many_sessions_are_each_booked_once_under_the_daily_cap(string store)
     {
-        await using var test = await TestServers.StartAsync();
+        await using var test = await TestServers.StartAsync(store: store);
         var players = Enumerable.Range(0, 16).Select(_ => new GameClient(test.Http, test.Servers.GameServerUrl)).ToArray();
         for (var i = 0; i < players.Length; i++)
             await players[i].ConnectAsync("player-" + i);
@@ -198,7 +203,7 @@ public class GameServerTests
             var counters = await player.SyncAsync();
             Assert.Equal((50, 60), (counters.adCoin, counters.adCount));
         }
-        Assert.Equal("960", Query(test.DatabasePath, "SELECT COUNT(*) FROM ad_views")[0][0]);
+        Assert.Equal("960", StoreKinds.Query(test, "SELECT COUNT(*) FROM ad_views")[0][0]);
     }
 
     [Fact]
@@ -216,16 +221,17 @@ public class GameServerTests
         Assert.Equal(["show-2", "12.5", "8", test.Clock.Now.ToUnixTimeSeconds().ToString()], rows[1][1..]);
     }
 
-    [Fact]
-    public async Task The_review_report_is_accepted_under_the_network_key_without_a_session()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task The_review_report_is_accepted_under_the_network_key_without_a_session(string store)
     {
-        await using var test = await TestServers.StartAsync();
+        await using var test = await TestServers.StartAsync(store: store);
         var game = new GameClient(test.Http, test.Servers.GameServerUrl);
 
         var answer = await game.SendAsync(MessageIds.CheckAudit, new CheckAuditReq { content = "game-1-inAudit" });
 
         Assert.True(answer.Ok, answer.Body);
-        Assert.Equal(["game-1-inAudit"], Query(test.DatabasePath, "SELECT content FROM audit_reports").Select(r => r[0]));
+        Assert.Equal(["game-1-inAudit"], StoreKinds.Query(test, "SELECT content FROM audit_reports").Select(r => r[0]));
     }
 
     [Fact]

@@ -57,6 +57,10 @@ internal sealed class TestServers : IAsyncDisposable
         Servers = await ReferenceServers.StartAsync(Options);
     }
 
+    /// <summary>Another instance of the servers over the same database and options, on a port of its own; the
+    /// caller stops it.</summary>
+    public Task<ReferenceServers> StartAnotherAsync() => ReferenceServers.StartAsync(Options);
+
     public async ValueTask DisposeAsync()
     {
         // A server failure shows in the test output, so the failing assertion is explained.
@@ -64,6 +68,7 @@ internal sealed class TestServers : IAsyncDisposable
             Console.WriteLine(line);
         Http.Dispose();
         await Servers.DisposeAsync();
+        await StoreKinds.ReleaseAsync(Options);
         _loggerFactory.Dispose();
         try
         {

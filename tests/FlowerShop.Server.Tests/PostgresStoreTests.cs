@@ -1,0 +1,72 @@
+using FlowerShop.Wire;
+
+namespace FlowerShop.Server.Tests;
+
+public class PostgresStoreTests
+{
+    [Theory]
+    [InlineData("postgres://flowershop@127.0.0.1:5433/shop", "127.0.0.1", 5433, "flowershop", null, "shop")]
+    [InlineData("postgresql://us%40er:p%3Ass@localhost/db%20one", "localhost", 5432, "us@er", "p:ss", "db one")]
+    [InlineData("postgres://u@127.0.0.1:6000/d?sslmode=disable&Timeout=3", "127.0.0.1", 6000, "u", null, "d")]
+    [InlineData("Host=127.0.0.1;Port=7000;Username=u;Password=pw;Database=d", "127.0.0.1", 7000, "u", "pw", "d")]
+    public void A_database_url_or_connection_string_names_its_server(
+        string setting, string host, int port, string user, string? password, string database)
+    {
+        var parsed = PostgresConnection.Parse(setting);
+
+        Assert.Equal((host, port, user, password, database),
+            (parsed.Host, parsed.Port, parsed.Username, parsed.Password, parsed.Database));
+    }
+
+    [Fact]
+    public void A_url_of_another_scheme_is_refused()
+    {
+        Assert.Throws<ArgumentException>(() => PostgresConnection.Parse("mysql://u@127.0.0.1/d"));
+    }
+
+    [PostgresFact]
+    public async Task A_database_of_a_newer_version_is_refused_and_left_as_it_is()
+    {
+        await using var database = await PostgresDatabase.CreateAsync();
+        await database.ExecuteAsync("""
+            CREATE TABLE schema_version (version integer PRIMARY KEY, applied_at timestamptz NOT NULL);
+            INSERT INTO schema_version VALUES (1, now()), (99, now());
+            """);
+
+        var error = Assert.Throws<InvalidOperationException>(() => PostgresStore.Open(database.Url));
+
+        Assert.Contains("schema version 99", error.Message);
+        Assert.Equal(["schema_version"], (await database.QueryAsync(
+            "SELECT table_name FROM information_schema.tables WHERE table_schema = 'public'")).Select(r => r[0]));
+    }
+
+    [PostgresFact]
+    public async Task A_video_is_answered_as_booked_exactly_when_it_is_in_the_database()
+    {
+        await using var database = await PostgresDatabase.CreateAsync();
+        var now = new DateTimeOffset(2024, 6, 15, 10, 0, 0, TimeSpan.Zero);
+        using (var store = PostgresStore.Open(database.Url))
+        {
+            store.Connect("good", "game-1", now);
+            store.Connect("bad", "game-1", now);
+            // The database refuses one player's videos, as it would refuse a batch it cannot write.
+            await database.ExecuteAsync("""
+                CREATE FUNCTION refuse_bad() RETURNS trigger LANGUAGE plpgsql AS
+                $$ BEGIN IF NEW.player_id = 'bad' THEN RAISE EXCEPTION 'refused'; END IF; RETURN NEW; END $$;
+                CREATE TRIGGER refuse_bad BEFORE INSERT ON ad_views FOR EACH ROW EXECUTE FUNCTION refuse_bad();
+                """);
+
+            var views = Enumerable.Range(0, 60)
+                .Select(i => store.AddAdViewAsync(new AdView(i % 10 == 0 ? "bad" : "good", SyncAdType.Normal,
+                    new AAdInfo { a_showId = "show-" + i }, "2024-06-15", now)))
+                .ToArray();
+            await Task.WhenAll(views).ContinueWith(_ => { });
+
+            var booked = views.Count(v => v.IsCompletedSuccessfully);
+            Assert.All(views.Where((_, i) => i % 10 == 0), v => Assert.True(v.IsFaulted));
+            Assert.Equal(booked, store.Counters("good").adCount);
+            Assert.Equal(0, store.Counters("bad").adCount);
+            Assert.Equal([booked.ToString()], (await database.QueryAsync("SELECT COUNT(*) FROM ad_views")).Select(r => r[0]));
+        }
+    }
+}
