@@ -33,8 +33,12 @@ public static class Program
         "  --data-dir      data folder of the servers started here (default: a temporary folder, removed after)\n" +
         "  --no-baseline   skip the yardstick run (decipher and one insert per report) and its ratio";
 
-    /// <summary>The servers' option that gives every instance the same secret, so each can read the others' sessions.</summary>
-    private const string SessionSecretOption = "SessionSecret";
+    /// <summary>
+    /// The servers' keys that instances over one database must share: the session secret (so each honours the
+    /// others' sessions) and the identity key. One random pair per run.
+    /// </summary>
+    private static readonly string SessionSecret = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
+    private static readonly string IdentityHashKey = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
 
     public static async Task<int> Main(string[] args)
     {
@@ -73,8 +77,7 @@ public static class Program
                     Console.Error.WriteLine($"error: {program} is missing: build it with dotnet build -c Release src/FlowerShop.Server");
                     return 2;
                 }
-                var secret = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
-                var sets = new List<string> { $"{SessionSecretOption}={secret}" };
+                var sets = new List<string> { "SessionSecret=" + SessionSecret, "IdentityHashKey=" + IdentityHashKey };
                 if (settings.Database != null)
                     sets.Add("Database=" + settings.Database);
                 for (var i = 0; i < settings.Instances; i++)
@@ -90,6 +93,8 @@ public static class Program
                 {
                     DatabasePath = Path.Combine(folder!, "servers.db"),
                     Database = settings.Database ?? "",
+                    SessionSecret = SessionSecret,
+                    IdentityHashKey = IdentityHashKey,
                     LoggerFactory = loggers,
                 });
                 gameUrls = [servers.GameServerUrl];
