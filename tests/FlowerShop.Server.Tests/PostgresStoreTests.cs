@@ -18,6 +18,17 @@ public class PostgresStoreTests
             (parsed.Host, parsed.Port, parsed.Username, parsed.Password, parsed.Database));
     }
 
+    [Theory]
+    [InlineData("postgres://u@127.0.0.1/d", 20, 32)]
+    [InlineData("postgres://u@127.0.0.1/d?Maximum%20Pool%20Size=5&Max%20Auto%20Prepare=0", 5, 0)]
+    [InlineData("Host=127.0.0.1;Database=d;Maximum Pool Size=7", 7, 32)]
+    public void The_pool_takes_its_defaults_unless_the_setting_gives_them(string setting, int pool, int prepared)
+    {
+        var settings = PostgresConnection.Settings(setting);
+
+        Assert.Equal((pool, prepared), (settings.MaxPoolSize, settings.MaxAutoPrepare));
+    }
+
     [Fact]
     public void A_url_of_another_scheme_is_refused()
     {
