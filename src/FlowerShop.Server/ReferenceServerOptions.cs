@@ -29,7 +29,7 @@ public class ReferenceServerOptions
     public string? AppSecret { get; set; }
 
     /// <summary>Key of the identity references kept instead of identity numbers. When empty, one is made on
-    /// first start and kept in the database, so references stay stable across restarts.</summary>
+    /// first start and kept in a file beside a SQLite database, so references stay stable across restarts.</summary>
     public string? IdentityHashKey { get; set; }
 
     /// <summary>Key from which session keys are derived from their tokens; instances over one database must share

@@ -139,4 +139,42 @@ public class ManyPlayersTests
         Assert.Equal("", session.secret);
         Assert.True((await oldPhone.TryConnectAsync("player-old")).Ok); // the old device keeps its own secret
     }
+
+    // Coins, the daily limit, and the payouts and coins left they allow.
+    public static TheoryData<string, int, int, int, int> Races()
+    {
+        var data = new TheoryData<string, int, int, int, int>();
+        foreach (var store in StoreKinds.All)
+        {
+            data.Add(store, 9, 3, 3, 3); // the limit stops them
+            data.Add(store, 7, 5, 3, 1); // the ad coins stop them
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Races))]
+    public async Task Payouts_racing_on_two_instances_keep_the_daily_limit_and_the_ad_coins(
+        string store, int coins, int limit, int paid, int left)
+    {
+        // Offer 1 costs 2 ad coins a payout, twelve times.
+        await using var test = await TestServers.StartAsync(o =>
+        {
+            o.WithdrawTable = """[{"id":1,"amount":0.3,"costAdCoin":"2,2,2,2,2,2,2,2,2,2,2,2","maxCount":12,"songCount":0}]""";
+            o.DailyWithdrawLimit = limit;
+        }, store: store);
+        await using var another = await test.StartAnotherAsync();
+        var game = new GameClient(test.Http, test.Servers.GameServerUrl);
+        await game.ConnectAsync("player-1");
+        await game.WatchAsync(SyncAdType.Normal, times: coins);
+        var there = new GameClient(test.Http, another.GameServerUrl) { Token = game.Token, Cipher = game.Cipher };
+
+        var answers = await Task.WhenAll(Enumerable.Range(1, 12).Select(n => (n % 2 == 0 ? game : there).WithdrawAsync(100 + n)));
+
+        Assert.Equal((paid, left), (answers.Count(a => a.success), (await game.SyncAsync()).adCoin));
+        // The paid ones stay paid when asked again, on either instance.
+        var ids = Enumerable.Range(1, 12).Where(n => answers[n - 1].success).ToArray();
+        Assert.All(await Task.WhenAll(ids.Select(n => there.WithdrawAsync(100 + n))), a => Assert.True(a.success));
+        Assert.Equal(left, (await there.SyncAsync()).adCoin);
+    }
 }
