@@ -40,18 +40,23 @@ internal static class PostgresConnection
     }
 
     /// <summary>
-    /// A data source with the pool the store expects: statements used again and again are prepared on each
-    /// connection. Settings given in the connection string win.
+    /// The setting with what the store expects of its pool: statements used again and again prepared on each
+    /// connection, and a pool small enough for several instances on one server's connection limit (the
+    /// videos need one connection; the other requests hold one only for a statement or a payout). Settings
+    /// given in the connection string win.
     /// </summary>
-    public static NpgsqlDataSource Open(string database)
+    public static NpgsqlConnectionStringBuilder Settings(string database)
     {
         var builder = Parse(database);
-        if (!builder.ContainsKey("Max Auto Prepare") || builder.MaxAutoPrepare == 0)
+        var given = new HashSet<string>(builder.Keys.Cast<string>(), StringComparer.OrdinalIgnoreCase);
+        if (!given.Contains("Max Auto Prepare"))
             builder.MaxAutoPrepare = 32;
-        if (!builder.ContainsKey("Maximum Pool Size"))
-            builder.MaxPoolSize = 50;
-        if (string.IsNullOrEmpty(builder.ApplicationName))
+        if (!given.Contains("Maximum Pool Size"))
+            builder.MaxPoolSize = 20;
+        if (!given.Contains("Application Name"))
             builder.ApplicationName = "FlowerShop.Server";
-        return NpgsqlDataSource.Create(builder);
+        return builder;
     }
+
+    public static NpgsqlDataSource Open(string database) => NpgsqlDataSource.Create(Settings(database));
 }

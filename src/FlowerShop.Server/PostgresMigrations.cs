@@ -125,6 +125,9 @@ internal static class PostgresMigrations
     /// <summary>The version this server reads and writes.</summary>
     public static int Latest => Steps.Length;
 
+    /// <summary>The statements of step <paramref name="version"/>, to make a database of an older layout.</summary>
+    internal static string Step(int version) => Steps[version - 1];
+
     /// <summary>Brings the database up to <see cref="Latest"/>; answers the version it was at.</summary>
     /// <exception cref="InvalidOperationException">The database is of a newer version than this server knows.</exception>
     public static int Apply(NpgsqlDataSource source)

@@ -16,8 +16,9 @@ internal sealed class PostgresStore : IServerStore
     // Enough to carry every session's video of a busy moment in one round trip.
     private const int MaxBatch = 256;
 
-    // Batches in flight at once per server: while one waits for the database the next is being filled.
-    private const int Writers = 2;
+    // One writer per server, so that a player's videos are booked in the order they came, as the SQLite
+    // store books them; while a batch is in the database the next one fills.
+    private const int Writers = 1;
 
     // Advisory lock space of a player's admission, which may come before the player has a row to lock.
     private const int PlayerLockSpace = 0x464C5753;
@@ -32,30 +33,57 @@ internal sealed class PostgresStore : IServerStore
         SELECT COUNT(*) FROM (SELECT 1 FROM players WHERE player_id = ANY($1) ORDER BY player_id FOR UPDATE) AS locked
         """;
 
-    // A video is its impression: a show id the player has reported before counts nothing and answers the
-    // counters its first report got (the current ones for videos kept before answers were). A new one is kept
-    // with its answer; an ordinary video raises the counters as the game does, a new day starting the day's
-    // coins from 0 again. Every right-hand side reads the row as it was before the statement.
-    private const string BookViewSql = """
-        WITH prior AS (SELECT ad_coin, ad_count FROM ad_views WHERE player_id = $1 AND show_id = $2),
+    // The videos of one day, all in one statement. A video is its impression: a show id the player has
+    // reported before (or earlier in the batch) counts nothing and answers the counters its first report got
+    // (for videos kept before answers were, the player's counters). A new one is kept with its answer: an
+    // ordinary video raises the counters as the game does, the day's coins stopping at the cap and starting
+    // from 0 on a new day, so the k-th new ordinary video of a player answers its coins before the batch plus
+    // min(k, what the cap leaves). Days only move forward: a video of an earlier day than the player's last
+    // (another instance's clock, just after midnight) counts against the later day's cap rather than opening
+    // its old day again. $1 holds each video's place in the batch, which the answers carry back.
+    private const string BookViewsSql = """
+        WITH input AS (
+            SELECT * FROM unnest($1::integer[], $2::text[], $3::text[], $4::integer[], $5::integer[], $6::text[],
+                                 $7::text[], $8::text[], $9::text[], $10::timestamptz[], $11::boolean[])
+                AS i(n, player_id, show_id, sync_type, network_firm_id, ad_source_id, placement_id, ecpm, currency,
+                     seen_at, counts)),
+        first AS (
+            SELECT DISTINCT ON (i.player_id, i.show_id) i.*, v.id IS NOT NULL AS seen, v.ad_coin AS kept_coin,
+                   v.ad_count AS kept_count
+            FROM input i LEFT JOIN ad_views v ON v.player_id = i.player_id AND v.show_id = i.show_id
+            ORDER BY i.player_id, i.show_id, i.n),
+        fresh AS (
+            SELECT f.*, SUM(f.counts::integer) OVER (PARTITION BY f.player_id ORDER BY f.n) AS k
+            FROM first f WHERE NOT f.seen),
+        before AS (
+            SELECT p.player_id, p.ad_coin, p.ad_count, t.k,
+                   GREATEST(0, $13 - CASE WHEN p.ad_day >= $12 THEN p.daily_ad_coin ELSE 0 END) AS room,
+                   CASE WHEN p.ad_day >= $12 THEN p.daily_ad_coin ELSE 0 END AS daily
+            FROM players p
+            JOIN (SELECT player_id, SUM(counts::integer) AS k FROM fresh GROUP BY player_id) AS t ON t.player_id = p.player_id),
+        answered AS (
+            SELECT f.*, b.ad_coin + LEAST(f.k, b.room) AS coin, b.ad_count + f.k AS count
+            FROM fresh f JOIN before b ON b.player_id = f.player_id),
         counted AS (
-            UPDATE players SET
-                ad_coin = ad_coin + CASE WHEN $12 AND (CASE WHEN ad_day = $10 THEN daily_ad_coin ELSE 0 END) < $11 THEN 1 ELSE 0 END,
-                daily_ad_coin = CASE WHEN NOT $12 THEN daily_ad_coin
-                    ELSE (CASE WHEN ad_day = $10 THEN daily_ad_coin ELSE 0 END)
-                         + CASE WHEN (CASE WHEN ad_day = $10 THEN daily_ad_coin ELSE 0 END) < $11 THEN 1 ELSE 0 END END,
-                ad_day = CASE WHEN $12 THEN $10 ELSE ad_day END,
-                ad_count = ad_count + CASE WHEN $12 THEN 1 ELSE 0 END
-            WHERE player_id = $1 AND NOT EXISTS (SELECT 1 FROM prior)
-            RETURNING ad_coin, ad_count),
+            UPDATE players p SET
+                ad_coin = b.ad_coin + LEAST(b.k, b.room),
+                daily_ad_coin = b.daily + LEAST(b.k, b.room),
+                ad_day = GREATEST(p.ad_day, $12),
+                ad_count = b.ad_count + b.k
+            FROM before b WHERE p.player_id = b.player_id AND b.k > 0
+            RETURNING p.player_id, p.ad_coin, p.ad_count),
         booked AS (
             INSERT INTO ad_views (player_id, show_id, sync_type, network_firm_id, ad_source_id, placement_id, ecpm,
                                   currency, seen_at, ad_coin, ad_count)
-            SELECT $1, $2, $3, $4, $5, $6, $7, $8, $9, ad_coin, ad_count FROM counted)
-        SELECT ad_coin, ad_count FROM counted
-        UNION ALL
-        SELECT COALESCE(prior.ad_coin, p.ad_coin), COALESCE(prior.ad_count, p.ad_count)
-        FROM prior LEFT JOIN players p ON p.player_id = $1
+            SELECT player_id, show_id, sync_type, network_firm_id, ad_source_id, placement_id, ecpm, currency, seen_at,
+                   coin, count
+            FROM answered ORDER BY n)
+        SELECT i.n, COALESCE(a.coin, f.kept_coin, c.ad_coin, p.ad_coin), COALESCE(a.count, f.kept_count, c.ad_count, p.ad_count)
+        FROM input i
+        JOIN first f ON f.player_id = i.player_id AND f.show_id = i.show_id
+        LEFT JOIN answered a ON a.player_id = i.player_id AND a.show_id = i.show_id
+        LEFT JOIN counted c ON c.player_id = i.player_id
+        LEFT JOIN players p ON p.player_id = i.player_id
         """;
 
     private readonly NpgsqlDataSource _source;
@@ -116,30 +144,47 @@ internal sealed class PostgresStore : IServerStore
     public Task<SyncAdCountResp> AddAdViewAsync(AdView view) => _views.Enqueue(view);
 
     // One round trip: a batch without a transaction of its own is one implicit transaction, all of it or none.
+    // The players' rows are locked first; then one statement per day (a batch holds two only around
+    // midnight), in the order the days came, so that a player's videos of the new day follow those of the old.
     private async Task BookViewsAsync(IReadOnlyList<AdView> batch, SyncAdCountResp[] counters)
     {
         await using var db = await _source.OpenConnectionAsync().ConfigureAwait(false);
         await using var sql = new NpgsqlBatch(db);
         var players = batch.Select(v => v.PlayerId).Distinct().ToArray();
-        sql.BatchCommands.Add(new NpgsqlBatchCommand(LockPlayersSql) { Parameters = { new NpgsqlParameter<string[]> { TypedValue = players } } });
-        foreach (var view in batch)
+        sql.BatchCommands.Add(new NpgsqlBatchCommand(LockPlayersSql) { Parameters = { Typed(players) } });
+        var days = Enumerable.Range(0, batch.Count).GroupBy(i => batch[i].Day).ToList();
+        foreach (var day in days)
         {
-            var ad = view.Impression;
-            var cmd = new NpgsqlBatchCommand(BookViewSql);
-            Add(cmd.Parameters, view.PlayerId, ad.a_showId, (int)view.Type, ad.a_networkFirmId, ad.a_adSourceId ?? "",
-                ad.a_placementId ?? "", ad.a_ecpm ?? "", ad.a_currency ?? "", view.Now, view.Day,
-                SqliteStore.DailyAdCoinCap, view.Type == SyncAdType.Normal);
+            var views = day.ToArray();
+            var cmd = new NpgsqlBatchCommand(BookViewsSql);
+            cmd.Parameters.Add(Typed(views));
+            cmd.Parameters.Add(Typed(views.Select(i => batch[i].PlayerId)));
+            cmd.Parameters.Add(Typed(views.Select(i => batch[i].Impression.a_showId)));
+            cmd.Parameters.Add(Typed(views.Select(i => (int)batch[i].Type)));
+            cmd.Parameters.Add(Typed(views.Select(i => batch[i].Impression.a_networkFirmId)));
+            cmd.Parameters.Add(Typed(views.Select(i => batch[i].Impression.a_adSourceId ?? "")));
+            cmd.Parameters.Add(Typed(views.Select(i => batch[i].Impression.a_placementId ?? "")));
+            cmd.Parameters.Add(Typed(views.Select(i => batch[i].Impression.a_ecpm ?? "")));
+            cmd.Parameters.Add(Typed(views.Select(i => batch[i].Impression.a_currency ?? "")));
+            cmd.Parameters.Add(Typed(views.Select(i => batch[i].Now.ToUniversalTime())));
+            cmd.Parameters.Add(Typed(views.Select(i => batch[i].Type == SyncAdType.Normal)));
+            cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = day.Key });
+            cmd.Parameters.Add(new NpgsqlParameter<int> { TypedValue = SqliteStore.DailyAdCoinCap });
             sql.BatchCommands.Add(cmd);
         }
+        Array.Fill(counters, new SyncAdCountResp());
         await using var rows = await sql.ExecuteReaderAsync().ConfigureAwait(false);
-        for (var i = 0; i < batch.Count; i++)
+        foreach (var _ in days)
         {
             await rows.NextResultAsync().ConfigureAwait(false);
-            counters[i] = await rows.ReadAsync().ConfigureAwait(false)
-                ? new SyncAdCountResp { adCoin = rows.GetInt32(0), adCount = rows.GetInt32(1) }
-                : new SyncAdCountResp();
+            while (await rows.ReadAsync().ConfigureAwait(false))
+                counters[rows.GetInt32(0)] = rows.IsDBNull(1)
+                    ? new SyncAdCountResp()
+                    : new SyncAdCountResp { adCoin = rows.GetInt32(1), adCount = rows.GetInt32(2) };
         }
     }
+
+    private static NpgsqlParameter<T[]> Typed<T>(IEnumerable<T> values) => new() { TypedValue = values.ToArray() };
 
     private static async Task Retrying(Func<Task> attempt)
     {
