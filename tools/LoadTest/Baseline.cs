@@ -192,13 +192,15 @@ internal static class Postgres
     {
         if (address.StartsWith("Host=", StringComparison.OrdinalIgnoreCase))
             return address;
+        // One connection for each session's report in flight, its insert prepared, as the servers prepare theirs.
         var url = new Uri(address);
         var builder = new NpgsqlConnectionStringBuilder
         {
             Host = url.Host,
             Port = url.IsDefaultPort || url.Port < 0 ? 5432 : url.Port,
             Database = Uri.UnescapeDataString(url.AbsolutePath.TrimStart('/')),
-            MaxPoolSize = 200,
+            MaxPoolSize = 64,
+            MaxAutoPrepare = 32,
         };
         var user = url.UserInfo.Split(':', 2);
         if (user[0].Length > 0)
