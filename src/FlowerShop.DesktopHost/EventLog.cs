@@ -31,7 +31,7 @@ public sealed class EventLog
         line.Append(at.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)).Append('\t').Append(method);
         foreach (var a in args) line.Append('\t').Append(Escape(Format(a)));
         line.Append('\n');
-        try { File.AppendAllText(_path, line.ToString()); }
+        try { OwnerOnly.AppendAllText(_path, line.ToString()); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Analytics must never get in the game's way: say it once and go on without it.

@@ -35,10 +35,10 @@ public sealed class HostIdentity
         var made = Guid.NewGuid().ToString("N");
         try
         {
-            Directory.CreateDirectory(dataDir);
+            OwnerOnly.CreateDirectory(dataDir);
             // Written aside and renamed over, so a kill never leaves half an id behind.
             var temp = path + ".tmp";
-            File.WriteAllText(temp, made + "\n");
+            OwnerOnly.WriteAllText(temp, made + "\n");
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -13,10 +13,12 @@ namespace FlowerShop.Server;
 /// <summary>
 /// The account server: real-name check and query, login report and risk check. Each request is a form post
 /// whose last field is "sign"; the signature is verified over the body exactly as it arrived before the form
-/// is decoded, so escapes in the values are covered. Answers are JSON with a <c>code</c>, 0 for success.
+/// is decoded, so escapes in the values are covered. A form's "time" (Unix seconds; required by the requests
+/// that carry one) must be within the window of the server's clock, and such a signature is taken once within
+/// the window, in the store, so a replay is refused by every instance. Answers are JSON with a <c>code</c>, 0 for success.
 /// Identity numbers are never kept or logged: the store holds a masked form and keyed digests.
 /// </summary>
-internal sealed class AccountServer(ReferenceServerOptions options, ServerStore store, byte[] identityKey, ILogger logger)
+internal sealed class AccountServer(ReferenceServerOptions options, IServerStore store, byte[] identityKey, ILogger logger)
 {
     private const int MaxFieldLength = 256;
 
@@ -25,12 +27,12 @@ internal sealed class AccountServer(ReferenceServerOptions options, ServerStore 
     public void Map(IEndpointRouteBuilder app, string prefix)
     {
         app.MapPost(prefix + "/" + AccountPaths.CheckID, ctx => SignedAsync(ctx, "check", CheckAsync));
-        app.MapPost(prefix + "/" + AccountPaths.QueryName, ctx => SignedAsync(ctx, "query", QueryAsync));
-        app.MapPost(prefix + "/" + AccountPaths.Login, ctx => SignedAsync(ctx, "login report", LoginAsync));
+        app.MapPost(prefix + "/" + AccountPaths.QueryName, ctx => SignedAsync(ctx, "query", QueryAsync, timed: true));
+        app.MapPost(prefix + "/" + AccountPaths.Login, ctx => SignedAsync(ctx, "login report", LoginAsync, timed: true));
         app.MapPost(prefix + "/" + AccountPaths.Risk, ctx => SignedAsync(ctx, "risk check", RiskAsync));
     }
 
-    private async Task SignedAsync(HttpContext ctx, string what, Handler handler)
+    private async Task SignedAsync(HttpContext ctx, string what, Handler handler, bool timed = false)
     {
         var body = await HttpAnswers.ReadBodyAsync(ctx);
         var secret = options.AppSecret;
@@ -44,6 +46,25 @@ internal sealed class AccountServer(ReferenceServerOptions options, ServerStore 
         if (form == null)
         {
             await Refuse(ctx, AccountCodes.BadRequest, "the body is not a form with each field once");
+            return;
+        }
+        var now = options.TimeProvider.GetUtcNow();
+        var window = TimeSpan.FromMinutes(Math.Max(1, options.SignatureWindowMinutes));
+        if (!InWindow(form, timed, now, window))
+        {
+            logger.LogInformation("Refused {What}: its time is missing or off the server's clock", what);
+            await Refuse(ctx, AccountCodes.StaleRequest,
+                $"the form's time must be the Unix time in seconds within {window.TotalMinutes:0} minutes of the server's");
+            return;
+        }
+        AccountSignature.TrySplit(body, out _, out var signature);
+        // Kept past the window's far end, by when its time no longer passes anyway. A form without a time (the
+        // real-name check and the risk check, as the game sends them) is the same text at every honest retry,
+        // so it cannot be told from a replay and is not held to once.
+        if (form.ContainsKey("time") && !store.UseSignature(signature.ToLowerInvariant(), now + window + window, now))
+        {
+            logger.LogInformation("Refused {What}: a replay of a request already received", what);
+            await Refuse(ctx, AccountCodes.ReplayedRequest, "this signed request was already received");
             return;
         }
         await handler(ctx, form);
@@ -118,6 +139,15 @@ internal sealed class AccountServer(ReferenceServerOptions options, ServerStore 
         var code = options.RiskCode;
         logger.LogInformation("Risk check of {Player}: code {Code}", account, code);
         await HttpAnswers.JsonAsync(ctx, new RiskInfo { code = code, msg = code == AccountCodes.Ok ? "ok" : "refused" });
+    }
+
+    private static bool InWindow(Dictionary<string, string> form, bool timed, DateTimeOffset now, TimeSpan window)
+    {
+        if (!form.TryGetValue("time", out var text))
+            return !timed;
+        return long.TryParse(text, System.Globalization.NumberStyles.None, null, out var seconds)
+               && seconds < DateTimeOffset.MaxValue.ToUnixTimeSeconds()
+               && (DateTimeOffset.FromUnixTimeSeconds(seconds) - now).Duration() <= window;
     }
 
     // The age is worked out again from the birth date, so a stored identity grows up with the clock.

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using FlowerShop.Wire;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -10,12 +11,16 @@ namespace FlowerShop.Server;
 /// The game server. A message is a POST to the base address + message id (or to the base address with the id
 /// in the "url" header when it has no body), its body and its answer enciphered: under the network key for
 /// "connect" and "checkaudit", under the session key after that. The answer is a <see cref="Response"/>.
-/// A request whose cipher the server cannot match (no session, a body that does not decipher) is answered
-/// with the error envelope in the clear and a 4xx status, since the client could not read anything else.
+/// A message without a usable session is answered with the error envelope under the network key (the session
+/// key is unknown), asking the client to connect again. A body that does not decipher is answered with the
+/// error envelope in the clear and a 4xx status, since the client could not read anything else.
 /// </summary>
-internal sealed class GameServer(ReferenceServerOptions options, ServerStore store, SessionTable sessions, ILogger logger)
+internal sealed class GameServer(ReferenceServerOptions options, IServerStore store, SessionTable sessions, ILogger logger)
 {
     private const int MaxIdLength = 128;
+    // A player secret: 40 characters of 62, about 238 bits.
+    private const int SecretLength = 40;
+    private const string SecretAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
     private readonly WithdrawPricing _pricing = new();
     private readonly Lock _faults = new();
@@ -47,8 +52,8 @@ internal sealed class GameServer(ReferenceServerOptions options, ServerStore sto
         if (session == null)
         {
             logger.LogInformation("Refused \"{Id}\": no session for the token sent", id);
-            await HttpAnswers.PlainErrorAsync(ctx, StatusCodes.Status401Unauthorized, GameErrorCodes.NoSession,
-                "no session: connect first and send its token", GameErrorCodes.ReconnectAction);
+            await WriteAsync(ctx, new WireCipher(options.NetworkKey), HttpAnswers.ErrorEnvelope(GameErrorCodes.NoSession,
+                "no session (missing, unknown or expired): connect again", GameErrorCodes.ReconnectAction));
             return;
         }
         var json = "";
@@ -92,9 +97,23 @@ internal sealed class GameServer(ReferenceServerOptions options, ServerStore sto
             return;
         }
 
-        var (counters, guest) = store.Connect(req.playerId, req.gameId ?? "", options.TimeProvider.GetUtcNow());
+        var now = options.TimeProvider.GetUtcNow();
+        var issued = NewSecret();
+        var presented = string.IsNullOrEmpty(req.secret) ? null : SessionTable.Hash(req.secret);
+        var admission = store.AdmitPlayer(req.playerId, presented, SessionTable.Hash(issued), now);
+        if (admission == Admission.Refused)
+        {
+            logger.LogInformation("Refused the connect of {Player}: {What}", req.playerId,
+                presented == null ? "no secret presented" : "wrong secret");
+            await WriteAsync(ctx, cipher, HttpAnswers.ErrorEnvelope(GameErrorCodes.BadSecret,
+                "this player needs its secret: present the one the server issued to this device"));
+            return;
+        }
+
+        var (counters, guest) = store.Connect(req.playerId, req.gameId ?? "", now);
         var session = sessions.Open(req.playerId);
-        logger.LogInformation("Player {Player} connected (guest: {Guest})", req.playerId, guest);
+        logger.LogInformation("Player {Player} connected (guest: {Guest}{Issued})", req.playerId, guest,
+            admission == Admission.Issued ? ", secret issued" : "");
         await WriteAsync(ctx, cipher, Success(new ConnectResp
         {
             token = session.Token,
@@ -102,6 +121,7 @@ internal sealed class GameServer(ReferenceServerOptions options, ServerStore sto
             adCoin = counters.adCoin,
             adCount = counters.adCount,
             guest = guest,
+            secret = admission == Admission.Issued ? issued : "",
         }));
     }
 
@@ -130,11 +150,19 @@ internal sealed class GameServer(ReferenceServerOptions options, ServerStore sto
     // Answered once the video is committed: a success answer means it is on disk.
     private async Task<Response> AddAdCountAsync(string playerId, string json)
     {
-        if (!WireJson.TryDeserialize<AddAdCountReq>(json, out var req) || req.aAdInfo == null
+        if (!WireJson.TryDeserialize<AddAdCountReq>(json, out var req)
             || req.adType is not ((int)SyncAdType.Normal or (int)SyncAdType.DailyBenifit))
             return BadMessage("addadcount needs adType 1 or 2 and the aAdInfo record");
-        var counters = await store.AddAdViewAsync(playerId, (SyncAdType)req.adType, WireJson.Serialize(req.aAdInfo),
-            Today(), options.TimeProvider.GetUtcNow());
+        if (string.IsNullOrWhiteSpace(req.aAdInfo?.a_showId))
+        {
+            logger.LogInformation("Refused a video of {Player}: no impression id", playerId);
+            return HttpAnswers.ErrorEnvelope(GameErrorCodes.NoImpression,
+                "addadcount needs the aAdInfo impression record with its a_showId");
+        }
+        if (req.aAdInfo.a_showId.Length > MaxIdLength)
+            return BadMessage("a_showId is longer than 128 characters");
+        var counters = await store.AddAdViewAsync(new AdView(playerId, (SyncAdType)req.adType, req.aAdInfo,
+            Today(), options.TimeProvider.GetUtcNow()));
         return Success(counters);
     }
 
@@ -142,9 +170,17 @@ internal sealed class GameServer(ReferenceServerOptions options, ServerStore sto
     {
         if (!WireJson.TryDeserialize<BindWeChatReq>(json, out var req))
             return BadMessage("bindwechat needs userId and openId");
-        var bound = IsId(req.openId) && IsId(req.userId) && store.BindWeChat(playerId, req.openId, req.userId);
-        logger.LogInformation("Player {Player} WeChat binding: {Outcome}", playerId, bound ? "bound" : "refused");
-        return Success(new BindWeChatResp { success = bound });
+        var outcome = IsId(req.openId) && IsId(req.userId) ? store.BindWeChat(playerId, req.openId, req.userId) : default;
+        if (outcome.Holder is { } holder && holder != playerId)
+        {
+            // The account belongs to another player: this device may take that player back with a secret of its own.
+            var secret = NewSecret();
+            store.AddSecret(holder, SessionTable.Hash(secret), options.TimeProvider.GetUtcNow());
+            logger.LogInformation("Player {Player} WeChat binding: the account is {Holder}'s; a secret issued for it", playerId, holder);
+            return Success(new BindWeChatResp { success = false, playerId = holder, secret = secret });
+        }
+        logger.LogInformation("Player {Player} WeChat binding: {Outcome}", playerId, outcome.Bound ? "bound" : "refused");
+        return Success(new BindWeChatResp { success = outcome.Bound });
     }
 
     private Response Withdraw(string playerId, string json)
@@ -181,6 +217,8 @@ internal sealed class GameServer(ReferenceServerOptions options, ServerStore sto
     }
 
     private string Today() => DateOnly.FromDateTime(options.TimeProvider.GetLocalNow().DateTime).ToString("yyyy-MM-dd");
+
+    private static string NewSecret() => RandomNumberGenerator.GetString(SecretAlphabet, SecretLength);
 
     private static bool IsId(string? text) => !string.IsNullOrWhiteSpace(text) && text.Length <= MaxIdLength;
 

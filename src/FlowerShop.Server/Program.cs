@@ -78,7 +78,8 @@ internal static class Program
         }
 
         Console.WriteLine($"listening on {servers.BaseAddress}");
-        Console.WriteLine($"database: {options.DatabasePath}");
+        // A server's connection text may hold its password: only the kind is printed.
+        Console.WriteLine(string.IsNullOrWhiteSpace(options.Database) ? $"database: {options.DatabasePath}" : "database: PostgreSQL (option Database)");
         Console.WriteLine("point the game at these servers with:");
         Console.WriteLine($"  --set server.game={servers.GameServerUrl} --set server.account={servers.AccountServerUrl}" +
                           $" --set server.version={servers.VersionUrl} --set server.ip={servers.IpLookupUrl}");

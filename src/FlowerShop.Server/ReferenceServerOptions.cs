@@ -5,13 +5,17 @@ namespace FlowerShop.Server;
 
 /// <summary>
 /// Settings of the reference servers. The handlers read this object on every request, so a change made while
-/// the servers run takes effect with the next request; only <see cref="DatabasePath"/>, <see cref="Port"/>,
-/// <see cref="IdentityHashKey"/> and <see cref="LoggerFactory"/> are read once, at start.
+/// the servers run takes effect with the next request; only <see cref="Database"/>, <see cref="DatabasePath"/>, <see cref="Port"/>,
+/// <see cref="IdentityHashKey"/>, <see cref="SessionSecret"/> and <see cref="LoggerFactory"/> are read once, at start.
 /// </summary>
 public class ReferenceServerOptions
 {
     /// <summary>The SQLite database file; created with its folder when missing.</summary>
     public string DatabasePath { get; set; } = "reference-servers.db";
+
+    /// <summary>Which database keeps the servers' state: empty = SQLite at <see cref="DatabasePath"/>; a
+    /// PostgreSQL connection ("postgres://…", "postgresql://…" or "Host=…") = that server.</summary>
+    public string Database { get; set; } = "";
 
     /// <summary>The loopback port of all four services; 0 takes a free ephemeral port.</summary>
     public int Port { get; set; }
@@ -25,8 +29,19 @@ public class ReferenceServerOptions
     public string? AppSecret { get; set; }
 
     /// <summary>Key of the identity references kept instead of identity numbers. When empty, one is made on
-    /// first start and kept in the database, so references stay stable across restarts.</summary>
+    /// first start and kept in a file beside a SQLite database, so references stay stable across restarts.</summary>
     public string? IdentityHashKey { get; set; }
+
+    /// <summary>Key from which session keys are derived from their tokens; instances over one database must share
+    /// it. When empty, one is made on first start and kept in a file beside a SQLite database.</summary>
+    public string? SessionSecret { get; set; }
+
+    /// <summary>Hours a session lasts from its connect.</summary>
+    public int SessionHours { get; set; } = 24;
+
+    /// <summary>Minutes an account server request's "time" may be off the server's clock, either way; a signature
+    /// seen within that window is not taken again.</summary>
+    public int SignatureWindowMinutes { get; set; } = 5;
 
     /// <summary>Wall clock for ages, days of the daily limits and record stamps.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;

@@ -25,10 +25,10 @@ public sealed class ReferenceServers : IAsyncDisposable
     private const string IpPath = "/ip";
 
     private readonly WebApplication _app;
-    private readonly ServerStore _store;
+    private readonly IServerStore _store;
     private bool _stopped;
 
-    private ReferenceServers(ReferenceServerOptions options, WebApplication app, ServerStore store, Uri baseAddress)
+    private ReferenceServers(ReferenceServerOptions options, WebApplication app, IServerStore store, Uri baseAddress)
     {
         Options = options;
         _app = app;
@@ -69,11 +69,12 @@ public sealed class ReferenceServers : IAsyncDisposable
         if (string.IsNullOrEmpty(options.AppSecret))
             options.AppSecret = RandomNumberGenerator.GetHexString(32, lowercase: true);
 
-        var store = ServerStore.Open(options.DatabasePath);
+        var store = StoreFactory.Open(options);
         WebApplication? app = null;
         try
         {
-            var identityKey = IdentityKey(options);
+            var identityKey = KeyBesideDatabase(options, options.IdentityHashKey, nameof(options.IdentityHashKey), ".identity-key");
+            var sessionSecret = KeyBesideDatabase(options, options.SessionSecret, nameof(options.SessionSecret), ".session-key");
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
             {
                 ApplicationName = typeof(ReferenceServers).Assembly.GetName().Name,
@@ -96,7 +97,7 @@ public sealed class ReferenceServers : IAsyncDisposable
             app.Use((ctx, next) => GuardAsync(ctx, next, errors));
             app.UseRouting();
 
-            var sessions = new SessionTable();
+            var sessions = new SessionTable(store, sessionSecret, options);
             new GameServer(options, store, sessions, loggers.CreateLogger("FlowerShop.Server.Game")).Map(app, GamePrefix);
             new AccountServer(options, store, identityKey, loggers.CreateLogger("FlowerShop.Server.Account")).Map(app, AccountPrefix);
             ReferenceServers? started = null;
@@ -152,26 +153,22 @@ public sealed class ReferenceServers : IAsyncDisposable
     }
 
     /// <summary>
-    /// The key of the identity digests: the setting, or else a random key kept in a file beside the database
-    /// (readable by its owner only), so that a copy of the database alone does not expose it.
+    /// A key of the servers (the identity digests', the session keys'): the setting, or else a random key kept in
+    /// a file beside a SQLite database (readable by its owner only), so that a copy of the database alone does not
+    /// expose it. Servers over another database share it through the setting only.
     /// </summary>
-    private static byte[] IdentityKey(ReferenceServerOptions options)
+    private static byte[] KeyBesideDatabase(ReferenceServerOptions options, string? setting, string name, string suffix)
     {
-        if (!string.IsNullOrEmpty(options.IdentityHashKey))
-            return Encoding.UTF8.GetBytes(options.IdentityHashKey);
-        var file = Path.GetFullPath(options.DatabasePath) + ".identity-key";
+        if (!string.IsNullOrEmpty(setting))
+            return Encoding.UTF8.GetBytes(setting);
+        if (!string.IsNullOrWhiteSpace(options.Database))
+            throw new InvalidOperationException($"Option {name} is required with a Database server: every instance must share it.");
+        var file = Path.GetFullPath(options.DatabasePath) + suffix;
         if (!File.Exists(file))
         {
             try
             {
-                using var stream = OperatingSystem.IsWindows()
-                    ? new FileStream(file, FileMode.CreateNew, FileAccess.Write)
-                    : new FileStream(file, new FileStreamOptions
-                    {
-                        Mode = FileMode.CreateNew,
-                        Access = FileAccess.Write,
-                        UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
-                    });
+                using var stream = OwnerOnly.CreateNew(file);
                 stream.Write(Encoding.UTF8.GetBytes(RandomNumberGenerator.GetHexString(64, lowercase: true)));
             }
             catch (IOException) when (File.Exists(file))
@@ -181,7 +178,7 @@ public sealed class ReferenceServers : IAsyncDisposable
         }
         var text = File.ReadAllText(file).Trim();
         if (text.Length == 0)
-            throw new InvalidOperationException("The identity key file " + file + " is empty.");
+            throw new InvalidOperationException("The key file " + file + " is empty.");
         return Encoding.UTF8.GetBytes(text);
     }
 

@@ -61,6 +61,67 @@ internal static class SchemaMigrations
             pi          TEXT NOT NULL,
             reported_at TEXT NOT NULL);
         """,
+        // 2: servers for many players. A video is its impression, once per player and show id, kept with the
+        // fields an audit needs and the answer it got (the whole impression record is no longer kept); the
+        // records already kept keep their show id, a repeat or an empty one made distinct with "#" and the row
+        // id. Payouts take numbered slots of their day. Player secrets, sessions and the account server's
+        // signatures seen are kept as hashes or with an expiry, so every instance honours them.
+        """
+        ALTER TABLE ad_views RENAME TO ad_views_1;
+        CREATE TABLE ad_views (
+            id              INTEGER PRIMARY KEY,
+            player_id       TEXT NOT NULL,
+            show_id         TEXT NOT NULL,
+            sync_type       INTEGER NOT NULL,
+            network_firm_id INTEGER NOT NULL DEFAULT 0,
+            ad_source_id    TEXT NOT NULL DEFAULT '',
+            placement_id    TEXT NOT NULL DEFAULT '',
+            ecpm            TEXT NOT NULL DEFAULT '',
+            currency        TEXT NOT NULL DEFAULT '',
+            seen_at         INTEGER NOT NULL,
+            ad_coin         INTEGER,
+            ad_count        INTEGER,
+            UNIQUE (player_id, show_id));
+        INSERT INTO ad_views (id, player_id, show_id, sync_type, network_firm_id, ad_source_id, placement_id, ecpm, currency, seen_at)
+        SELECT id, player_id, CASE WHEN n = 1 AND show <> '' THEN show ELSE show || '#' || id END, sync_type,
+               COALESCE(firm, 0), COALESCE(source, ''), COALESCE(placement, ''), COALESCE(ecpm, ''), COALESCE(currency, ''),
+               COALESCE(CAST(strftime('%s', seen_at) AS INTEGER), 0)
+        FROM (SELECT v.*, ROW_NUMBER() OVER (PARTITION BY player_id, show ORDER BY id) AS n
+              FROM (SELECT id, player_id, sync_type, seen_at,
+                           COALESCE(CAST(json_extract(ad_info, '$.a_showId') AS TEXT), '') AS show,
+                           json_extract(ad_info, '$.a_networkFirmId') AS firm,
+                           CAST(json_extract(ad_info, '$.a_adSourceId') AS TEXT) AS source,
+                           CAST(json_extract(ad_info, '$.a_placementId') AS TEXT) AS placement,
+                           CAST(json_extract(ad_info, '$.a_ecpm') AS TEXT) AS ecpm,
+                           CAST(json_extract(ad_info, '$.a_currency') AS TEXT) AS currency
+                    FROM ad_views_1 WHERE json_valid(ad_info)
+                    UNION ALL
+                    SELECT id, player_id, sync_type, seen_at, '', 0, '', '', '', ''
+                    FROM ad_views_1 WHERE NOT json_valid(ad_info)) AS v);
+        DROP TABLE ad_views_1;
+
+        ALTER TABLE payouts ADD COLUMN slot INTEGER;
+        UPDATE payouts SET slot = (
+            SELECT n FROM (SELECT rowid AS r, ROW_NUMBER() OVER (PARTITION BY player_id, day ORDER BY paid_at, withdraw_id) AS n
+                           FROM payouts) AS numbered
+            WHERE numbered.r = payouts.rowid);
+        CREATE UNIQUE INDEX payouts_slot ON payouts (player_id, day, slot);
+
+        CREATE TABLE player_secrets (
+            player_id   TEXT NOT NULL,
+            secret_hash TEXT NOT NULL,
+            issued_at   TEXT NOT NULL,
+            PRIMARY KEY (player_id, secret_hash));
+        CREATE TABLE sessions (
+            token_hash TEXT PRIMARY KEY,
+            player_id  TEXT NOT NULL,
+            expires_at INTEGER NOT NULL);
+        CREATE INDEX sessions_expiry ON sessions (expires_at);
+        CREATE TABLE account_signatures (
+            signature  TEXT PRIMARY KEY,
+            expires_at INTEGER NOT NULL);
+        CREATE INDEX account_signatures_expiry ON account_signatures (expires_at);
+        """,
     ];
 
     /// <summary>The version this server reads and writes.</summary>

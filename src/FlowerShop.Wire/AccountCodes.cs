@@ -16,4 +16,9 @@ public static class AccountCodes
     public const int NotFound = 3005;
     /// <summary>The server failed on its side.</summary>
     public const int ServerFailure = 3006;
+    /// <summary>The form's "time" is missing where the request carries one, or is not within the window of the
+    /// server's clock.</summary>
+    public const int StaleRequest = 3007;
+    /// <summary>The same signed form was already received: a replay.</summary>
+    public const int ReplayedRequest = 3008;
 }

@@ -6,4 +6,6 @@ public class ConnectReq
     public string playerId = "";
     /// <summary>The host's game id.</summary>
     public string gameId = "";
+    /// <summary>The player's secret, as the server issued it; empty when the game has none yet.</summary>
+    public string secret = "";
 }

@@ -10,4 +10,7 @@ public class ConnectResp
     public int adCount;
     /// <summary>True while no WeChat account is bound to the player.</summary>
     public bool guest;
+    /// <summary>A secret the server issues to this device (at a player's first connect); empty otherwise. The
+    /// game keeps it and presents it at every later connect.</summary>
+    public string secret = "";
 }

@@ -6,7 +6,7 @@ namespace FlowerShop.Wire;
 /// </summary>
 public static class GameErrorCodes
 {
-    /// <summary>No session: the token is missing or unknown. Action <see cref="ReconnectAction"/>.</summary>
+    /// <summary>No session: the token is missing, unknown or expired. Action <see cref="ReconnectAction"/>.</summary>
     public const int NoSession = 2001;
     /// <summary>The body is not Base64 or does not decipher under the expected key.</summary>
     public const int BadCipher = 2002;
@@ -16,6 +16,10 @@ public static class GameErrorCodes
     public const int UnknownMessage = 2004;
     /// <summary>The server failed on its side.</summary>
     public const int ServerFailure = 2005;
+    /// <summary>A watched video's report names no impression (no record, or an empty show id).</summary>
+    public const int NoImpression = 2006;
+    /// <summary>The player is known and the connect presents no secret of it, or a wrong one.</summary>
+    public const int BadSecret = 2007;
 
     /// <summary>No particular reaction is expected of the client.</summary>
     public const int NoAction = 0;

@@ -1,3 +1,5 @@
+using FlowerShop.Engine;
+
 namespace FlowerShop;
 
 /// <summary>Where the game keeps its files: per user by default, or the folder the player names.</summary>
@@ -18,6 +20,26 @@ public static class DataFolder
         }
         return Path.Combine(baseDir, "FlowerShop");
     }
+
+    /// <summary>
+    /// Makes the data folder for the player only (0700 on Linux and macOS) and takes the others' permissions
+    /// off the folder and the game's own files in it that an older build or a copy left readable.
+    /// </summary>
+    public static void Prepare(string dataDir)
+    {
+        OwnerOnly.CreateDirectory(dataDir);
+        foreach (var file in OwnFiles(dataDir))
+            if (File.Exists(file)) OwnerOnly.Tighten(file);
+    }
+
+    /// <summary>The files the game itself writes in the data folder (the servers' files are theirs).</summary>
+    public static IEnumerable<string> OwnFiles(string dataDir) =>
+    [
+        SettingsFile(dataDir), PrefsFile(dataDir), PrefsFile(dataDir) + ".tmp", LogFile(dataDir),
+        Path.Combine(dataDir, FlowerShop.DesktopHost.EventLog.FileName),
+        Path.Combine(dataDir, FlowerShop.DesktopHost.HostIdentity.FileName),
+        Path.Combine(dataDir, FlowerShop.DesktopHost.HostIdentity.FileName) + ".tmp",
+    ];
 
     public static string SettingsFile(string dataDir) => Path.Combine(dataDir, "settings.json");
     public static string LogFile(string dataDir) => Path.Combine(dataDir, "flowershop.log");

@@ -20,7 +20,7 @@ public static class Program
 
         _ = Task.Run(FlowerShop.Game.FlowerShopGame.WarmUp);
         var dataDir = DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(dataDir);
+        DataFolder.Prepare(dataDir);
         var log = new Log();
         log.AddSink(Log.ConsoleSink());
         log.AddSink(Log.FileSink(DataFolder.LogFile(dataDir)));

@@ -24,7 +24,7 @@ public class AccountServerTests
 
     private static Task<CheckIDResp> QueryAsync(TestServers test, string player = "player-1") =>
         SignedAsync(test, AccountPaths.QueryName, ("app_id", "7"), ("player_id", player), ("sub_app_id", "3"),
-            ("time", "1718445600"), ("sub_pack_id", "pack"));
+            ("time", test.Clock.Now.ToUnixTimeSeconds().ToString()), ("sub_pack_id", "pack"));
 
     public static TheoryData<string, int> Signatures()
     {
@@ -152,10 +152,11 @@ public class AccountServerTests
         Assert.Equal(age, answer.data!.age);
     }
 
-    [Fact]
-    public async Task A_query_answers_the_stored_identity_and_its_age_on_the_day_asked()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task A_query_answers_the_stored_identity_and_its_age_on_the_day_asked(string store)
     {
-        await using var test = await TestServers.StartAsync(o => o.IdentityStatus = 2);
+        await using var test = await TestServers.StartAsync(o => o.IdentityStatus = 2, store: store);
         var number = NumberBornOn(new DateOnly(2006, 6, 16));
 
         Assert.Equal(AccountCodes.NotFound, (await QueryAsync(test)).code);
@@ -191,10 +192,11 @@ public class AccountServerTests
             || text.Contains(ValidNumber[6..14], StringComparison.Ordinal));
     }
 
-    [Fact]
-    public async Task Login_report_is_accepted_and_the_risk_check_answers_the_configured_code()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task Login_report_is_accepted_and_the_risk_check_answers_the_configured_code(string store)
     {
-        await using var test = await TestServers.StartAsync();
+        await using var test = await TestServers.StartAsync(store: store);
         (string, string?)[] risk =
         [
             ("account", "player-1"), ("analytic_channel", "1"), ("app_id", "7"), ("channel_id", "2"), ("check_type", "1"),
@@ -210,12 +212,12 @@ public class AccountServerTests
         Assert.Equal(AccountCodes.Ok, login.code);
         Assert.Equal(AccountCodes.Ok, accepted.code);
         Assert.Equal(7, refused.code);
-        Assert.Single(GameServerTests.Query(test.DatabasePath, "SELECT * FROM login_reports"));
+        Assert.Single(StoreKinds.Query(test, "SELECT * FROM login_reports"));
     }
 
     [Theory]
     [InlineData("app_id=7&player_id=p&player_id=q")] // a field twice
-    [InlineData("player_id=p")]                       // app_id missing
+    [InlineData("player_id=p&time=1718445600")]       // app_id missing
     public async Task A_form_that_is_ambiguous_or_incomplete_is_refused(string parameters)
     {
         await using var test = await TestServers.StartAsync();
@@ -232,5 +234,67 @@ public class AccountServerTests
         var first17 = "110101" + birth.ToString("yyyyMMdd") + "001";
         var sum = first17.Select((c, i) => (c - '0') * weights[i]).Sum();
         return first17 + "10X98765432"[sum % 11];
+    }
+}
+
+public class SignatureWindowTests
+{
+    private static string LoginBody(long time) => AccountSignature.SignedBody(FormBody.Build(("app_id", "7"), ("pi", "ref"),
+        ("player_id", "player-1"), ("sub_app_id", "3"), ("time", time.ToString())), TestServers.AppSecret);
+
+    private static async Task<int> PostAsync(HttpClient http, string accountUrl, string path, string body)
+    {
+        using var content = new StringContent(body, System.Text.Encoding.UTF8, "application/x-www-form-urlencoded");
+        using var response = await http.PostAsync(accountUrl + path, content);
+        return WireJson.Deserialize<CheckIDResp>(await response.Content.ReadAsStringAsync())!.code;
+    }
+
+    [Theory]
+    [InlineData(0, AccountCodes.Ok)]
+    [InlineData(-300, AccountCodes.Ok)]   // the window's edges
+    [InlineData(300, AccountCodes.Ok)]
+    [InlineData(-301, AccountCodes.StaleRequest)]
+    [InlineData(301, AccountCodes.StaleRequest)]
+    [InlineData(-86_400, AccountCodes.StaleRequest)]
+    public async Task A_signed_form_is_taken_only_with_a_time_within_five_minutes_of_the_servers(int offsetSeconds, int code)
+    {
+        await using var test = await TestServers.StartAsync();
+        var time = test.Clock.Now.ToUnixTimeSeconds() + offsetSeconds;
+
+        Assert.Equal(code, await PostAsync(test.Http, test.Servers.AccountServerUrl, AccountPaths.Login, LoginBody(time)));
+        Assert.Equal(code == AccountCodes.Ok ? 1 : 0, GameServerTests.Query(test.DatabasePath, "SELECT * FROM login_reports").Count);
+    }
+
+    [Theory]
+    [InlineData("app_id=7&player_id=player-1&sub_app_id=3&sub_pack_id=pack")]              // the query's time left out
+    [InlineData("app_id=7&player_id=player-1&sub_app_id=3&time=soon&sub_pack_id=pack")]
+    [InlineData("app_id=7&player_id=player-1&sub_app_id=3&time=99999999999999999999&sub_pack_id=pack")]
+    public async Task A_query_without_a_readable_time_is_refused(string parameters)
+    {
+        await using var test = await TestServers.StartAsync();
+
+        var code = await PostAsync(test.Http, test.Servers.AccountServerUrl, AccountPaths.QueryName,
+            AccountSignature.SignedBody(parameters, TestServers.AppSecret));
+
+        Assert.Equal(AccountCodes.StaleRequest, code);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task A_replayed_signed_form_is_refused_by_every_instance_while_its_time_passes(string store)
+    {
+        await using var test = await TestServers.StartAsync(store: store);
+        await using var another = await test.StartAnotherAsync();
+        var body = LoginBody(test.Clock.Now.ToUnixTimeSeconds());
+
+        var first = await PostAsync(test.Http, test.Servers.AccountServerUrl, AccountPaths.Login, body);
+        var again = await PostAsync(test.Http, test.Servers.AccountServerUrl, AccountPaths.Login, body);
+        var elsewhere = await PostAsync(test.Http, another.AccountServerUrl, AccountPaths.Login, body);
+        test.Clock.Now = test.Clock.Now.AddMinutes(test.Options.SignatureWindowMinutes).AddSeconds(1);
+        var later = await PostAsync(test.Http, another.AccountServerUrl, AccountPaths.Login, body);
+        var fresh = await PostAsync(test.Http, another.AccountServerUrl, AccountPaths.Login, LoginBody(test.Clock.Now.ToUnixTimeSeconds()));
+
+        Assert.Equal((AccountCodes.Ok, AccountCodes.ReplayedRequest, AccountCodes.ReplayedRequest), (first, again, elsewhere));
+        Assert.Equal((AccountCodes.StaleRequest, AccountCodes.Ok), (later, fresh));
     }
 }

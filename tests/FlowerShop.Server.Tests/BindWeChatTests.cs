@@ -2,10 +2,11 @@ namespace FlowerShop.Server.Tests;
 
 public class BindWeChatTests
 {
-    [Fact]
-    public async Task One_account_per_player_and_one_player_per_account()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task One_account_per_player_and_one_player_per_account(string store)
     {
-        await using var test = await TestServers.StartAsync();
+        await using var test = await TestServers.StartAsync(store: store);
         var a = new GameClient(test.Http, test.Servers.GameServerUrl);
         await a.ConnectAsync("player-a");
         var b = new GameClient(test.Http, test.Servers.GameServerUrl);
@@ -18,16 +19,17 @@ public class BindWeChatTests
         Assert.True(await b.BindAsync("open-2", "user-2"));
     }
 
-    [Fact]
-    public async Task A_bound_player_is_no_longer_a_guest_at_the_next_connect()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task A_bound_player_is_no_longer_a_guest_at_the_next_connect(string store)
     {
-        await using var test = await TestServers.StartAsync();
+        await using var test = await TestServers.StartAsync(store: store);
         var game = new GameClient(test.Http, test.Servers.GameServerUrl);
         Assert.True((await game.ConnectAsync("player-a")).guest);
 
         await game.BindAsync("open-1", "user-1");
 
-        Assert.False((await new GameClient(test.Http, test.Servers.GameServerUrl).ConnectAsync("player-a")).guest);
+        Assert.False((await new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = game.Secret }.ConnectAsync("player-a")).guest);
     }
 
     [Theory]

@@ -20,6 +20,7 @@ public class DurabilityTests
             var acknowledged = new int[Players];
             var total = 0;
             var killed = 0;
+            var secrets = new string[Players];
 
             using (var server = await ServerProcess.StartAsync(folder))
             {
@@ -28,6 +29,7 @@ public class DurabilityTests
                 {
                     players[i] = new GameClient(http, server.GameServerUrl);
                     await players[i].ConnectAsync("player-" + i);
+                    secrets[i] = players[i].Secret;
                 }
 
                 await Task.WhenAll(Enumerable.Range(0, Players).Select(i => Task.Run(async () =>
@@ -67,7 +69,7 @@ public class DurabilityTests
             {
                 for (var i = 0; i < Players; i++)
                 {
-                    var counted = (await new GameClient(http, again.GameServerUrl).ConnectAsync("player-" + i)).adCount;
+                    var counted = (await new GameClient(http, again.GameServerUrl) { Secret = secrets[i] }.ConnectAsync("player-" + i)).adCount;
                     var records = int.Parse(GameServerTests.Query(Path.Combine(folder, "servers.db"),
                         $"SELECT COUNT(*) FROM ad_views WHERE player_id = 'player-{i}'")[0][0]);
 

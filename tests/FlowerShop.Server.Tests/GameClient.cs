@@ -10,6 +10,11 @@ internal sealed class GameClient(HttpClient http, string url, string networkKey 
     public string Token { get; set; } = "";
     public WireCipher Cipher { get; set; } = new(networkKey);
     public ConnectResp? Session { get; private set; }
+    /// <summary>The player's secret as the server issued it; presented at every connect.</summary>
+    public string Secret { get; set; } = "";
+    /// <summary>Start of the show ids of the videos this client watches, numbered from 1 after it.</summary>
+    public string ShowPrefix { get; set; } = "show-";
+    private int _shown;
 
     public sealed record Answer(HttpStatusCode Status, Response? Envelope, string Body)
     {
@@ -23,13 +28,25 @@ internal sealed class GameClient(HttpClient http, string url, string networkKey 
 
     public async Task<ConnectResp> ConnectAsync(string playerId, string gameId = "game-1")
     {
+        var answer = await TryConnectAsync(playerId, gameId);
+        Assert.True(answer.Ok, answer.Envelope?.msg ?? answer.Body);
+        return Session!;
+    }
+
+    /// <summary>Connects presenting <see cref="Secret"/>; on success keeps the session and any secret issued.</summary>
+    public async Task<Answer> TryConnectAsync(string playerId, string gameId = "game-1")
+    {
         Cipher = new WireCipher(networkKey);
-        var answer = await SendAsync(MessageIds.Connect, WireJson.Serialize(new ConnectReq { playerId = playerId, gameId = gameId }));
-        Assert.True(answer.Ok, answer.Body);
+        var answer = await SendAsync(MessageIds.Connect,
+            WireJson.Serialize(new ConnectReq { playerId = playerId, gameId = gameId, secret = Secret }));
+        if (!answer.Ok)
+            return answer;
         Session = answer.Msg<ConnectResp>();
+        if (Session.secret.Length > 0)
+            Secret = Session.secret;
         Token = Session.token;
         Cipher = new WireCipher(Session.signKey);
-        return Session;
+        return answer;
     }
 
     /// <summary>Posts <paramref name="json"/> enciphered to the base address + id; an empty text goes to the base
@@ -50,7 +67,9 @@ internal sealed class GameClient(HttpClient http, string url, string networkKey 
             request.Headers.Add("url", urlHeader);
         using var response = await http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
-        var plain = response.StatusCode == HttpStatusCode.OK ? Cipher.Decrypt(text) : text;
+        // Without a usable session the server answers under the network key.
+        var plain = response.StatusCode != HttpStatusCode.OK ? text
+            : Cipher.TryDecrypt(text, out var mine) ? mine : new WireCipher(networkKey).Decrypt(text);
         return new Answer(response.StatusCode, WireJson.Deserialize<Response>(plain), text);
     }
 
@@ -68,7 +87,7 @@ internal sealed class GameClient(HttpClient http, string url, string networkKey 
             var answer = await SendAsync(MessageIds.AddAdCount, new AddAdCountReq
             {
                 adType = (int)type,
-                aAdInfo = new AAdInfo { a_showId = "show-" + i, a_ecpm = "12.5", a_networkFirmId = 8 },
+                aAdInfo = new AAdInfo { a_showId = ShowPrefix + Interlocked.Increment(ref _shown), a_ecpm = "12.5", a_networkFirmId = 8 },
             });
             Assert.True(answer.Ok, answer.Body);
         }

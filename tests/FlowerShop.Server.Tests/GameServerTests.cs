@@ -6,10 +6,11 @@ namespace FlowerShop.Server.Tests;
 
 public class GameServerTests
 {
-    [Fact]
-    public async Task Connect_opens_a_session_whose_key_carries_every_later_message()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task Connect_opens_a_session_whose_key_carries_every_later_message(string store)
     {
-        await using var test = await TestServers.StartAsync();
+        await using var test = await TestServers.StartAsync(store: store);
         var game = new GameClient(test.Http, test.Servers.GameServerUrl);
 
         var session = await game.ConnectAsync("player-1");
@@ -25,45 +26,49 @@ public class GameServerTests
         Assert.Equal((2, 2), (counters.adCoin, counters.adCount));
     }
 
-    [Fact]
-    public async Task A_player_is_created_once_and_its_counters_survive_a_restart()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task A_player_is_created_once_and_its_counters_survive_a_restart(string store)
     {
-        await using var test = await TestServers.StartAsync();
+        await using var test = await TestServers.StartAsync(store: store);
         var game = new GameClient(test.Http, test.Servers.GameServerUrl);
         await game.ConnectAsync("player-1");
         await game.WatchAsync(SyncAdType.Normal, times: 3);
 
         await test.RestartAsync();
-        var again = new GameClient(test.Http, test.Servers.GameServerUrl);
+        var again = new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = game.Secret };
         var session = await again.ConnectAsync("player-1");
 
         Assert.Equal((3, 3), (session.adCoin, session.adCount));
         Assert.NotEqual(game.Token, again.Token);
     }
 
-    [Fact]
-    public async Task A_new_connect_replaces_the_players_earlier_session()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task Two_sessions_of_one_player_go_on_side_by_side_each_under_its_own_key(string store)
     {
-        await using var test = await TestServers.StartAsync();
+        await using var test = await TestServers.StartAsync(store: store);
         var first = new GameClient(test.Http, test.Servers.GameServerUrl);
         await first.ConnectAsync("player-1");
-        var second = new GameClient(test.Http, test.Servers.GameServerUrl);
+        var second = new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = first.Secret, ShowPrefix = "device-2-" };
         await second.ConnectAsync("player-1");
 
-        var stale = await first.SendAsync(MessageIds.SyncAdCount, "");
-        Assert.Equal(HttpStatusCode.Unauthorized, stale.Status);
-        Assert.True((await second.SendAsync(MessageIds.SyncAdCount, "")).Ok);
+        await first.WatchAsync(SyncAdType.Normal);
+        await second.WatchAsync(SyncAdType.Normal, times: 2);
+
+        Assert.NotEqual(first.Session!.signKey, second.Session!.signKey);
+        Assert.Equal((3, 3), ((await first.SyncAsync()).adCoin, (await second.SyncAsync()).adCount));
     }
 
     public enum Fault { NoToken, UnknownToken, NetworkKeyAfterConnect, OtherSessionsKey, NotBase64 }
 
     [Theory]
-    [InlineData(Fault.NoToken, HttpStatusCode.Unauthorized, GameErrorCodes.NoSession)]
-    [InlineData(Fault.UnknownToken, HttpStatusCode.Unauthorized, GameErrorCodes.NoSession)]
+    [InlineData(Fault.NoToken, HttpStatusCode.OK, GameErrorCodes.NoSession)]
+    [InlineData(Fault.UnknownToken, HttpStatusCode.OK, GameErrorCodes.NoSession)]
     [InlineData(Fault.NetworkKeyAfterConnect, HttpStatusCode.BadRequest, GameErrorCodes.BadCipher)]
     [InlineData(Fault.OtherSessionsKey, HttpStatusCode.BadRequest, GameErrorCodes.BadCipher)]
     [InlineData(Fault.NotBase64, HttpStatusCode.BadRequest, GameErrorCodes.BadCipher)]
-    public async Task A_message_without_its_sessions_token_and_key_is_refused_in_the_clear(
+    public async Task A_message_without_its_sessions_token_and_key_is_refused(
         Fault fault, HttpStatusCode status, int code)
     {
         await using var test = await TestServers.StartAsync();
@@ -74,7 +79,7 @@ public class GameServerTests
         var other = new GameClient(test.Http, url);
         await other.ConnectAsync("player-2");
 
-        var body = WireJson.Serialize(new AddAdCountReq { adType = 1, aAdInfo = new AAdInfo() });
+        var body = WireJson.Serialize(new AddAdCountReq { adType = 1, aAdInfo = new AAdInfo { a_showId = "show-x" } });
         GameClient.Answer answer;
         switch (fault)
         {
@@ -104,7 +109,7 @@ public class GameServerTests
         Assert.Equal(code, answer.Error.errorCode);
 
         // Nothing was booked by the refused message.
-        var fresh = new GameClient(test.Http, url);
+        var fresh = new GameClient(test.Http, url) { Secret = game.Secret };
         var session = await fresh.ConnectAsync("player-1");
         Assert.Equal((1, 1), (session.adCoin, session.adCount));
     }
@@ -113,7 +118,9 @@ public class GameServerTests
     [InlineData(MessageIds.AddAdCount, "{ not json", GameErrorCodes.BadMessage)]
     [InlineData(MessageIds.AddAdCount, "[1, 2]", GameErrorCodes.BadMessage)]
     [InlineData(MessageIds.AddAdCount, "{\"adType\":3,\"aAdInfo\":{}}", GameErrorCodes.BadMessage)]
-    [InlineData(MessageIds.AddAdCount, "{\"adType\":1}", GameErrorCodes.BadMessage)]
+    [InlineData(MessageIds.AddAdCount, "{\"adType\":1}", GameErrorCodes.NoImpression)]
+    [InlineData(MessageIds.AddAdCount, "{\"adType\":1,\"aAdInfo\":{}}", GameErrorCodes.NoImpression)]
+    [InlineData(MessageIds.AddAdCount, "{\"adType\":1,\"aAdInfo\":{\"a_showId\":\"  \"}}", GameErrorCodes.NoImpression)]
     [InlineData(MessageIds.Withdraw, "{\"withdrawId\":\"-101\"}", GameErrorCodes.BadMessage)]
     [InlineData(MessageIds.Withdraw, "{\"withdrawId\":\"abc\"}", GameErrorCodes.BadMessage)]
     [InlineData("nosuchmessage", "{}", GameErrorCodes.UnknownMessage)]
@@ -160,16 +167,18 @@ public class GameServerTests
         Assert.Equal(GameErrorCodes.BadMessage, answer.Error.errorCode);
     }
 
-    [Fact]
-    public async Task Ad_coins_stop_at_fifty_a_day_while_the_count_goes_on_and_start_again_the_next_day()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task Ad_coins_stop_at_fifty_a_day_while_the_count_goes_on_and_start_again_the_next_day(string store)
     {
-        await using var test = await TestServers.StartAsync();
+        await using var test = await TestServers.StartAsync(store: store);
         var game = new GameClient(test.Http, test.Servers.GameServerUrl);
         await game.ConnectAsync("player-1");
 
         await game.WatchAsync(SyncAdType.Normal, times: 51);
         var today = await game.SyncAsync();
         test.Clock.Now = test.Clock.Now.AddDays(1);
+        await game.ConnectAsync("player-1"); // the day-old session has expired
         await game.WatchAsync(SyncAdType.Normal);
         var tomorrow = await game.SyncAsync();
 
@@ -177,10 +186,11 @@ public class GameServerTests
         Assert.Equal((51, 52), (tomorrow.adCoin, tomorrow.adCount));
     }
 
-    [Fact]
-    public async Task Videos_sent_all_at_once_from_many_sessions_are_each_booked_once_under_the_daily_cap()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task Videos_sent_all_at_once_from_many_sessions_are_each_booked_once_under_the_daily_cap(string store)
     {
-        await using var test = await TestServers.StartAsync();
+        await using var test = await TestServers.StartAsync(store: store);
         var players = Enumerable.Range(0, 16).Select(_ => new GameClient(test.Http, test.Servers.GameServerUrl)).ToArray();
         for (var i = 0; i < players.Length; i++)
             await players[i].ConnectAsync("player-" + i);
@@ -193,7 +203,7 @@ public class GameServerTests
             var counters = await player.SyncAsync();
             Assert.Equal((50, 60), (counters.adCoin, counters.adCount));
         }
-        Assert.Equal("960", Query(test.DatabasePath, "SELECT COUNT(*) FROM ad_views")[0][0]);
+        Assert.Equal("960", StoreKinds.Query(test, "SELECT COUNT(*) FROM ad_views")[0][0]);
     }
 
     [Fact]
@@ -205,23 +215,23 @@ public class GameServerTests
         await game.WatchAsync(SyncAdType.Normal);
         await game.WatchAsync(SyncAdType.DailyBenifit);
 
-        var rows = Query(test.DatabasePath, "SELECT sync_type, ad_info FROM ad_views ORDER BY id");
+        var rows = Query(test.DatabasePath, "SELECT sync_type, show_id, ecpm, network_firm_id, seen_at FROM ad_views ORDER BY id");
 
         Assert.Equal(["1", "2"], rows.Select(r => r[0]));
-        var info = WireJson.Deserialize<AAdInfo>(rows[1][1])!;
-        Assert.Equal(("show-0", "12.5", 8), (info.a_showId, info.a_ecpm, info.a_networkFirmId));
+        Assert.Equal(["show-2", "12.5", "8", test.Clock.Now.ToUnixTimeSeconds().ToString()], rows[1][1..]);
     }
 
-    [Fact]
-    public async Task The_review_report_is_accepted_under_the_network_key_without_a_session()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task The_review_report_is_accepted_under_the_network_key_without_a_session(string store)
     {
-        await using var test = await TestServers.StartAsync();
+        await using var test = await TestServers.StartAsync(store: store);
         var game = new GameClient(test.Http, test.Servers.GameServerUrl);
 
         var answer = await game.SendAsync(MessageIds.CheckAudit, new CheckAuditReq { content = "game-1-inAudit" });
 
         Assert.True(answer.Ok, answer.Body);
-        Assert.Equal(["game-1-inAudit"], Query(test.DatabasePath, "SELECT content FROM audit_reports").Select(r => r[0]));
+        Assert.Equal(["game-1-inAudit"], StoreKinds.Query(test, "SELECT content FROM audit_reports").Select(r => r[0]));
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public class RefusalTests
         // Forged and stale tokens, with a body the player's own key enciphers.
         ["video with a made-up token"] = s => WithToken(s, s.Player.Cipher, new string('7', 64), MessageIds.AddAdCount, Video),
         ["video with a token one character off"] = s => WithToken(s, s.Player.Cipher, OneOff(s.Player.Token), MessageIds.AddAdCount, Video),
-        ["video with the token of a replaced session"] = s => WithToken(s, s.StaleCipher, s.StaleToken, MessageIds.AddAdCount, Video),
+        ["video with the token of an expired session"] = s => WithToken(s, s.StaleCipher, s.StaleToken, MessageIds.AddAdCount, Video),
         ["payout with a made-up token"] = s => WithToken(s, s.Player.Cipher, new string('7', 64), MessageIds.Withdraw,
             WireJson.Serialize(new WithdrawReq { withdrawId = "102" })),
         ["binding with a made-up token"] = s => WithToken(s, s.Player.Cipher, new string('7', 64), MessageIds.BindWeChat,
@@ -38,11 +38,16 @@ public class RefusalTests
         // The player's token with the wrong key.
         ["video under the network key"] = s => WithToken(s, new WireCipher(WireCipher.DefaultNetworkKey), s.Player.Token, MessageIds.AddAdCount, Video),
         ["video under another session's key"] = s => WithToken(s, s.Other.Cipher, s.Player.Token, MessageIds.AddAdCount, Video),
-        ["video under the replaced session's key"] = s => WithToken(s, s.StaleCipher, s.Player.Token, MessageIds.AddAdCount, Video),
+        ["video under the expired session's key"] = s => WithToken(s, s.StaleCipher, s.Player.Token, MessageIds.AddAdCount, Video),
         ["payout under a made-up key"] = s => WithToken(s, new WireCipher("ZZZZZZZZZZZZZZZZ"), s.Player.Token, MessageIds.Withdraw,
             WireJson.Serialize(new WithdrawReq { withdrawId = "102" })),
         ["connect under a made-up key"] = s => WithToken(s, new WireCipher("ZZZZZZZZZZZZZZZZ"), "", MessageIds.Connect,
             WireJson.Serialize(new ConnectReq { playerId = "intruder", gameId = "g" })),
+        // Another device that knows the player id only, or a wrong secret.
+        ["connect of a known player without its secret"] = s => WithToken(s, new WireCipher(WireCipher.DefaultNetworkKey), "",
+            MessageIds.Connect, WireJson.Serialize(new ConnectReq { playerId = "player-1", gameId = "g" })),
+        ["connect of a known player with a wrong secret"] = s => WithToken(s, new WireCipher(WireCipher.DefaultNetworkKey), "",
+            MessageIds.Connect, WireJson.Serialize(new ConnectReq { playerId = "player-1", gameId = "g", secret = OneOff(s.Player.Secret) })),
         // Garbage bodies with the player's real token.
         ["video body that is not Base64"] = s => Raw(s, s.GameUrl + MessageIds.AddAdCount, Encoding.UTF8.GetBytes("{\"adType\":1}"), s.Player.Token),
         ["video body of random bytes"] = s => Raw(s, s.GameUrl + MessageIds.AddAdCount, RandomBytes(700), s.Player.Token),
@@ -68,6 +73,7 @@ public class RefusalTests
         ["real-name check without a signature"] = s => Account(s, AccountPaths.CheckID, CheckForm("player-2")),
         ["login report signed with another secret"] = s => Account(s, AccountPaths.Login,
             AccountSignature.SignedBody(FormBody.Build(("app_id", "7"), ("pi", "x"), ("player_id", "player-1")), "another-secret")),
+        ["login report replayed"] = s => Account(s, AccountPaths.Login, LoginBody(s.Test)),
         ["login report of random bytes"] = s => Account(s, AccountPaths.Login, Encoding.Latin1.GetString(RandomBytes(300))),
     };
 
@@ -90,14 +96,17 @@ public class RefusalTests
         Assert.Equal((3, 3), (counters.adCoin, counters.adCount));
     }
 
-    // A player with something in every table: videos, a payout, a binding, an identity and a login report.
+    // A player with something in every table: videos, a payout, a binding, an identity and a login report,
+    // and a session of the player that has expired beside its live one.
     private static async Task<Scene> SetUpAsync(TestServers test)
     {
         var url = test.Servers.GameServerUrl;
-        var replaced = new GameClient(test.Http, url);
-        await replaced.ConnectAsync("player-1");
-        var player = new GameClient(test.Http, url);
+        var expired = new GameClient(test.Http, url);
+        await expired.ConnectAsync("player-1");
+        test.Clock.Now = test.Clock.Now.AddHours(test.Options.SessionHours - 1);
+        var player = new GameClient(test.Http, url) { Secret = expired.Secret };
         await player.ConnectAsync("player-1");
+        test.Clock.Now = test.Clock.Now.AddHours(2);
         await player.WatchAsync(SyncAdType.Normal, times: 3);
         Assert.True((await player.WithdrawAsync(101)).success);
         Assert.True(await player.BindAsync("open-1", "user-1"));
@@ -105,10 +114,12 @@ public class RefusalTests
         await other.ConnectAsync("player-2");
         Assert.Equal(AccountCodes.Ok, await AccountCodeAsync(test.Http, test.Servers.AccountServerUrl, AccountPaths.CheckID,
             AccountSignature.SignedBody(CheckForm("player-1"), TestServers.AppSecret)));
-        Assert.Equal(AccountCodes.Ok, await AccountCodeAsync(test.Http, test.Servers.AccountServerUrl, AccountPaths.Login,
-            AccountSignature.SignedBody(FormBody.Build(("app_id", "7"), ("pi", "ref"), ("player_id", "player-1")), TestServers.AppSecret)));
-        return new Scene(test, player, other, replaced.Token, replaced.Cipher);
+        Assert.Equal(AccountCodes.Ok, await AccountCodeAsync(test.Http, test.Servers.AccountServerUrl, AccountPaths.Login, LoginBody(test)));
+        return new Scene(test, player, other, expired.Token, expired.Cipher);
     }
+
+    private static string LoginBody(TestServers test) => AccountSignature.SignedBody(FormBody.Build(("app_id", "7"), ("pi", "ref"),
+        ("player_id", "player-1"), ("time", test.Clock.Now.ToUnixTimeSeconds().ToString())), TestServers.AppSecret);
 
     private static string CheckForm(string player) =>
         FormBody.Build(("app_id", "7"), ("id_card", Number), ("player_id", player), ("real_name", "张三"));

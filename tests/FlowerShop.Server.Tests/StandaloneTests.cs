@@ -60,6 +60,7 @@ public class StandaloneTests
     [InlineData("--urls http://127.0.0.1:0 --data-dir {dir} --set Port=80", "given by --data-dir and --urls", 2)]
     [InlineData("--urls http://127.0.0.1:0 --data-dir {bad-settings}", "servers.json: not valid JSON", 2)]
     [InlineData("--urls http://127.0.0.1:0 --data-dir {newer-database}", "newer than this server's", 1)]
+    [InlineData("--urls http://127.0.0.1:0 --data-dir {dir} --set Database=mysql://127.0.0.1/shop", "Database must be empty", 1)]
     public async Task A_bad_command_line_settings_file_or_database_is_a_clear_error(string args, string message, int exitCode)
     {
         var folder = Directory.CreateTempSubdirectory("flowershop-standalone-").FullName;

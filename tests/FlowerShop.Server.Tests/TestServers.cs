@@ -29,7 +29,9 @@ internal sealed class TestServers : IAsyncDisposable
 
     public string DatabasePath => Options.DatabasePath;
 
-    public static async Task<TestServers> StartAsync(Action<ReferenceServerOptions>? configure = null, string? folder = null)
+    /// <summary>Starts the servers over store <paramref name="store"/> (see <see cref="StoreKinds"/>).</summary>
+    public static async Task<TestServers> StartAsync(Action<ReferenceServerOptions>? configure = null, string? folder = null,
+        string store = StoreKinds.Sqlite)
     {
         folder ??= Directory.CreateTempSubdirectory("flowershop-servers-").FullName;
         var logs = new LogCollector();
@@ -41,6 +43,7 @@ internal sealed class TestServers : IAsyncDisposable
             TimeProvider = new SetClock(new DateTimeOffset(2024, 6, 15, 10, 0, 0, TimeSpan.Zero)),
             LoggerFactory = loggerFactory,
         };
+        StoreKinds.Configure(options, store);
         configure?.Invoke(options);
         var test = new TestServers(folder, options, logs, loggerFactory);
         test.Servers = await ReferenceServers.StartAsync(options);
@@ -54,6 +57,10 @@ internal sealed class TestServers : IAsyncDisposable
         Servers = await ReferenceServers.StartAsync(Options);
     }
 
+    /// <summary>Another instance of the servers over the same database and options, on a port of its own; the
+    /// caller stops it.</summary>
+    public Task<ReferenceServers> StartAnotherAsync() => ReferenceServers.StartAsync(Options);
+
     public async ValueTask DisposeAsync()
     {
         // A server failure shows in the test output, so the failing assertion is explained.
@@ -61,6 +68,7 @@ internal sealed class TestServers : IAsyncDisposable
             Console.WriteLine(line);
         Http.Dispose();
         await Servers.DisposeAsync();
+        await StoreKinds.ReleaseAsync(Options);
         _loggerFactory.Dispose();
         try
         {

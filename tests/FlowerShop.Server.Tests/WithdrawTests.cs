@@ -9,23 +9,25 @@ public class WithdrawTests
          {"id":3,"amount":5.0,"costAdCoin":"1","maxCount":0,"songCount":0}]
         """;
 
-    private static async Task<(TestServers Test, GameClient Game)> PlayerWithCoinsAsync(int coins, Action<ReferenceServerOptions>? configure = null)
+    private static async Task<(TestServers Test, GameClient Game)> PlayerWithCoinsAsync(int coins, Action<ReferenceServerOptions>? configure = null,
+        string store = StoreKinds.Sqlite)
     {
         var test = await TestServers.StartAsync(o =>
         {
             o.WithdrawTable = Table;
             configure?.Invoke(o);
-        });
+        }, store: store);
         var game = new GameClient(test.Http, test.Servers.GameServerUrl);
         await game.ConnectAsync("player-1");
         await game.WatchAsync(Wire.SyncAdType.Normal, coins);
         return (test, game);
     }
 
-    [Fact]
-    public async Task A_payout_id_is_paid_once_and_a_repeat_answers_the_same_without_paying_again()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task A_payout_id_is_paid_once_and_a_repeat_answers_the_same_without_paying_again(string store)
     {
-        var (test, game) = await PlayerWithCoinsAsync(6);
+        var (test, game) = await PlayerWithCoinsAsync(6, store: store);
         await using var _ = test;
 
         var first = await game.WithdrawAsync(101);
@@ -35,13 +37,14 @@ public class WithdrawTests
         Assert.Equal((true, 4, 6), (first.success, first.adCoin, first.adCount));
         Assert.Equal((true, 4, 6), (repeat.success, repeat.adCoin, repeat.adCount));
         Assert.Equal((true, 1), (second.success, second.adCoin));
-        Assert.Equal(2, GameServerTests.Query(test.DatabasePath, "SELECT * FROM payouts").Count);
+        Assert.Equal(2, StoreKinds.Query(test, "SELECT * FROM payouts").Count);
     }
 
-    [Fact]
-    public async Task The_same_payout_sent_many_times_at_once_is_paid_once()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task The_same_payout_sent_many_times_at_once_is_paid_once(string store)
     {
-        var (test, game) = await PlayerWithCoinsAsync(6);
+        var (test, game) = await PlayerWithCoinsAsync(6, store: store);
         await using var _ = test;
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => game.WithdrawAsync(201)));
@@ -50,10 +53,11 @@ public class WithdrawTests
         Assert.Equal(1, (await game.SyncAsync()).adCoin);
     }
 
-    [Fact]
-    public async Task A_payout_the_player_cannot_afford_is_refused_with_the_counters_and_can_succeed_later()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task A_payout_the_player_cannot_afford_is_refused_with_the_counters_and_can_succeed_later(string store)
     {
-        var (test, game) = await PlayerWithCoinsAsync(4);
+        var (test, game) = await PlayerWithCoinsAsync(4, store: store);
         await using var _ = test;
 
         var refused = await game.WithdrawAsync(201);
@@ -80,10 +84,11 @@ public class WithdrawTests
         Assert.Equal((false, 10), (answer.success, answer.adCoin));
     }
 
-    [Fact]
-    public async Task Payouts_past_the_daily_limit_are_refused_until_the_next_day()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task Payouts_past_the_daily_limit_are_refused_until_the_next_day(string store)
     {
-        var (test, game) = await PlayerWithCoinsAsync(20, o => o.DailyWithdrawLimit = 2);
+        var (test, game) = await PlayerWithCoinsAsync(20, o => o.DailyWithdrawLimit = 2, store);
         await using var _ = test;
 
         Assert.True((await game.WithdrawAsync(101)).success);
@@ -91,6 +96,7 @@ public class WithdrawTests
         var third = await game.WithdrawAsync(201);
         var repeatOfPaid = await game.WithdrawAsync(101);
         test.Clock.Now = test.Clock.Now.AddDays(1);
+        await game.ConnectAsync("player-1"); // the day-old session has expired
         var nextDay = await game.WithdrawAsync(201);
 
         Assert.Equal((false, 15), (third.success, third.adCoin));
@@ -98,10 +104,11 @@ public class WithdrawTests
         Assert.Equal((true, 10), (nextDay.success, nextDay.adCoin));
     }
 
-    [Fact]
-    public async Task Without_a_withdrawal_table_payouts_cost_no_ad_coins()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task Without_a_withdrawal_table_payouts_cost_no_ad_coins(string store)
     {
-        var (test, game) = await PlayerWithCoinsAsync(1, o => o.WithdrawTable = null);
+        var (test, game) = await PlayerWithCoinsAsync(1, o => o.WithdrawTable = null, store);
         await using var _ = test;
 
         var answer = await game.WithdrawAsync(1234);
@@ -109,10 +116,11 @@ public class WithdrawTests
         Assert.Equal((true, 1), (answer.success, answer.adCoin));
     }
 
-    [Fact]
-    public async Task Payout_ids_belong_to_their_player()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task Payout_ids_belong_to_their_player(string store)
     {
-        var (test, game) = await PlayerWithCoinsAsync(2);
+        var (test, game) = await PlayerWithCoinsAsync(2, store: store);
         await using var _ = test;
         var other = new GameClient(test.Http, test.Servers.GameServerUrl);
         await other.ConnectAsync("player-2");

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Text;
+using System.Security.Cryptography;
 using FlowerShop.Server;
 using FlowerShop.Wire;
 using Microsoft.Extensions.Logging;
@@ -9,21 +8,37 @@ using Microsoft.Extensions.Logging;
 namespace LoadTest;
 
 /// <summary>
-/// Opens N game sessions against the reference servers (started here in-process, or already running at --url),
-/// sends "addadcount" from all of them at once for a fixed time, then checks that each player's count on the
-/// server went up by exactly the number of answers that said success. Prints messages per second, latency
-/// percentiles and the lost count. The exit code tells only whether the counts agree (0) or not (1), or that
-/// the arguments were wrong (2): the speed figures are for reading, not for passing or failing.
+/// Opens N game sessions against the reference servers (started here in-process, as N standalone programs
+/// sharing one PostgreSQL database, or already running at --url), sends "addadcount" from all of them at once
+/// for a fixed time, some of them repeats of an impression already acknowledged, then checks that each
+/// player's count on the server went up by exactly the distinct impressions answered with success: none lost,
+/// none doubled. With several instances one can be killed (SIGKILL) halfway; its sessions move on to another.
+/// Then the same sessions and time against a yardstick endpoint that only deciphers and inserts once per
+/// report in the same database, and the ratio of the two. The exit code tells only whether the counts agree
+/// (0) or not (1), or that the arguments were wrong (2): the speed figures are for reading, not for passing.
 /// </summary>
 public static class Program
 {
     private const string Usage =
-        "usage: LoadTest [--sessions N] [--seconds S] [--warmup S] [--url http://127.0.0.1:PORT/] [--data-dir DIR]\n" +
-        "  --sessions  sessions sending at once (default 64)\n" +
-        "  --seconds   length of the measured run (default 10)\n" +
-        "  --warmup    sending before the measured run, counted but not timed (default 1)\n" +
-        "  --url       servers already running (the standalone servers' address); default: start them here\n" +
-        "  --data-dir  database folder of the servers started here (default: a temporary folder, removed after)";
+        "usage: LoadTest [--sessions N] [--seconds S] [--warmup S] [--repeat-every K] [--database URL]\n" +
+        "                [--url http://127.0.0.1:PORT/ | --instances N [--kill-one]] [--data-dir DIR] [--no-baseline]\n" +
+        "  --sessions      sessions sending at once (default 64)\n" +
+        "  --seconds       length of the measured run (default 10)\n" +
+        "  --warmup        sending before the measured run, counted but not timed (default 1)\n" +
+        "  --repeat-every  every K-th report repeats an impression already acknowledged (default 20; 0: none)\n" +
+        "  --database      the servers' store: a PostgreSQL address (postgres://USER@127.0.0.1:PORT/DB); default SQLite\n" +
+        "  --url           servers already running (the standalone servers' address); default: start them here\n" +
+        "  --instances     start N standalone server programs (the Release build) on one --database, sessions spread over them\n" +
+        "  --kill-one      with --instances 2 or more: kill the first instance (SIGKILL) halfway through the measured run\n" +
+        "  --data-dir      data folder of the servers started here (default: a temporary folder, removed after)\n" +
+        "  --no-baseline   skip the yardstick run (decipher and one insert per report) and its ratio";
+
+    /// <summary>
+    /// The servers' keys that instances over one database must share: the session secret (so each honours the
+    /// others' sessions) and the identity key. One random pair per run.
+    /// </summary>
+    private static readonly string SessionSecret = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
+    private static readonly string IdentityHashKey = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
 
     public static async Task<int> Main(string[] args)
     {
@@ -45,71 +60,155 @@ public static class Program
         }
 
         ReferenceServers? servers = null;
+        var instances = new List<ServerInstance>();
         string? tempFolder = null;
         using var loggers = LoggerFactory.Create(b => b.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(LogLevel.Warning));
-        string gameUrl;
-        if (settings.Url != null)
-            gameUrl = settings.Url.ToString().TrimEnd('/') + "/game/";
-        else
-        {
-            var folder = settings.DataDir ?? (tempFolder = Directory.CreateTempSubdirectory("flowershop-load-").FullName);
-            servers = await ReferenceServers.StartAsync(new ReferenceServerOptions
-            {
-                DatabasePath = Path.Combine(folder, "servers.db"),
-                LoggerFactory = loggers,
-            });
-            gameUrl = servers.GameServerUrl;
-            Console.WriteLine($"servers started here on {servers.BaseAddress} (database {servers.Options.DatabasePath})");
-        }
-
+        var folder = settings.Url != null ? null : settings.DataDir ?? (tempFolder = Directory.CreateTempSubdirectory("flowershop-load-").FullName);
         try
         {
-            return await RunAsync(settings, gameUrl);
+            string[] gameUrls;
+            if (settings.Url != null)
+                gameUrls = [settings.Url.ToString().TrimEnd('/') + "/game/"];
+            else if (settings.Instances > 0)
+            {
+                var program = ServerInstance.ProgramPath(RepositoryRoot());
+                if (!File.Exists(program))
+                {
+                    Console.Error.WriteLine($"error: {program} is missing: build it with dotnet build -c Release src/FlowerShop.Server");
+                    return 2;
+                }
+                var sets = new List<string> { "SessionSecret=" + SessionSecret, "IdentityHashKey=" + IdentityHashKey };
+                if (settings.Database != null)
+                    sets.Add("Database=" + settings.Database);
+                for (var i = 0; i < settings.Instances; i++)
+                    instances.Add(await ServerInstance.StartAsync(program, Path.Combine(folder!, $"instance-{i + 1}"), sets));
+                gameUrls = instances.Select(s => s.GameUrl).ToArray();
+                Console.WriteLine($"{instances.Count} server programs started: " +
+                                  string.Join(", ", instances.Select(s => $"{s.BaseAddress} (pid {s.Pid})")) +
+                                  $", store {(settings.Database != null ? "PostgreSQL" : "SQLite")}");
+            }
+            else
+            {
+                servers = await ReferenceServers.StartAsync(new ReferenceServerOptions
+                {
+                    DatabasePath = Path.Combine(folder!, "servers.db"),
+                    Database = settings.Database ?? "",
+                    SessionSecret = SessionSecret,
+                    IdentityHashKey = IdentityHashKey,
+                    LoggerFactory = loggers,
+                });
+                gameUrls = [servers.GameServerUrl];
+                Console.WriteLine($"servers started here on {servers.BaseAddress} (store {(settings.Database != null ? "PostgreSQL" : "SQLite " + servers.Options.DatabasePath)})");
+            }
+
+            Action? killOne = null;
+            if (settings.KillOne)
+                killOne = () =>
+                {
+                    instances[0].Kill();
+                    Console.WriteLine($"killed instance 1 (pid {instances[0].Pid}, {instances[0].BaseAddress}) with SIGKILL");
+                };
+            var measured = await RunAsync(settings, gameUrls, settings.RepeatEvery, killOne, check: true);
+
+            // The servers are done before the yardstick runs, so it has the machine and the database to itself.
+            if (servers != null)
+            {
+                await servers.DisposeAsync();
+                servers = null;
+            }
+            foreach (var instance in instances)
+                instance.Dispose();
+            instances.Clear();
+
+            if (!settings.NoBaseline && measured.Rate > 0)
+            {
+                var sqlite = Path.Combine(folder ?? (tempFolder = Directory.CreateTempSubdirectory("flowershop-load-").FullName), "baseline.db");
+                await using var baseline = await Baseline.StartAsync(settings.Database, sqlite);
+                Console.WriteLine();
+                Console.WriteLine($"yardstick: decipher and one insert per report, {(settings.Database != null ? "PostgreSQL" : "SQLite")}, on {baseline.GameUrl}");
+                var yardstick = await RunAsync(settings, [baseline.GameUrl], repeatEvery: 0, killOne: null, check: false);
+                if (yardstick.Rate > 0)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"ratio: the servers do {measured.Rate / yardstick.Rate:F2} of the yardstick's reports a second"));
+            }
+            return measured.Agree ? 0 : 1;
         }
         finally
         {
             if (servers != null)
                 await servers.DisposeAsync();
+            foreach (var instance in instances)
+                instance.Dispose();
             if (tempFolder != null)
                 Directory.Delete(tempFolder, recursive: true);
         }
     }
 
-    private static async Task<int> RunAsync(Settings settings, string gameUrl)
+    private sealed record Outcome(double Rate, bool Agree);
+
+    private static async Task<Outcome> RunAsync(Settings settings, string[] gameUrls, int repeatEvery, Action? killOne, bool check)
     {
         using var http = new HttpClient(new SocketsHttpHandler
         {
             UseProxy = false,
             MaxConnectionsPerServer = settings.Sessions,
             PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
+            ConnectTimeout = TimeSpan.FromSeconds(5),
         })
         {
-            Timeout = TimeSpan.FromSeconds(30),
+            Timeout = TimeSpan.FromSeconds(10),
         };
 
         var run = Convert.ToHexStringLower(Guid.NewGuid().ToByteArray()[..4]);
         var sessions = new Session[settings.Sessions];
         for (var i = 0; i < sessions.Length; i++)
-            sessions[i] = new Session(http, gameUrl, $"load-{run}-{i}");
+            sessions[i] = new Session(http, gameUrls, i % gameUrls.Length, $"load-{run}-{i}", repeatEvery);
         try
         {
             await Task.WhenAll(sessions.Select(s => s.ConnectAsync()));
         }
         catch (Exception e) when (e is HttpRequestException or InvalidOperationException or TaskCanceledException)
         {
-            Console.Error.WriteLine($"error: could not open the sessions at {gameUrl}: {e.Message}");
-            return 1;
+            Console.Error.WriteLine($"error: could not open the sessions at {string.Join(", ", gameUrls)}: {e.Message}");
+            return new Outcome(0, false);
         }
-        Console.WriteLine($"{sessions.Length} sessions open on {gameUrl}");
+        Console.WriteLine($"{sessions.Length} sessions open on {gameUrls.Length} instance(s)");
 
         // Warm-up, counted but not timed, then the measured run; both end at their deadline.
         await Task.WhenAll(sessions.Select(s => s.SendUntilAsync(Deadline(settings.WarmupSeconds), timed: false)));
         var clock = Stopwatch.StartNew();
+        Task? kill = null;
+        if (killOne != null)
+            kill = Task.Run(async () =>
+            {
+                await Task.Delay(TimeSpan.FromSeconds(settings.Seconds / 2));
+                killOne();
+            });
         await Task.WhenAll(sessions.Select(s => s.SendUntilAsync(Deadline(settings.Seconds), timed: true)));
         var elapsed = clock.Elapsed.TotalSeconds;
+        if (kill != null)
+            await kill;
 
-        // The check: each player's count on the server against the answers that said success.
-        long lost = 0, extra = 0;
+        var latencies = sessions.SelectMany(s => s.Latencies).Order().ToArray();
+        var timed = latencies.Length;
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"sessions: {sessions.Length}, measured: {elapsed:F1} s, warm-up: {settings.WarmupSeconds} s"));
+        Console.WriteLine(string.Create(inv,
+            $"impressions acknowledged: {sessions.Sum(s => s.Acknowledged)} ({timed} reports in the measured run), repeats acknowledged: {sessions.Sum(s => s.Repeats)}, " +
+            $"tries without an answer: {sessions.Sum(s => s.Failed)}, unsettled: {sessions.Sum(s => s.Unsettled)}"));
+        if (gameUrls.Length > 1 || sessions.Any(s => s.Reconnects > 0))
+            Console.WriteLine($"sessions moved to another instance: {sessions.Sum(s => s.Moves)} times, connected again: {sessions.Sum(s => s.Reconnects)} times");
+        var rate = timed / elapsed;
+        Console.WriteLine(string.Create(inv, $"messages/second: {rate:F0}"));
+        if (timed > 0)
+            Console.WriteLine(string.Create(inv,
+                $"latency ms: p50 {Percentile(latencies, 0.50):F2}, p99 {Percentile(latencies, 0.99):F2}, max {latencies[^1]:F2}"));
+        if (!check)
+            return new Outcome(rate, true);
+
+        // The check: each player's count on the servers against the distinct impressions answered with success.
+        // An unsettled impression may or may not be on the server, so it is neither lost nor doubled.
+        long lost = 0, doubled = 0;
         var unreadable = 0;
         foreach (var session in sessions)
         {
@@ -121,28 +220,25 @@ public static class Program
             }
             var booked = count.Value - session.StartCount;
             lost += Math.Max(0, session.Acknowledged - booked);
-            extra += Math.Max(0, booked - session.Acknowledged);
+            doubled += Math.Max(0, booked - session.Acknowledged - session.Unsettled);
         }
-
-        var latencies = sessions.SelectMany(s => s.Latencies).Order().ToArray();
-        var timed = latencies.Length;
-        var failed = sessions.Sum(s => s.Failed);
-        var acknowledged = sessions.Sum(s => s.Acknowledged);
-        var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"sessions: {sessions.Length}, measured: {elapsed:F1} s, warm-up: {settings.WarmupSeconds} s"));
-        Console.WriteLine(string.Create(inv, $"messages acknowledged: {acknowledged} ({timed} in the measured run), failed: {failed}"));
-        Console.WriteLine(string.Create(inv, $"messages/second: {timed / elapsed:F0}"));
-        if (timed > 0)
-            Console.WriteLine(string.Create(inv,
-                $"latency ms: p50 {Percentile(latencies, 0.50):F2}, p99 {Percentile(latencies, 0.99):F2}, max {latencies[^1]:F2}"));
         Console.WriteLine($"lost = {lost}");
-        if (extra > 0)
-            Console.WriteLine($"booked without a success answer: {extra} (answers lost on the way back)");
+        Console.WriteLine($"doubled = {doubled}");
         if (unreadable > 0)
             Console.WriteLine($"sessions whose count could not be read: {unreadable}");
-        var agree = lost == 0 && extra == 0 && unreadable == 0;
-        Console.WriteLine(agree ? "counts agree: every acknowledged message is booked once" : "counts DISAGREE");
-        return agree ? 0 : 1;
+        var agree = lost == 0 && doubled == 0 && unreadable == 0;
+        Console.WriteLine(agree ? "counts agree: every acknowledged impression is booked once" : "counts DISAGREE");
+        return new Outcome(rate, agree);
+    }
+
+    // The repository holding this tool: the folder above tools/ (found from the build output or the working folder).
+    private static string RepositoryRoot()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "FlowerShop.slnx")))
+                    return dir.FullName;
+        return Directory.GetCurrentDirectory();
     }
 
     private static long Deadline(double seconds) => Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
@@ -150,101 +246,18 @@ public static class Program
     private static double Percentile(double[] sorted, double p) =>
         sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
-    /// <summary>One player's session: sends one message at a time, as the game does.</summary>
-    private sealed class Session(HttpClient http, string gameUrl, string playerId)
-    {
-        private WireCipher _cipher = new(WireCipher.DefaultNetworkKey);
-        private string _token = "";
-        private int _sent;
-
-        public int StartCount { get; private set; }
-        public long Acknowledged { get; private set; }
-        public long Failed { get; private set; }
-        public List<double> Latencies { get; } = new(64 * 1024);
-
-        public async Task ConnectAsync()
-        {
-            var answer = await PostAsync(MessageIds.Connect, WireJson.Serialize(new ConnectReq { playerId = playerId, gameId = "load" }))
-                         ?? throw new InvalidOperationException("connect was not answered with success");
-            var session = WireJson.Deserialize<ConnectResp>(answer)!;
-            _token = session.token;
-            _cipher = new WireCipher(session.signKey);
-            StartCount = session.adCount;
-        }
-
-        public async Task SendUntilAsync(long deadline, bool timed)
-        {
-            while (Stopwatch.GetTimestamp() < deadline)
-            {
-                var request = WireJson.Serialize(new AddAdCountReq
-                {
-                    adType = (int)SyncAdType.Normal,
-                    aAdInfo = new AAdInfo
-                    {
-                        a_showId = $"{playerId}-{_sent++}", a_ecpm = "12.5", a_networkFirmId = 8, a_currency = "CNY",
-                        a_adSourceId = "load", a_placementId = "reward",
-                    },
-                });
-                var start = Stopwatch.GetTimestamp();
-                string? answer;
-                try
-                {
-                    answer = await PostAsync(MessageIds.AddAdCount, request);
-                }
-                catch (Exception e) when (e is HttpRequestException or TaskCanceledException or FormatException
-                                              or System.Security.Cryptography.CryptographicException)
-                {
-                    answer = null;
-                }
-                if (answer == null)
-                {
-                    Failed++;
-                    continue;
-                }
-                Acknowledged++;
-                if (timed)
-                    Latencies.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            }
-        }
-
-        public async Task<int?> ServerCountAsync()
-        {
-            try
-            {
-                var answer = await PostAsync(MessageIds.SyncAdCount, "");
-                return answer == null ? null : WireJson.Deserialize<SyncAdCountResp>(answer)!.adCount;
-            }
-            catch (HttpRequestException)
-            {
-                return null;
-            }
-        }
-
-        /// <summary>The answer's <c>msg</c> when the server said success, otherwise null.</summary>
-        private async Task<string?> PostAsync(string id, string json)
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Post, json.Length == 0 ? gameUrl : gameUrl + id)
-            {
-                Content = new StringContent(json.Length == 0 ? "" : _cipher.Encrypt(json), Encoding.UTF8, "application/json"),
-            };
-            request.Headers.Add("token", _token);
-            if (json.Length == 0)
-                request.Headers.Add("url", id);
-            using var response = await http.SendAsync(request);
-            if (response.StatusCode != HttpStatusCode.OK)
-                return null;
-            var envelope = WireJson.Deserialize<Response>(_cipher.Decrypt(await response.Content.ReadAsStringAsync()));
-            return envelope?.status == Response.Success ? envelope.msg : null;
-        }
-    }
-
     private sealed class Settings
     {
         public int Sessions = 64;
         public double Seconds = 10;
         public double WarmupSeconds = 1;
+        public int RepeatEvery = 20;
         public Uri? Url;
         public string? DataDir;
+        public string? Database;
+        public int Instances;
+        public bool KillOne;
+        public bool NoBaseline;
         public bool Help;
 
         public static Settings Parse(IReadOnlyList<string> args)
@@ -279,12 +292,34 @@ public static class Program
                     case "--data-dir":
                         s.DataDir = Value();
                         break;
+                    case "--repeat-every":
+                        s.RepeatEvery = Number(arg, Value(), 0, 1_000_000);
+                        break;
+                    case "--database":
+                        var database = Value();
+                        if (!Postgres.IsAddress(database))
+                            throw new ArgumentException($"--database needs a PostgreSQL address (postgres://USER@127.0.0.1:PORT/DB), got \"{database}\"");
+                        s.Database = database;
+                        break;
+                    case "--instances":
+                        s.Instances = Number(arg, Value(), 1, 16);
+                        break;
+                    case "--kill-one":
+                        s.KillOne = true;
+                        break;
+                    case "--no-baseline":
+                        s.NoBaseline = true;
+                        break;
                     default:
                         throw new ArgumentException($"unknown argument \"{arg}\"");
                 }
             }
-            if (s.Url != null && s.DataDir != null)
-                throw new ArgumentException("--data-dir is for servers started here; not with --url");
+            if (s.Url != null && (s.DataDir != null || s.Instances > 0))
+                throw new ArgumentException("--data-dir and --instances are for servers started here; not with --url");
+            if (s.Instances > 1 && s.Database == null)
+                throw new ArgumentException("--instances 2 or more share one PostgreSQL --database");
+            if (s.KillOne && s.Instances < 2)
+                throw new ArgumentException("--kill-one needs --instances 2 or more (the sessions move to another)");
             return s;
         }
 

@@ -64,7 +64,7 @@ public sealed class Log
     /// <summary>A sink that appends every line to a file, flushed line by line so a crash loses nothing.</summary>
     public static Action<LogLine> FileSink(string path)
     {
-        var writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        var writer = new StreamWriter(new FileStream(path, OwnerOnly.Options(FileMode.Append, FileAccess.Write, FileShare.ReadWrite))) { AutoFlush = true };
         return line => writer.WriteLine(Format(line));
     }
 

@@ -173,7 +173,7 @@ public sealed class PreferenceStore : IDisposable
     private static void WriteAtomically(string path, string text)
     {
         var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        using (var fs = new FileStream(tmp, OwnerOnly.Options(FileMode.Create, FileAccess.Write, FileShare.None)))
         {
             var bytes = System.Text.Encoding.UTF8.GetBytes(text);
             fs.Write(bytes, 0, bytes.Length);

@@ -108,7 +108,7 @@ public sealed class Settings
     public static void WriteDefaultsIfMissing(string path, IReadOnlyDictionary<string, string> defaults)
     {
         if (File.Exists(path)) return;
-        File.WriteAllText(path, JsonSerializer.Serialize(defaults, new JsonSerializerOptions { WriteIndented = true }));
+        OwnerOnly.WriteAllText(path, JsonSerializer.Serialize(defaults, new JsonSerializerOptions { WriteIndented = true }));
     }
 
     public IReadOnlyDictionary<string, string> Effective()

@@ -31,6 +31,10 @@ public sealed class NetWork : RequestClient<NetWork, Request>
     private string _token = "";
     private bool _connected;
     private ICryption _cryption = new NoCryption();
+    // Counts the sessions opened, so a refusal of a request sent under an earlier one needs no new connect.
+    private int _session;
+    private readonly List<(Request request, NetError error)> _awaitingSession = new();
+    private Request? _connectRequest;
 
     /// <summary>The network key text, under which "connect" and "checkaudit" travel.</summary>
     public static string KEY => AES.NetworkKey;
@@ -67,6 +71,7 @@ public sealed class NetWork : RequestClient<NetWork, Request>
     {
         foreach (var r in _requests) r.Cancel();
         _requests.Clear();
+        _awaitingSession.Clear();
         base.OnDestroy();
     }
 
@@ -74,14 +79,63 @@ public sealed class NetWork : RequestClient<NetWork, Request>
     /// Sends message <paramref name="id"/> with <paramref name="json"/> as its body (enciphered with the cipher
     /// in force); the answer's <c>msg</c> goes to <paramref name="callbackHandler"/>. Null in review mode.
     /// </summary>
-    public IRequest? Send(string id, string? json, Action<string>? callbackHandler, Action? errorHandler)
+    public IRequest? Send(string id, string? json, Action<string>? callbackHandler, Action? errorHandler) =>
+        Send(id, json, callbackHandler, errorHandler, OnSessionRefused);
+
+    private Request? Send(string id, string? json, Action<string>? callbackHandler, Action? errorHandler, Request.SessionRefused? sessionRefused)
     {
         if (ReviewMode.InAudit) return null;
         Engine.Log.Info("id:" + id);
-        var request = new Request(Build(id, json, _cryption), _cryption, callbackHandler, errorHandler);
+        var request = new Request(id, json, Build(id, json, _cryption), _cryption, callbackHandler, errorHandler, sessionRefused)
+        {
+            Session = _session,
+        };
         request.Send(Timeout);
         _requests.Add(request);
         return request;
+    }
+
+    // A refusal for want of a session: the request waits for one new connect (shared by every request refused
+    // meanwhile) and is then sent once more; when that connect fails it reports the refusal it had.
+    private bool OnSessionRefused(Request request, NetError error)
+    {
+        if (!DataManager.HasInstance || !DataManager.Instance.HasPlayerData) return false;
+        if (_connected && request.Session != _session)
+        {
+            // It left under an earlier session; the one opened since is good for it.
+            Resend(request);
+            return true;
+        }
+        _awaitingSession.Add((request, error));
+        if (!isConnecting)
+        {
+            Engine.Log.Warning($"\"{request.Id}\" refused for want of a session (code {error.errorCode}): connecting again");
+            Connect(DataManager.Instance.PlayerData.GUID, null);
+        }
+        return true;
+    }
+
+    private void Resend(Request request)
+    {
+        Engine.Log.Info("id:" + request.Id + " (sent again)");
+        request.Resend(Build(request.Id, request.Json, _cryption), _cryption, Timeout, _session);
+        if (!_requests.Contains(request)) _requests.Add(request);
+    }
+
+    // After a new connect: each waiting request (unless cancelled meanwhile) goes again, or reports its refusal.
+    private void SettleAwaitingSession(bool connected)
+    {
+        if (_awaitingSession.Count == 0) return;
+        var waiting = _awaitingSession.ToArray();
+        _awaitingSession.Clear();
+        if (!connected)
+            Engine.Log.Warning($"connecting again failed: {waiting.Length} refused request(s) report their refusal");
+        foreach (var (request, error) in waiting)
+        {
+            if (request.Remove) continue;
+            if (connected) Resend(request);
+            else request.Refuse(error);
+        }
     }
 
     // A message without a body goes to the base address with its id in the "url" header.
@@ -110,13 +164,16 @@ public sealed class NetWork : RequestClient<NetWork, Request>
         connectBack = ConnectBackCall;
         _connected = false;
         _token = "";
+        _connectRequest = null;
         if (!UseKeyCipher())
         {
             OnConnectError();
             return;
         }
-        var req = new ConnectReq { playerId = playerID ?? "", gameId = Host.GetGameId() };
-        Send(MessageIds.Connect, Json.ToJson(req), OnConnect, OnConnectError);
+        var secret = DataManager.HasInstance && DataManager.Instance.HasPlayerData ? DataManager.Instance.PlayerData.Secret : "";
+        var req = new ConnectReq { playerId = playerID ?? "", gameId = Host.GetGameId(), secret = secret ?? "" };
+        // The connect itself is never sent again on a refusal: that would be a loop.
+        _connectRequest = Send(MessageIds.Connect, Json.ToJson(req), OnConnect, OnConnectError, null);
     }
 
     private void OnConnect(string msg)
@@ -134,9 +191,19 @@ public sealed class NetWork : RequestClient<NetWork, Request>
             var player = DataManager.Instance.PlayerData;
             player.BindWeChat = !resp.guest;
             player.TotalADCount = resp.adCount;
+            if (!string.IsNullOrEmpty(resp.secret))
+            {
+                // The only copy of the player's credential: on disk before anything else happens.
+                player.Secret = resp.secret;
+                DataManager.Instance.SavePlayerData();
+                Engine.Prefs.Flush();
+                Engine.Log.Info("connect: the server issued a new player secret; kept in the record");
+            }
         }
         isConnecting = false;
         _connected = true;
+        _session++;
+        SettleAwaitingSession(connected: true);
         // A payout whose answer was lost in an earlier run is settled as soon as the session allows.
         if (WeChatUtil.HasInstance) WeChatUtil.Instance.SettlePendingPayout();
         var back = connectBack;
@@ -146,7 +213,11 @@ public sealed class NetWork : RequestClient<NetWork, Request>
 
     private void OnConnectError()
     {
+        if (_connectRequest?.Error is { errorCode: GameErrorCodes.BadSecret } refused)
+            Engine.Log.Error($"connect refused: the server knows this player and the secret kept in the record is missing or wrong ({refused.errorMsg})");
+        _connectRequest = null;
         isConnecting = false;
+        SettleAwaitingSession(connected: false);
         var back = connectBack;
         connectBack = null;
         back?.Invoke(false);

@@ -12,7 +12,7 @@ namespace FlowerShop.Game.Net;
 public abstract class TimedRequest : IRequest
 {
     protected HttpRequest? _request;
-    protected readonly ICryption _cryption;
+    protected ICryption _cryption;
     protected bool _remove;
     protected NetError? _error;
     protected bool _send;
@@ -64,6 +64,29 @@ public abstract class TimedRequest : IRequest
         try { HandleTimeout(); }
         catch (Exception e) { GameContext.Engine.Log.Error($"{GetType().Name}: handling the time-out failed: {e}"); }
     }
+
+    /// <summary>
+    /// Holds the request unfinished after its answer was read, without a transport and without time running,
+    /// until <see cref="Resume"/> sends it again or <see cref="Finish"/> ends it.
+    /// </summary>
+    protected void Park()
+    {
+        _remove = false;
+        _send = false;
+        _request = null;
+    }
+
+    /// <summary>Sends a parked request again on a new exchange under <paramref name="cryption"/>.</summary>
+    protected void Resume(HttpRequest request, ICryption cryption, float timeout)
+    {
+        _request = request;
+        _cryption = cryption;
+        _remove = false;
+        Send(timeout);
+    }
+
+    /// <summary>Ends a parked request; the client drops it at the end of the frame.</summary>
+    protected void Finish() => _remove = true;
 
     public void Cancel()
     {

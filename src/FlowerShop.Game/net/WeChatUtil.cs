@@ -71,14 +71,40 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
 
     private void OnBind(string msg)
     {
-        if (!Json.TryFromJson<BindWeChatResp>(msg, out var resp) || !resp.success)
+        if (!Json.TryFromJson<BindWeChatResp>(msg, out var resp))
         {
             NetText.ShowTip("BindedWeChat_Fail");
+            return;
+        }
+        if (!resp.success)
+        {
+            if (!string.IsNullOrEmpty(resp.playerId) && !string.IsNullOrEmpty(resp.secret)) TakeAccountBack(resp.playerId, resp.secret);
+            else NetText.ShowTip("BindedWeChat_Fail");
             return;
         }
         NetText.ShowTip("BindedWeChat_Success");
         Player.BindWeChat = true;
         DataManager.Instance.SavePlayerData();
+    }
+
+    /// <summary>The tip that tells the player this device now plays the account their WeChat is bound to.</summary>
+    public const string AccountRecoveredKey = "account_recovered";
+
+    // The WeChat account belongs to another player (this player on an earlier device): this device becomes
+    // that player, with the secret the server just issued, and opens its session.
+    private void TakeAccountBack(string playerId, string secret)
+    {
+        var player = Player;
+        Engine.Log.Info("bindwechat: the WeChat account is bound to another player; this device takes that player over");
+        player.GUID = playerId;
+        player.Secret = secret;
+        DataManager.Instance.SavePlayerData();
+        Engine.Prefs.Flush();
+        NetWork.Instance.Connect(player.GUID, ok =>
+        {
+            if (!ok) Engine.Log.Warning("bindwechat: connecting as the recovered player failed; the next start tries again");
+        });
+        NetText.ShowTip(AccountRecoveredKey);
     }
 
     private void OnBindError()

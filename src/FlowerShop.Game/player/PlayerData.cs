@@ -73,6 +73,8 @@ public class PlayerData
     public List<string> AddressList = new();
     /// <summary>The payout sent to the game server and not booked yet; null when none.</summary>
     public PendingPayout? PendingPayout;
+    /// <summary>The credential the game server issued for <see cref="GUID"/>, sent at every connect; never logged.</summary>
+    public string Secret = "";
 
     public const int MaxDailyAdCoin = 50;
 

@@ -24,6 +24,9 @@ internal static class RecordReader
         [nameof(PlayerData.EndTime)] = v => (long)v >= 0 && (long)v <= DateTime.MaxValue.Ticks,
     };
 
+    /// <summary>Fields that saves of older builds do not have: missing, they keep a new record's value without a warning.</summary>
+    private static readonly HashSet<string> AddedLater = new(StringComparer.Ordinal) { nameof(PlayerData.Secret) };
+
     private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
 
     /// <summary>One field that took the new record's value: its path ("SignData.SignTimeList") and why.</summary>
@@ -57,7 +60,7 @@ internal static class RecordReader
             bool optional = IsPart(field.FieldType) && field.GetValue(target) == null;
             if (!json.TryGetPropertyValue(field.Name, out var node))
             {
-                if (!optional) defaulted.Add(new Defaulted(path, true));
+                if (!optional && !AddedLater.Contains(path)) defaulted.Add(new Defaulted(path, true));
                 continue;
             }
             if (optional)

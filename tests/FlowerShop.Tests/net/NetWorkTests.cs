@@ -188,12 +188,14 @@ public class NetWorkTests
     }
 
     [Theory]
-    [InlineData(false)] // the server refuses a message without a session (401)
+    [InlineData(false)] // the server answers with an HTTP error status
     [InlineData(true)]  // nobody listens at the address
     public void A_transport_failure_reaches_the_error_handler_as_the_network_error(bool nobodyListens)
     {
         using var n = NetGame.Start();
-        if (nobodyListens)
+        using var failing = new LoopbackPeer(_ => Reply.Text("busy", status: 503));
+        if (!nobodyListens) n.Set(NetWork.UrlSetting, failing.Url);
+        else
         {
             var gone = LoopbackPeer.Silent();
             var url = gone.Url;

@@ -179,25 +179,36 @@ public class WeChatUtilTests
     }
 
     [Fact]
-    public void A_WeChat_account_bound_to_another_player_is_refused()
+    public void A_WeChat_account_bound_to_another_player_takes_that_player_back_on_this_device()
     {
         using var n = Connected();
         n.Player.OpenId = "open-shared";
         n.Player.UserId = "user-a";
         WeChatUtil.Instance.BindWeChat();
         n.Until(() => n.Player.BindWeChat, "the first binding");
+        var first = n.Player.GUID;
+        n.WatchVideos(2);
 
-        // Another player on the same server tries the same account.
+        // A new device: another player, who logs in to the same WeChat account.
         n.Player.GUID = "another-player";
+        n.Player.Secret = "";
         n.Player.BindWeChat = false;
         Assert.True(n.Connect());
         Assert.False(n.Player.BindWeChat);
-        n.Player.OpenId = "open-shared";
-        n.Player.UserId = "user-b";
         int toasts = n.Toasts.Count;
         WeChatUtil.Instance.BindWeChat();
-        n.Until(() => n.Toasts.Count > toasts, "the refusal");
-        Assert.False(n.Player.BindWeChat);
-        Assert.Equal(NetGame.Text("BindedWeChat_Fail"), n.Toasts[^1]);
+        n.Until(() => n.Toasts.Count > toasts && NetWork.Instance.Connected && n.Player.GUID == first, "the account taken back");
+        n.Until(() => n.Player.BindWeChat, "the connect as the first player");
+
+        Assert.Equal(NetGame.Text(WeChatUtil.AccountRecoveredKey), n.Toasts[^1]);
+        Assert.False(string.IsNullOrEmpty(n.Player.Secret));
+        Assert.Equal(2, n.Player.TotalADCount); // the first player's videos, from the server
+        var stored = PlayerKit.Decipher(n.Game.Stored());
+        Assert.Contains($"\"GUID\":\"{first}\"", stored);
+        Assert.Contains($"\"Secret\":\"{n.Player.Secret}\"", stored);
+        Assert.DoesNotContain(n.Player.Secret, n.AllLog());
+        // The secret it was given opens that player's session at the next start too.
+        n.Restart();
+        Assert.True(n.Connect());
     }
 }

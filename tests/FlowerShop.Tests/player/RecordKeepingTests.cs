@@ -105,16 +105,21 @@ public class RecordKeepingTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)] // a save made before payouts were kept has no such field
-    public void A_save_that_reads_whole_leaves_no_damaged_copy_and_no_warning(bool withoutPendingPayout)
+    [InlineData("")]
+    [InlineData(",\"PendingPayout\":null")] // a save made before payouts were kept has no such field
+    [InlineData(",\"Secret\":\"\"")]        // nor one made before the server issued secrets
+    public void A_save_that_reads_whole_leaves_no_damaged_copy_and_no_warning(string fieldAddedLater)
     {
         var dir = Directory.CreateTempSubdirectory("fs-whole-").FullName;
         try
         {
             string json;
             using (var first = new TestGame()) json = Json.ToJson(Player);
-            if (withoutPendingPayout) json = json.Replace(",\"PendingPayout\":null", "");
+            if (fieldAddedLater.Length > 0)
+            {
+                Assert.Contains(fieldAddedLater, json);
+                json = json.Replace(fieldAddedLater, "");
+            }
             using var g = StartWith(dir, (DataManager.PlayerKey, Encipher(json)));
             Assert.DoesNotContain(g.Engine.Prefs.Snapshot().Keys, k => k.StartsWith(DataManager.DamagedKeyPrefix));
             Assert.DoesNotContain(g.App.Log.Snapshot(), l => l.Level >= LogLevel.Warning && l.Text.Contains("player record"));

@@ -19,7 +19,7 @@ public class SaveStoreTests
         "YuanbaoAdCount", "TotalWithDrawCount", "ClockData", "FloristData", "ZhuwuLevel", "GuitaiLevel", "DaoluLevel",
         "WarehouseData", "WorkbenchData", "FlowerUnlockList", "OrderData", "GukeNum", "BuyTime", "BuyAdd", "GuideData",
         "FlyRedPocketDailyCount", "FlyRedPocketTime", "OfflineTime", "OfflineAdd", "OnlineRewardData", "WinPhoneData",
-        "WinPhoneTurnCount", "AddressList", "PendingPayout",
+        "WinPhoneTurnCount", "AddressList", "PendingPayout", "Secret",
     };
 
     private static readonly (string path, string[] keys)[] SubRecordKeys =
@@ -396,5 +396,6 @@ public class SaveStoreTests
         p.WinPhoneTurnCount = 7;
         p.AddressList = new() { "张三", "13800000000", "北京市海淀区某某路1号" };
         p.PendingPayout = new() { PayoutId = 1302, OfferId = 13, Amount = 8000, Yuanbao = true };
+        p.Secret = "s3cr3t-of-the-player";
     }
 }

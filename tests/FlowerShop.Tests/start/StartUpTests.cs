@@ -215,6 +215,43 @@ public class StartUpTests
         }
     }
 
+    [Fact]
+    public void A_saved_secret_the_server_refuses_shows_the_connect_retry_with_a_clear_log_line()
+    {
+        var dir = Directory.CreateTempSubdirectory("fs-secret-").FullName;
+        try
+        {
+            using (var first = TestGame.Served($"""
+                click StartBtn
+                {Generous}
+                expect-scene main
+                """, dir))
+                Run(first);
+
+            // The record comes back with a secret the server never issued (a save copied from elsewhere).
+            using (var prefs = new FlowerShop.Engine.PreferenceStore(DataFolder.PrefsFile(dir), background: false))
+            {
+                var record = PlayerKit.Decipher(prefs.GetString(DataManager.PlayerKey));
+                var secret = System.Text.Json.Nodes.JsonNode.Parse(record)!["Secret"]!.GetValue<string>();
+                Assert.NotEmpty(secret);
+                prefs.SetString(DataManager.PlayerKey, PlayerKit.Encipher(record.Replace($"\"Secret\":\"{secret}\"", "\"Secret\":\"copied-from-elsewhere\"")));
+            }
+
+            using var g = TestGame.Served($"""
+                click StartBtn
+                {Generous}
+                expect-active MsgBox true
+                expect-text MsgBox/Panel/Text "{Text("connect_fail")}"
+                expect-scene start
+                expect-log "connect refused: the server knows this player"
+                """, dir);
+            Run(g);
+            Assert.False(NetWork.Instance.Connected);
+            Assert.False(g.App.Log.Contains("copied-from-elsewhere"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     private static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);

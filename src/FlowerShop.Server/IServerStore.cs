@@ -1,0 +1,85 @@
+using FlowerShop.Wire;
+
+namespace FlowerShop.Server;
+
+/// <summary>
+/// Everything the services keep, whatever the database behind it. Each member is one atomic step; a rule that
+/// spans several instances of the servers (exactly-once videos and payouts, the daily limits, one WeChat
+/// account per player) is kept by the database's constraints and transactions, never by a lock in one process.
+/// </summary>
+internal interface IServerStore : IDisposable
+{
+    // Game server.
+
+    /// <summary>Creates the player on first sight and answers its counters and whether it is still a guest.</summary>
+    (SyncAdCountResp Counters, bool Guest) Connect(string playerId, string gameId, DateTimeOffset now);
+
+    SyncAdCountResp Counters(string playerId);
+
+    /// <summary>
+    /// Records a watched video with its impression; an ordinary one raises the counters as the game does.
+    /// Completes with the counters after the video once it is committed.
+    /// </summary>
+    Task<SyncAdCountResp> AddAdViewAsync(AdView view);
+
+    /// <summary>
+    /// Admits a player at connect by its secrets, kept as hashes (several per player, one per device). When
+    /// the player holds none yet (new, or known from before secrets), <paramref name="issuedHash"/> is added
+    /// and the answer is <see cref="Admission.Issued"/>; otherwise <paramref name="presentedHash"/> must be one
+    /// of them (<see cref="Admission.Accepted"/>) or the answer is <see cref="Admission.Refused"/>.
+    /// </summary>
+    Admission AdmitPlayer(string playerId, string? presentedHash, string issuedHash, DateTimeOffset now);
+
+    /// <summary>Adds a secret (its hash) beside the player's others.</summary>
+    void AddSecret(string playerId, string secretHash, DateTimeOffset now);
+
+    /// <summary>Keeps a session under the hash of its token until <paramref name="expires"/>; sessions already
+    /// expired at <paramref name="now"/> are dropped on the way.</summary>
+    void OpenSession(string tokenHash, string playerId, DateTimeOffset expires, DateTimeOffset now);
+
+    /// <summary>The player and expiry of the session kept under <paramref name="tokenHash"/>, if it is unexpired at <paramref name="now"/>.</summary>
+    (string PlayerId, DateTimeOffset Expires)? FindSession(string tokenHash, DateTimeOffset now);
+
+    void AddAuditReport(string? playerId, string content, DateTimeOffset now);
+
+    /// <summary>
+    /// Binds a WeChat account (by its open id) to the player: one account per player, one player per account.
+    /// Binding the same account again succeeds. When another player holds the account, it is named.
+    /// </summary>
+    BindOutcome BindWeChat(string playerId, string openId, string userId);
+
+    /// <summary>
+    /// Pays payout <paramref name="withdrawId"/> at most once: a repeat of a paid id answers success again
+    /// without spending. A new payout needs the player to hold <paramref name="cost"/> ad coins and to be
+    /// under <paramref name="dailyLimit"/> payouts on <paramref name="day"/>.
+    /// </summary>
+    (bool Success, bool Repeat, SyncAdCountResp Counters) Withdraw(
+        string playerId, long withdrawId, int cost, int dailyLimit, string day, DateTimeOffset now);
+
+    // Account server.
+
+    void SaveIdentity(string appId, string playerId, StoredIdentity identity, DateTimeOffset now);
+
+    StoredIdentity? FindIdentity(string appId, string playerId);
+
+    void AddLoginReport(string appId, string playerId, string pi, DateTimeOffset now);
+
+    /// <summary>
+    /// Takes a signed request's signature as seen until <paramref name="expires"/>: false when it was already
+    /// seen and is unexpired (a replay). Signatures expired at <paramref name="now"/> are dropped on the way.
+    /// </summary>
+    bool UseSignature(string signature, DateTimeOffset expires, DateTimeOffset now);
+}
+
+/// <summary>A watched video: the player, its kind, the host's impression record, the local day and the time.</summary>
+internal sealed record AdView(string PlayerId, SyncAdType Type, AAdInfo Impression, string Day, DateTimeOffset Now);
+
+/// <summary>How a connect's secret went: one was issued, the one presented was accepted, or it was refused.</summary>
+internal enum Admission { Issued, Accepted, Refused }
+
+/// <summary>Whether a WeChat binding holds; when it failed because another player holds the account, that player.</summary>
+internal readonly record struct BindOutcome(bool Bound, string? Holder = null);
+
+/// <summary>An identity as kept: the number only masked and as keyed digests.</summary>
+internal sealed record StoredIdentity(
+    string RealName, string MaskedNumber, string Digest, string Pi, DateOnly BirthDate, int Status);

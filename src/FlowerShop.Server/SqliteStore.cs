@@ -1,0 +1,477 @@
+using System.Threading.Channels;
+using FlowerShop.Wire;
+using Microsoft.Data.Sqlite;
+
+namespace FlowerShop.Server;
+
+/// <summary>
+/// The servers' durable state in one SQLite file (write-ahead log, synchronous=NORMAL: a commit survives the
+/// process being killed; only a power cut can take the last ones). One connection serves every request under a
+/// lock, which makes each operation below one atomic step. Watched videos, the busiest writes, are queued and
+/// booked by one writer in batches, one transaction per batch; a video is answered only once its batch is
+/// committed, so every acknowledged video is on disk. All SQL is parameterised.
+/// </summary>
+internal sealed class SqliteStore : IServerStore
+{
+    /// <summary>Ad coins a player can earn per day, as the game itself counts them.</summary>
+    public const int DailyAdCoinCap = 50;
+
+    // Large enough to carry every session's video of a busy moment in one commit.
+    private const int MaxBatch = 256;
+
+    // The writer's own checkpoint, in pages of the log (about 40 MB): only a backstop for the checkpointer.
+    private const int BackstopCheckpointPages = 10_000;
+
+    private readonly SqliteConnection _db;
+    private readonly LogCheckpointer _checkpointer;
+    private readonly Lock _lock = new();
+    private readonly Channel<ViewRequest> _views =
+        Channel.CreateUnbounded<ViewRequest>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _viewWriter;
+    private readonly SqliteCommand _insertView;
+    private readonly SqliteCommand _countView;
+    private readonly SqliteCommand _keepAnswer;
+    private readonly SqliteCommand _firstAnswer;
+    private readonly SqliteCommand _readCounters;
+
+    private SqliteStore(SqliteConnection db, LogCheckpointer checkpointer)
+    {
+        _db = db;
+        _checkpointer = checkpointer;
+        // A video is its impression: the same show id of the same player is booked once, whichever server
+        // instance gets it, and a repeat inserts nothing.
+        _insertView = Prepare("""
+            INSERT INTO ad_views (player_id, show_id, sync_type, network_firm_id, ad_source_id, placement_id, ecpm, currency, seen_at)
+            VALUES (@p, @show, @t, @firm, @source, @placement, @ecpm, @currency, @now)
+            ON CONFLICT (player_id, show_id) DO NOTHING
+            RETURNING id
+            """, "@p", "@show", "@t", "@firm", "@source", "@placement", "@ecpm", "@currency", "@now");
+        // A new day starts the day's coins from 0 again; the count has no cap. Every right-hand side reads the
+        // row as it was before the statement.
+        _countView = Prepare("""
+            UPDATE players SET
+                ad_coin = ad_coin + CASE WHEN (CASE WHEN ad_day = @day THEN daily_ad_coin ELSE 0 END) < @cap THEN 1 ELSE 0 END,
+                daily_ad_coin = (CASE WHEN ad_day = @day THEN daily_ad_coin ELSE 0 END)
+                    + CASE WHEN (CASE WHEN ad_day = @day THEN daily_ad_coin ELSE 0 END) < @cap THEN 1 ELSE 0 END,
+                ad_day = @day,
+                ad_count = ad_count + 1
+            WHERE player_id = @p
+            RETURNING ad_coin, ad_count
+            """, "@p", "@day", "@cap");
+        _keepAnswer = Prepare("UPDATE ad_views SET ad_coin = @coin, ad_count = @count WHERE id = @id", "@coin", "@count", "@id");
+        _firstAnswer = Prepare("SELECT ad_coin, ad_count FROM ad_views WHERE player_id = @p AND show_id = @show", "@p", "@show");
+        _readCounters = Prepare("SELECT ad_coin, ad_count FROM players WHERE player_id = @p", "@p");
+        _viewWriter = Task.Run(WriteViewsAsync);
+    }
+
+    public static SqliteStore Open(string path)
+    {
+        var full = Path.GetFullPath(path);
+        OwnerOnly.CreateFolder(Path.GetDirectoryName(full)!);
+        // Made here first, so that SQLite, which gives its log and shared-memory files the database's mode,
+        // makes those the owner's only too.
+        OwnerOnly.EnsureFile(full);
+        var connection = new SqliteConnectionStringBuilder
+        {
+            DataSource = full,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString();
+        var db = new SqliteConnection(connection);
+        db.Open();
+        try
+        {
+            using (var pragmas = db.CreateCommand())
+            {
+                pragmas.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; " +
+                                      $"PRAGMA wal_autocheckpoint={BackstopCheckpointPages};";
+                pragmas.ExecuteNonQuery();
+            }
+            SchemaMigrations.Apply(db, full);
+            return new SqliteStore(db, new LogCheckpointer(connection));
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Books the videos still queued, then closes the database.</summary>
+    public void Dispose()
+    {
+        if (!_views.Writer.TryComplete())
+            return;
+        _viewWriter.GetAwaiter().GetResult();
+        _checkpointer.Dispose();
+        lock (_lock)
+        {
+            _insertView.Dispose();
+            _countView.Dispose();
+            _keepAnswer.Dispose();
+            _firstAnswer.Dispose();
+            _readCounters.Dispose();
+            _db.Dispose();
+        }
+    }
+
+    // Game server.
+
+    public (SyncAdCountResp Counters, bool Guest) Connect(string playerId, string gameId, DateTimeOffset now)
+    {
+        lock (_lock)
+        {
+            Execute("""
+                INSERT INTO players (player_id, game_id, created_at) VALUES (@p, @g, @now)
+                ON CONFLICT (player_id) DO UPDATE SET game_id = excluded.game_id
+                """, ("@p", playerId), ("@g", gameId), ("@now", Stamp(now)));
+            var guest = Scalar<string>("SELECT open_id FROM players WHERE player_id = @p", ("@p", playerId)) == null;
+            return (ReadCounters(playerId), guest);
+        }
+    }
+
+    public SyncAdCountResp Counters(string playerId)
+    {
+        lock (_lock)
+            return ReadCounters(playerId);
+    }
+
+    public Task<SyncAdCountResp> AddAdViewAsync(AdView view)
+    {
+        var request = new ViewRequest(view);
+        if (!_views.Writer.TryWrite(request))
+            throw new ObjectDisposedException(nameof(SqliteStore));
+        return request.Done.Task;
+    }
+
+    private sealed record ViewRequest(AdView View)
+    {
+        public TaskCompletionSource<SyncAdCountResp> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    // Takes what is queued, up to a batch, and books it in one transaction. A failed batch is rolled back whole
+    // and each of its videos fails, so none of them is answered as booked.
+    private async Task WriteViewsAsync()
+    {
+        var batch = new List<ViewRequest>(MaxBatch);
+        var counters = new List<SyncAdCountResp>(MaxBatch);
+        while (await _views.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            while (batch.Count < MaxBatch && _views.Reader.TryRead(out var request))
+                batch.Add(request);
+            try
+            {
+                lock (_lock)
+                    BookViews(batch, counters);
+                for (var i = 0; i < batch.Count; i++)
+                    batch[i].Done.TrySetResult(counters[i]);
+            }
+            catch (Exception e)
+            {
+                foreach (var request in batch)
+                    request.Done.TrySetException(e);
+            }
+            batch.Clear();
+            counters.Clear();
+        }
+    }
+
+    // A repeat answers the counters its first report was answered with, and counts nothing.
+    private void BookViews(List<ViewRequest> batch, List<SyncAdCountResp> counters)
+    {
+        using var tx = Begin();
+        _insertView.Transaction = _countView.Transaction = _keepAnswer.Transaction = _firstAnswer.Transaction = _tx;
+        foreach (var request in batch)
+        {
+            var view = request.View;
+            var ad = view.Impression;
+            Bind(_insertView, view.PlayerId, ad.a_showId, (int)view.Type, ad.a_networkFirmId, ad.a_adSourceId ?? "",
+                ad.a_placementId ?? "", ad.a_ecpm ?? "", ad.a_currency ?? "", view.Now.ToUnixTimeSeconds());
+            if (_insertView.ExecuteScalar() is not long id)
+            {
+                Bind(_firstAnswer, view.PlayerId, ad.a_showId);
+                counters.Add(FirstAnswer() ?? ReadCounters(view.PlayerId));
+                continue;
+            }
+            SyncAdCountResp after;
+            if (view.Type == SyncAdType.Normal)
+            {
+                Bind(_countView, view.PlayerId, view.Day, DailyAdCoinCap);
+                after = ReadCounters(_countView);
+            }
+            else
+                after = ReadCounters(view.PlayerId);
+            Bind(_keepAnswer, after.adCoin, after.adCount, id);
+            _keepAnswer.ExecuteNonQuery();
+            counters.Add(after);
+        }
+        tx.Commit();
+    }
+
+    // The answer kept with a booked video; none for videos booked before answers were kept.
+    private SyncAdCountResp? FirstAnswer()
+    {
+        using var row = _firstAnswer.ExecuteReader();
+        return row.Read() && !row.IsDBNull(0)
+            ? new SyncAdCountResp { adCoin = row.GetInt32(0), adCount = row.GetInt32(1) }
+            : null;
+    }
+
+    public void AddAuditReport(string? playerId, string content, DateTimeOffset now)
+    {
+        lock (_lock)
+            Execute("INSERT INTO audit_reports (player_id, content, reported_at) VALUES (@p, @c, @now)",
+                ("@p", playerId), ("@c", content), ("@now", Stamp(now)));
+    }
+
+    // The binding is one conditional UPDATE: the player's row must be unbound and the account free, and the
+    // unique open_id column refuses a second player even when two bindings race.
+    public BindOutcome BindWeChat(string playerId, string openId, string userId)
+    {
+        lock (_lock)
+        {
+            using var tx = Begin();
+            var bound = Execute("""
+                UPDATE players SET open_id = @o, user_id = @u
+                WHERE player_id = @p AND open_id IS NULL AND NOT EXISTS (SELECT 1 FROM players WHERE open_id = @o)
+                """, ("@o", openId), ("@u", userId), ("@p", playerId)) == 1;
+            if (bound)
+            {
+                tx.Commit();
+                return new BindOutcome(true);
+            }
+            var current = Scalar<string>("SELECT open_id FROM players WHERE player_id = @p", ("@p", playerId));
+            if (current != null)
+                return new BindOutcome(current == openId);
+            return new BindOutcome(false, Scalar<string>("SELECT player_id FROM players WHERE open_id = @o", ("@o", openId)));
+        }
+    }
+
+    // The day's payouts take numbered slots (unique per player and day) and the spend is a conditional UPDATE,
+    // so neither the limit nor the ad coins can be overrun by payouts racing on several instances; a payout
+    // id is unique per player, so it is paid once.
+    public (bool Success, bool Repeat, SyncAdCountResp Counters) Withdraw(
+        string playerId, long withdrawId, int cost, int dailyLimit, string day, DateTimeOffset now)
+    {
+        lock (_lock)
+        {
+            using var tx = Begin();
+            var paid = Scalar<long?>("SELECT 1 FROM payouts WHERE player_id = @p AND withdraw_id = @w",
+                ("@p", playerId), ("@w", withdrawId)) != null;
+            if (paid)
+                return (true, true, ReadCounters(playerId));
+
+            var slot = Scalar<long>("SELECT COALESCE(MAX(slot), 0) + 1 FROM payouts WHERE player_id = @p AND day = @day",
+                ("@p", playerId), ("@day", day));
+            if (slot > dailyLimit)
+                return (false, false, ReadCounters(playerId));
+            var spent = Execute("UPDATE players SET ad_coin = ad_coin - @cost WHERE player_id = @p AND ad_coin >= @cost",
+                ("@p", playerId), ("@cost", cost)) == 1;
+            if (!spent)
+                return (false, false, ReadCounters(playerId));
+            var booked = Execute("""
+                INSERT INTO payouts (player_id, withdraw_id, cost, day, slot, paid_at) VALUES (@p, @w, @cost, @day, @slot, @now)
+                ON CONFLICT DO NOTHING
+                """, ("@p", playerId), ("@w", withdrawId), ("@cost", cost), ("@day", day), ("@slot", slot),
+                ("@now", Stamp(now))) == 1;
+            // Taken meanwhile by another instance: the spend is rolled back with the transaction.
+            if (!booked)
+                return (false, false, ReadCounters(playerId));
+            tx.Commit();
+            return (true, false, ReadCounters(playerId));
+        }
+    }
+
+    public Admission AdmitPlayer(string playerId, string? presentedHash, string issuedHash, DateTimeOffset now)
+    {
+        lock (_lock)
+        {
+            using var tx = Begin();
+            var held = Scalar<long>("SELECT COUNT(*) FROM player_secrets WHERE player_id = @p", ("@p", playerId));
+            if (held == 0)
+            {
+                InsertSecret(playerId, issuedHash, now);
+                tx.Commit();
+                return Admission.Issued;
+            }
+            var match = presentedHash != null && Scalar<long?>(
+                "SELECT 1 FROM player_secrets WHERE player_id = @p AND secret_hash = @h", ("@p", playerId), ("@h", presentedHash)) != null;
+            return match ? Admission.Accepted : Admission.Refused;
+        }
+    }
+
+    public void AddSecret(string playerId, string secretHash, DateTimeOffset now)
+    {
+        lock (_lock)
+            InsertSecret(playerId, secretHash, now);
+    }
+
+    private void InsertSecret(string playerId, string secretHash, DateTimeOffset now) =>
+        Execute("INSERT INTO player_secrets (player_id, secret_hash, issued_at) VALUES (@p, @h, @now) ON CONFLICT DO NOTHING",
+            ("@p", playerId), ("@h", secretHash), ("@now", Stamp(now)));
+
+    public void OpenSession(string tokenHash, string playerId, DateTimeOffset expires, DateTimeOffset now)
+    {
+        lock (_lock)
+        {
+            using var tx = Begin();
+            Execute("DELETE FROM sessions WHERE expires_at <= @now", ("@now", now.ToUnixTimeSeconds()));
+            Execute("INSERT INTO sessions (token_hash, player_id, expires_at) VALUES (@t, @p, @exp)",
+                ("@t", tokenHash), ("@p", playerId), ("@exp", expires.ToUnixTimeSeconds()));
+            tx.Commit();
+        }
+    }
+
+    public (string PlayerId, DateTimeOffset Expires)? FindSession(string tokenHash, DateTimeOffset now)
+    {
+        lock (_lock)
+        {
+            using var cmd = Command("SELECT player_id, expires_at FROM sessions WHERE token_hash = @t AND expires_at > @now",
+                ("@t", tokenHash), ("@now", now.ToUnixTimeSeconds()));
+            using var row = cmd.ExecuteReader();
+            return row.Read() ? (row.GetString(0), DateTimeOffset.FromUnixTimeSeconds(row.GetInt64(1))) : null;
+        }
+    }
+
+    // Account server.
+
+    public void SaveIdentity(string appId, string playerId, StoredIdentity identity, DateTimeOffset now)
+    {
+        lock (_lock)
+            Execute("""
+                INSERT INTO identities (app_id, player_id, real_name, id_masked, id_digest, pi, birth_date, status, checked_at)
+                VALUES (@a, @p, @name, @masked, @digest, @pi, @birth, @status, @now)
+                ON CONFLICT (app_id, player_id) DO UPDATE SET
+                    real_name = excluded.real_name, id_masked = excluded.id_masked, id_digest = excluded.id_digest,
+                    pi = excluded.pi, birth_date = excluded.birth_date, status = excluded.status,
+                    checked_at = excluded.checked_at
+                """,
+                ("@a", appId), ("@p", playerId), ("@name", identity.RealName), ("@masked", identity.MaskedNumber),
+                ("@digest", identity.Digest), ("@pi", identity.Pi), ("@birth", identity.BirthDate.ToString("yyyy-MM-dd")),
+                ("@status", identity.Status), ("@now", Stamp(now)));
+    }
+
+    public StoredIdentity? FindIdentity(string appId, string playerId)
+    {
+        lock (_lock)
+        {
+            using var cmd = Command("""
+                SELECT real_name, id_masked, id_digest, pi, birth_date, status FROM identities
+                WHERE app_id = @a AND player_id = @p
+                """, ("@a", appId), ("@p", playerId));
+            using var row = cmd.ExecuteReader();
+            if (!row.Read())
+                return null;
+            return new StoredIdentity(row.GetString(0), row.GetString(1), row.GetString(2), row.GetString(3),
+                DateOnly.ParseExact(row.GetString(4), "yyyy-MM-dd"), row.GetInt32(5));
+        }
+    }
+
+    public void AddLoginReport(string appId, string playerId, string pi, DateTimeOffset now)
+    {
+        lock (_lock)
+            Execute("INSERT INTO login_reports (app_id, player_id, pi, reported_at) VALUES (@a, @p, @pi, @now)",
+                ("@a", appId), ("@p", playerId), ("@pi", pi), ("@now", Stamp(now)));
+    }
+
+    public bool UseSignature(string signature, DateTimeOffset expires, DateTimeOffset now)
+    {
+        lock (_lock)
+        {
+            using var tx = Begin();
+            Execute("DELETE FROM account_signatures WHERE expires_at <= @now", ("@now", now.ToUnixTimeSeconds()));
+            var fresh = Execute("INSERT INTO account_signatures (signature, expires_at) VALUES (@s, @exp) ON CONFLICT DO NOTHING",
+                ("@s", signature), ("@exp", expires.ToUnixTimeSeconds())) == 1;
+            tx.Commit();
+            return fresh;
+        }
+    }
+
+    private SyncAdCountResp ReadCounters(string playerId)
+    {
+        _readCounters.Transaction = _tx;
+        Bind(_readCounters, playerId);
+        return ReadCounters(_readCounters);
+    }
+
+    private static SyncAdCountResp ReadCounters(SqliteCommand cmd)
+    {
+        using var row = cmd.ExecuteReader();
+        return row.Read()
+            ? new SyncAdCountResp { adCoin = row.GetInt32(0), adCount = row.GetInt32(1) }
+            : new SyncAdCountResp();
+    }
+
+    private static string Stamp(DateTimeOffset now) => now.ToString("O");
+
+    // Every command joins the transaction in progress, which the provider requires.
+    private SqliteTransaction? _tx;
+
+    private Transaction Begin()
+    {
+        // Immediate: the write lock is taken at the start, so a transaction that reads before it writes cannot
+        // lose a race with another connection to the file.
+        _tx = _db.BeginTransaction(deferred: false);
+        return new Transaction(this);
+    }
+
+    private readonly struct Transaction(SqliteStore store) : IDisposable
+    {
+        public void Commit()
+        {
+            store._tx!.Commit();
+            Dispose();
+            store._checkpointer.Written();
+        }
+
+        public void Dispose()
+        {
+            store._tx?.Dispose();
+            store._tx = null;
+        }
+    }
+
+    private SqliteCommand Command(string sql, params (string Name, object? Value)[] args)
+    {
+        var cmd = _db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = _tx;
+        foreach (var (name, value) in args)
+            cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    /// <summary>Runs a statement; answers the rows it changed.</summary>
+    private int Execute(string sql, params (string Name, object? Value)[] args)
+    {
+        using var cmd = Command(sql, args);
+        return cmd.ExecuteNonQuery();
+    }
+
+    // The busiest statements are compiled once and run again with new values.
+    private SqliteCommand Prepare(string sql, params string[] names)
+    {
+        var cmd = _db.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var name in names)
+            cmd.Parameters.Add(new SqliteParameter { ParameterName = name });
+        cmd.Prepare();
+        return cmd;
+    }
+
+    private static void Bind(SqliteCommand cmd, params object[] values)
+    {
+        for (var i = 0; i < values.Length; i++)
+            cmd.Parameters[i].Value = values[i];
+    }
+
+    private T? Scalar<T>(string sql, params (string Name, object? Value)[] args)
+    {
+        using var cmd = Command(sql, args);
+        var value = cmd.ExecuteScalar();
+        if (value is null or DBNull)
+            return default;
+        var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        return (T)Convert.ChangeType(value, target);
+    }
+}

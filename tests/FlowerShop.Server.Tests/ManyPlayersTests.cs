@@ -1,0 +1,180 @@
+using System.Net;
+using FlowerShop.Wire;
+
+namespace FlowerShop.Server.Tests;
+
+/// <summary>
+/// The rules that must hold for many players on several instances: a video counted once by its impression,
+/// sessions that outlive a server, player secrets, the WeChat account taken back on a new device. Each runs
+/// against every store.
+/// </summary>
+public class ManyPlayersTests
+{
+    private static string Video(string showId, SyncAdType type = SyncAdType.Normal) => WireJson.Serialize(new AddAdCountReq
+    {
+        adType = (int)type,
+        aAdInfo = new AAdInfo { a_showId = showId, a_ecpm = "12.5", a_networkFirmId = 8, a_placementId = "b1", a_currency = "CNY" },
+    });
+
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task A_video_reported_again_is_counted_once_and_answered_as_the_first_time(string store)
+    {
+        await using var test = await TestServers.StartAsync(store: store);
+        var game = new GameClient(test.Http, test.Servers.GameServerUrl);
+        await game.ConnectAsync("player-1");
+        await game.WatchAsync(SyncAdType.Normal, times: 2);
+
+        var first = await game.SendAsync(MessageIds.AddAdCount, Video("again"));
+        await game.WatchAsync(SyncAdType.Normal);
+        var repeat = await game.SendAsync(MessageIds.AddAdCount, Video("again"));
+        // The same show id under the other kind is the same impression.
+        var otherKind = await game.SendAsync(MessageIds.AddAdCount, Video("again", SyncAdType.DailyBenifit));
+
+        Assert.Equal((3, 3), (first.Msg<SyncAdCountResp>().adCoin, first.Msg<SyncAdCountResp>().adCount));
+        Assert.Equal(first.Envelope!.msg, repeat.Envelope!.msg);
+        Assert.Equal(first.Envelope.msg, otherKind.Envelope!.msg);
+        Assert.Equal((4, 4), ((await game.SyncAsync()).adCoin, (await game.SyncAsync()).adCount));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task Twenty_copies_of_one_video_sent_at_once_over_two_instances_count_once(string store)
+    {
+        await using var test = await TestServers.StartAsync(store: store);
+        await using var another = await test.StartAnotherAsync();
+        var game = new GameClient(test.Http, test.Servers.GameServerUrl);
+        await game.ConnectAsync("player-1");
+        await game.WatchAsync(SyncAdType.Normal);
+        var there = new GameClient(test.Http, another.GameServerUrl) { Token = game.Token, Cipher = game.Cipher };
+        var body = Video("show-twice");
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(i =>
+            (i % 2 == 0 ? game : there).SendAsync(MessageIds.AddAdCount, body)));
+
+        Assert.All(answers, a => Assert.True(a.Ok, a.Body));
+        Assert.Single(answers.Select(a => a.Envelope!.msg).Distinct());
+        Assert.Equal((2, 2), (answers[0].Msg<SyncAdCountResp>().adCoin, answers[0].Msg<SyncAdCountResp>().adCount));
+        Assert.Equal(2, (await there.SyncAsync()).adCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task A_session_outlives_a_restart_and_is_honoured_by_another_instance_until_it_expires(string store)
+    {
+        await using var test = await TestServers.StartAsync(store: store);
+        var game = new GameClient(test.Http, test.Servers.GameServerUrl);
+        await game.ConnectAsync("player-1");
+        await game.WatchAsync(SyncAdType.Normal);
+
+        await test.RestartAsync();
+        var afterRestart = new GameClient(test.Http, test.Servers.GameServerUrl) { Token = game.Token, Cipher = game.Cipher, ShowPrefix = "restart-" };
+        await afterRestart.WatchAsync(SyncAdType.Normal);
+        await using var another = await test.StartAnotherAsync();
+        var elsewhere = new GameClient(test.Http, another.GameServerUrl) { Token = game.Token, Cipher = game.Cipher, ShowPrefix = "else-" };
+        await elsewhere.WatchAsync(SyncAdType.Normal);
+        test.Clock.Now = test.Clock.Now.AddHours(test.Options.SessionHours).AddSeconds(-1);
+        var lastSecond = await elsewhere.SyncAsync();
+        test.Clock.Now = test.Clock.Now.AddSeconds(1);
+        var expired = await afterRestart.SendAsync(MessageIds.SyncAdCount, "");
+        var expiredElsewhere = await elsewhere.SendAsync(MessageIds.SyncAdCount, "");
+
+        Assert.Equal(3, lastSecond.adCount);
+        foreach (var answer in new[] { expired, expiredElsewhere })
+        {
+            // Under the network key, as a 200, so the game reads the reconnect action.
+            Assert.Equal(HttpStatusCode.OK, answer.Status);
+            Assert.True(new WireCipher(WireCipher.DefaultNetworkKey).TryDecrypt(answer.Body, out _));
+            Assert.Equal((GameErrorCodes.NoSession, GameErrorCodes.ReconnectAction), (answer.Error.errorCode, answer.Error.action));
+        }
+        var reconnected = new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = game.Secret };
+        Assert.Equal(3, (await reconnected.ConnectAsync("player-1")).adCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task A_known_player_connects_with_one_of_its_secrets_only(string store)
+    {
+        await using var test = await TestServers.StartAsync(store: store);
+        var phone = new GameClient(test.Http, test.Servers.GameServerUrl);
+        var issued = await phone.ConnectAsync("player-1");
+        var again = await phone.ConnectAsync("player-1");
+        var none = await new GameClient(test.Http, test.Servers.GameServerUrl).TryConnectAsync("player-1");
+        var wrong = await new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = issued.secret + "x" }.TryConnectAsync("player-1");
+
+        Assert.True(issued.secret.Length >= 32);
+        Assert.Equal("", again.secret); // nothing new issued to a device that has one
+        foreach (var refused in new[] { none, wrong })
+        {
+            Assert.Equal(HttpStatusCode.OK, refused.Status);
+            Assert.Equal((GameErrorCodes.BadSecret, GameErrorCodes.NoAction), (refused.Error.errorCode, refused.Error.action));
+        }
+        // Another player's first connect gets its own.
+        Assert.NotEqual(issued.secret, (await new GameClient(test.Http, test.Servers.GameServerUrl).ConnectAsync("player-2")).secret);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task A_new_device_takes_its_player_back_through_the_bound_WeChat_account(string store)
+    {
+        await using var test = await TestServers.StartAsync(store: store);
+        var oldPhone = new GameClient(test.Http, test.Servers.GameServerUrl);
+        await oldPhone.ConnectAsync("player-old");
+        await oldPhone.WatchAsync(SyncAdType.Normal, times: 3);
+        Assert.True(await oldPhone.BindAsync("open-1", "user-1"));
+
+        var newPhone = new GameClient(test.Http, test.Servers.GameServerUrl);
+        await newPhone.ConnectAsync("player-new");
+        var bind = await newPhone.SendAsync(MessageIds.BindWeChat, new BindWeChatReq { openId = "open-1", userId = "user-1" });
+        var taken = bind.Msg<BindWeChatResp>();
+        var unrelated = await newPhone.SendAsync(MessageIds.BindWeChat, new BindWeChatReq { openId = "open-9", userId = "user-9" });
+        var adopted = new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = taken.secret };
+        var session = await adopted.ConnectAsync("player-old");
+
+        Assert.Equal((false, "player-old"), (taken.success, taken.playerId));
+        Assert.True(taken.secret.Length >= 32);
+        Assert.Equal((true, "", ""), (unrelated.Msg<BindWeChatResp>().success, unrelated.Msg<BindWeChatResp>().playerId,
+            unrelated.Msg<BindWeChatResp>().secret));
+        Assert.Equal((false, 3), (session.guest, session.adCount));
+        Assert.Equal("", session.secret);
+        Assert.True((await oldPhone.TryConnectAsync("player-old")).Ok); // the old device keeps its own secret
+    }
+
+    // Coins, the daily limit, and the payouts and coins left they allow.
+    public static TheoryData<string, int, int, int, int> Races()
+    {
+        var data = new TheoryData<string, int, int, int, int>();
+        foreach (var store in StoreKinds.All)
+        {
+            data.Add(store, 9, 3, 3, 3); // the limit stops them
+            data.Add(store, 7, 5, 3, 1); // the ad coins stop them
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Races))]
+    public async Task Payouts_racing_on_two_instances_keep_the_daily_limit_and_the_ad_coins(
+        string store, int coins, int limit, int paid, int left)
+    {
+        // Offer 1 costs 2 ad coins a payout, twelve times.
+        await using var test = await TestServers.StartAsync(o =>
+        {
+            o.WithdrawTable = """[{"id":1,"amount":0.3,"costAdCoin":"2,2,2,2,2,2,2,2,2,2,2,2","maxCount":12,"songCount":0}]""";
+            o.DailyWithdrawLimit = limit;
+        }, store: store);
+        await using var another = await test.StartAnotherAsync();
+        var game = new GameClient(test.Http, test.Servers.GameServerUrl);
+        await game.ConnectAsync("player-1");
+        await game.WatchAsync(SyncAdType.Normal, times: coins);
+        var there = new GameClient(test.Http, another.GameServerUrl) { Token = game.Token, Cipher = game.Cipher };
+
+        var answers = await Task.WhenAll(Enumerable.Range(1, 12).Select(n => (n % 2 == 0 ? game : there).WithdrawAsync(100 + n)));
+
+        Assert.Equal((paid, left), (answers.Count(a => a.success), (await game.SyncAsync()).adCoin));
+        // The paid ones stay paid when asked again, on either instance.
+        var ids = Enumerable.Range(1, 12).Where(n => answers[n - 1].success).ToArray();
+        Assert.All(await Task.WhenAll(ids.Select(n => there.WithdrawAsync(100 + n))), a => Assert.True(a.success));
+        Assert.Equal(left, (await there.SyncAsync()).adCoin);
+    }
+}

@@ -1,0 +1,138 @@
+using FlowerShop.Wire;
+
+namespace FlowerShop.Server.Tests;
+
+public class PostgresStoreTests
+{
+    [Theory]
+    [InlineData("postgres://flowershop@127.0.0.1:5433/shop", "127.0.0.1", 5433, "flowershop", null, "shop")]
+    [InlineData("postgresql://us%40er:p%3Ass@localhost/db%20one", "localhost", 5432, "us@er", "p:ss", "db one")]
+    [InlineData("postgres://u@127.0.0.1:6000/d?sslmode=disable&Timeout=3", "127.0.0.1", 6000, "u", null, "d")]
+    [InlineData("Host=127.0.0.1;Port=7000;Username=u;Password=pw;Database=d", "127.0.0.1", 7000, "u", "pw", "d")]
+    public void A_database_url_or_connection_string_names_its_server(
+        string setting, string host, int port, string user, string? password, string database)
+    {
+        var parsed = PostgresConnection.Parse(setting);
+
+        Assert.Equal((host, port, user, password, database),
+            (parsed.Host, parsed.Port, parsed.Username, parsed.Password, parsed.Database));
+    }
+
+    [Theory]
+    [InlineData("postgres://u@127.0.0.1/d", 20, 32)]
+    [InlineData("postgres://u@127.0.0.1/d?Maximum%20Pool%20Size=5&Max%20Auto%20Prepare=0", 5, 0)]
+    [InlineData("Host=127.0.0.1;Database=d;Maximum Pool Size=7", 7, 32)]
+    public void The_pool_takes_its_defaults_unless_the_setting_gives_them(string setting, int pool, int prepared)
+    {
+        var settings = PostgresConnection.Settings(setting);
+
+        Assert.Equal((pool, prepared), (settings.MaxPoolSize, settings.MaxAutoPrepare));
+    }
+
+    [Fact]
+    public void A_url_of_another_scheme_is_refused()
+    {
+        Assert.Throws<ArgumentException>(() => PostgresConnection.Parse("mysql://u@127.0.0.1/d"));
+    }
+
+    [PostgresFact]
+    public async Task A_database_of_a_newer_version_is_refused_and_left_as_it_is()
+    {
+        await using var database = await PostgresDatabase.CreateAsync();
+        await database.ExecuteAsync("""
+            CREATE TABLE schema_version (version integer PRIMARY KEY, applied_at timestamptz NOT NULL);
+            INSERT INTO schema_version VALUES (1, now()), (99, now());
+            """);
+
+        var error = Assert.Throws<InvalidOperationException>(() => PostgresStore.Open(database.Url));
+
+        Assert.Contains("schema version 99", error.Message);
+        Assert.Equal(["schema_version"], (await database.QueryAsync(
+            "SELECT table_name FROM information_schema.tables WHERE table_schema = 'public'")).Select(r => r[0]));
+    }
+
+    [PostgresFact]
+    public async Task A_database_of_the_first_layout_is_brought_up_to_date_with_its_videos_and_payouts()
+    {
+        await using var database = await PostgresDatabase.CreateAsync();
+        await database.ExecuteAsync(PostgresMigrations.Step(1) + """
+            CREATE TABLE schema_version (version integer PRIMARY KEY, applied_at timestamptz NOT NULL);
+            INSERT INTO schema_version VALUES (1, now());
+            INSERT INTO players (player_id, game_id, ad_coin, ad_count, created_at) VALUES ('p', 'g', 9, 4, now());
+            INSERT INTO ad_views (player_id, sync_type, ad_info, seen_at) VALUES
+                ('p', 1, '{"a_showId":"s1","a_ecpm":"2.5","a_networkFirmId":8,"a_currency":"CNY"}', now()),
+                ('p', 1, '{"a_showId":"s1"}', now()),
+                ('p', 2, '{"a_showId":""}', now()),
+                ('p', 1, '{}', now());
+            INSERT INTO payouts (player_id, withdraw_id, cost, day, paid_at) VALUES
+                ('p', 102, 1, '2024-06-15', '2024-06-15T09:00:00Z'), ('p', 101, 1, '2024-06-15', '2024-06-15T08:00:00Z'),
+                ('p', 201, 1, '2024-06-16', '2024-06-16T08:00:00Z');
+            """);
+        var now = new DateTimeOffset(2024, 6, 15, 10, 0, 0, TimeSpan.Zero);
+
+        using var store = PostgresStore.Open(database.Url);
+        var views = await database.QueryAsync(
+            "SELECT show_id, sync_type, ecpm, network_firm_id, currency, ad_coin FROM ad_views ORDER BY id");
+        var slots = await database.QueryAsync("SELECT withdraw_id, slot FROM payouts ORDER BY withdraw_id");
+        // A video kept before answers were answers the counters; the day's third payout takes slot 3.
+        var repeat = await store.AddAdViewAsync(new AdView("p", SyncAdType.Normal, new AAdInfo { a_showId = "s1" }, "2024-06-15", now));
+        var third = store.Withdraw("p", 103, 1, 3, "2024-06-15", now);
+        var fourth = store.Withdraw("p", 104, 1, 3, "2024-06-15", now);
+
+        Assert.Equal([["s1", "1", "2.5", "8", "CNY", null], ["s1#2", "1", "", "0", "", null], ["#3", "2", "", "0", "", null],
+            ["#4", "1", "", "0", "", null]], views);
+        Assert.Equal([["101", "1"], ["102", "2"], ["201", "1"]], slots);
+        Assert.Equal((9, 4), (repeat.adCoin, repeat.adCount));
+        Assert.Equal((true, 8), (third.Success, third.Counters.adCoin));
+        Assert.False(fourth.Success);
+        Assert.Equal(["1", "2"], (await database.QueryAsync("SELECT version FROM schema_version ORDER BY version")).Select(r => r[0]));
+    }
+
+    [PostgresFact]
+    public async Task A_video_is_answered_as_booked_exactly_when_it_is_in_the_database()
+    {
+        await using var database = await PostgresDatabase.CreateAsync();
+        var now = new DateTimeOffset(2024, 6, 15, 10, 0, 0, TimeSpan.Zero);
+        using (var store = PostgresStore.Open(database.Url))
+        {
+            store.Connect("good", "game-1", now);
+            store.Connect("bad", "game-1", now);
+            // The database refuses one player's videos, as it would refuse a batch it cannot write.
+            await database.ExecuteAsync("""
+                CREATE FUNCTION refuse_bad() RETURNS trigger LANGUAGE plpgsql AS
+                $$ BEGIN IF NEW.player_id = 'bad' THEN RAISE EXCEPTION 'refused'; END IF; RETURN NEW; END $$;
+                CREATE TRIGGER refuse_bad BEFORE INSERT ON ad_views FOR EACH ROW EXECUTE FUNCTION refuse_bad();
+                """);
+
+            var views = Enumerable.Range(0, 60)
+                .Select(i => store.AddAdViewAsync(new AdView(i % 10 == 0 ? "bad" : "good", SyncAdType.Normal,
+                    new AAdInfo { a_showId = "show-" + i }, "2024-06-15", now)))
+                .ToArray();
+            await Task.WhenAll(views).ContinueWith(_ => { });
+
+            var booked = views.Count(v => v.IsCompletedSuccessfully);
+            Assert.All(views.Where((_, i) => i % 10 == 0), v => Assert.True(v.IsFaulted));
+            Assert.Equal(booked, store.Counters("good").adCount);
+            Assert.Equal(0, store.Counters("bad").adCount);
+            Assert.Equal([booked.ToString()], (await database.QueryAsync("SELECT COUNT(*) FROM ad_views")).Select(r => r[0]));
+        }
+    }
+
+    [PostgresFact]
+    public async Task Videos_of_the_old_day_arriving_after_the_new_one_do_not_open_the_old_days_cap_again()
+    {
+        await using var database = await PostgresDatabase.CreateAsync();
+        var now = new DateTimeOffset(2024, 6, 16, 0, 0, 5, TimeSpan.Zero);
+        using var store = PostgresStore.Open(database.Url);
+        store.Connect("p", "game-1", now);
+        for (var i = 0; i < 50; i++)
+            await store.AddAdViewAsync(new AdView("p", SyncAdType.Normal, new AAdInfo { a_showId = "old-" + i }, "2024-06-15", now));
+
+        // Just after midnight two instances' clocks disagree: their videos alternate between the two days.
+        for (var i = 0; i < 60; i++)
+            await store.AddAdViewAsync(new AdView("p", SyncAdType.Normal, new AAdInfo { a_showId = "late-" + i },
+                i % 2 == 0 ? "2024-06-16" : "2024-06-15", now));
+
+        Assert.Equal((100, 110), (store.Counters("p").adCoin, store.Counters("p").adCount));
+    }
+}
