@@ -64,10 +64,8 @@ internal sealed class BalanceReport(ShopPlay heavy, ShopPlay light)
 
         foreach (var p in Both)
         {
-            double all = p.CoinsBySource.Values.Sum();
-            sb.AppendLine($"Coins of the {p.Profile.Name} player: " + string.Join(", ",
-                p.CoinsBySource.Where(kv => kv.Value > 0).OrderByDescending(kv => kv.Value)
-                    .Select(kv => $"{kv.Key} {100 * kv.Value / all:0} %")) + ".");
+            sb.AppendLine($"Coins of the {p.Profile.Name} player: {Shares(p.CoinsBySource)}.");
+            sb.AppendLine($"Cash of the {p.Profile.Name} player: {Shares(p.CashBySource)}.");
             sb.AppendLine();
         }
 
@@ -76,6 +74,14 @@ internal sealed class BalanceReport(ShopPlay heavy, ShopPlay light)
         foreach (var (file, title) in Charts.Files)
             sb.AppendLine($"![{title}](../docs/balance/{file})");
         return sb.ToString();
+    }
+
+    // Each source's share of the whole run, largest first; shares under half a percent are left out.
+    private static string Shares(Dictionary<string, long> bySource)
+    {
+        double all = bySource.Values.Sum();
+        return string.Join(", ", bySource.Where(kv => kv.Value / all >= 0.005).OrderByDescending(kv => kv.Value)
+            .Select(kv => $"{kv.Key} {100 * kv.Value / all:0} %"));
     }
 
     private static string Hours(PlayProfile p) => p.MinutesADay % 60 == 0 ? $"{p.MinutesADay / 60} h" : $"{p.MinutesADay} min";

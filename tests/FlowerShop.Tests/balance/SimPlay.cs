@@ -60,8 +60,10 @@ public readonly record struct Sample(double Day, long Coins, long CoinsEarned, l
 public sealed class ShopPlay
 {
     /// <summary>
-    /// Seconds of game time per frame. Customers earn the same per minute as at 1/60 s frames (they step over
-    /// the counter point at most one frame late, and every walk, climb and purchase lasts several frames).
+    /// Seconds of game time per frame. Customers step over the counter point at most one frame late and every
+    /// walk, climb and purchase lasts several frames: a new shop's customers pay the same per minute as at
+    /// 1/60 s frames, a shop at the top levels (a purchase every 2 s) about 3 % less
+    /// (<c>dotnet run --project tools/Balance -- --check-step</c>).
     /// </summary>
     public const float Step = 0.25f;
 
@@ -76,6 +78,8 @@ public sealed class ShopPlay
     public readonly List<DayFigures> Days = new();
     public readonly List<Sample> Samples = new();
     public readonly Dictionary<string, long> CoinsBySource = new();
+    /// <summary>Cash gained (ten-thousandths of a yuan) by where it came from.</summary>
+    public readonly Dictionary<string, long> CashBySource = new();
     public int Purchases;
     public bool CashOfferPassed;
     /// <summary>Presses that found no button to press in time (a view that did not come up); 0 in a sound run.</summary>
@@ -181,8 +185,11 @@ public sealed class ShopPlay
     {
         _game.Frame(1f / 60f);
         DataManager.Instance.Events.GameMoneyChanged += OnCoins;
+        DataManager.Instance.Events.MoneyGained += OnCash;
         SceneLoader.Instance.Load();
         Frames(2);
+        // Flat while away, then the step of what the return pays.
+        TakeSample();
         // The offline income comes first, doubled by a video; the sign-in calendar opens after it.
         for (double waited = 0; waited < 20; waited += Step)
         {
@@ -198,6 +205,7 @@ public sealed class ShopPlay
             else if (top != "none") UIManager.Instance.CloseUI();
             Frame();
         }
+        TakeSample();
         CheckCashOffer();
     }
 
@@ -207,6 +215,11 @@ public sealed class ShopPlay
         CoinsBySource[_source] = CoinsBySource.GetValueOrDefault(_source) + amount;
         _coinsEarned += amount;
         _today.CoinsEarned += amount;
+    }
+
+    private void OnCash(long amount)
+    {
+        if (amount > 0) CashBySource[_source] = CashBySource.GetValueOrDefault(_source) + amount;
     }
 
     private static string Top => UIManager.HasInstance ? UIManager.Instance.CurrentUI?.ViewName ?? "none" : "none";
@@ -384,10 +397,12 @@ public sealed class ShopPlay
     /// <summary>The order panel's deliver button; the cash notice that follows is closed.</summary>
     private void Deliver()
     {
+        _source = "orders";
         int level = P.OrderData.Level;
         if (MainPage.Instance.OrderGetBtn is { } deliver) deliver.Click();
         Frame();
         BackToShop();
+        _source = "customers";
         if (P.OrderData.Level == level) throw new InvalidOperationException($"order {level} was not delivered");
     }
 
@@ -410,9 +425,11 @@ public sealed class ShopPlay
             if (P.SignData.Signed) return;
             Open(ViewNames.Sign);
         }
+        _source = "sign-in";
         if (!P.SignData.Signed && Press(ViewNames.Sign, "SignButton") && Top == ViewNames.GetMoney)
             Press(ViewNames.GetMoney, "GetBtn");
         BackToShop();
+        _source = "customers";
     }
 
     /// <summary>The calendar's online prizes (5, 15, 30 and 60 minutes online a day), as each comes due.</summary>
@@ -420,6 +437,7 @@ public sealed class ShopPlay
     {
         if (!P.SignData.Signed) SignIn(opened: false);
         if (!Enumerable.Range(0, 4).Any(P.SignData.IsCanOnline)) return;
+        _source = "online prizes";
         Open(ViewNames.Sign);
         for (int i = 0; i < 4 && Enumerable.Range(0, 4).Any(P.SignData.IsCanOnline); i++)
         {
@@ -428,6 +446,7 @@ public sealed class ShopPlay
             else if (Top == ViewNames.GetItem) Press(ViewNames.GetItem, "GetBtn");
         }
         BackToShop();
+        _source = "customers";
     }
 
     /// <summary>The player tries the first cash offer once a session, once the balance and the ad coins are there, until it passes.</summary>
@@ -463,6 +482,7 @@ public sealed class ShopPlay
             _nextPrice = buy.price;
             if (P.GameMoney < buy.price) return;
             long coins = P.GameMoney;
+            _source = "unlock and upgrade bonuses";
             switch (buy.goods)
             {
                 case Goods.Bed:
@@ -488,6 +508,7 @@ public sealed class ShopPlay
                     break;
             }
             BackToShop();
+            _source = "customers";
             if (P.GameMoney >= coins)
                 throw new InvalidOperationException($"{buy.goods} {buy.index} for {buy.price} coins was not bought");
             Purchases++;
@@ -711,19 +732,26 @@ public sealed class ShopPlay
         return coins;
     }
 
-    /// <summary>Everything beyond what the order and the planned bouquets need is sold at the plain price, one kind at a time.</summary>
+    /// <summary>
+    /// Everything beyond what the order and the planned bouquets need is sold at the plain price, one kind at a
+    /// time (each sale is a popup held for its feed advert), when the coins it brings complete the next
+    /// purchase, and in the last minute of a session.
+    /// </summary>
     private void SellSurplus()
     {
         var surplus = P.WarehouseData.ItemList
             .Select(item => (item.id, n: item.num - _keep.GetValueOrDefault(item.id)))
             .Where(s => s.n > 0).ToList();
+        long worth = surplus.Sum(s => (long)s.n * (s.id < 5000 ? Flower(s.id).SellMoney : Bouquet(s.id).SellMoney));
+        if (surplus.Count == 0 || P.GameMoney + worth < _nextPrice && _sessionLeft > 60) return;
         foreach (var (id, n) in surplus)
         {
             _source = id < 5000 ? "flowers sold" : "bouquets sold";
             var type = id < 5000 ? ERewardType.Flower : ERewardType.Bouquet;
             Open(ViewNames.SellWarehouse, (int)type, id, Stock(id), null);
-            for (int i = 1; i < n; i++)
-                if (!Press(ViewNames.SellWarehouse, "AddBtn")) break;
+            // The count goes up one tap at a time; a player taps it up quickly, well within a frame each.
+            if (n > 1 && Press(ViewNames.SellWarehouse, "AddBtn") && FindButton(ViewNames.SellWarehouse, "AddBtn") is { } add)
+                for (int i = 2; i < n; i++) add.Click();
             Press(ViewNames.SellWarehouse, "SellBtn");
             BackToShop();
         }
