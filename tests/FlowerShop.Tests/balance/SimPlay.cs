@@ -163,9 +163,9 @@ public sealed class ShopPlay
                     _game.App.Clock.SetLocal(start);
                     _game.App.Restart();
                 }
-                EnterShop();
                 _sessionLeft = minutes * 60;
                 _awayAfter = (nextStart - start).TotalSeconds - _sessionLeft;
+                EnterShop();
                 PlaySession();
             }
             _today.CashAtEnd = P.Money;
@@ -191,9 +191,10 @@ public sealed class ShopPlay
         // Flat while away, then the step of what the return pays.
         TakeSample();
         // The offline income comes first, doubled by a video; the sign-in calendar opens after it.
-        for (double waited = 0; waited < 20; waited += Step)
+        for (double waited = 0, quiet = 0; waited < 30 && quiet < 2; waited += Step)
         {
             string top = Top;
+            quiet = top == "none" ? quiet + Step : 0;
             if (top == ViewNames.Offline)
             {
                 _source = "offline popup";
@@ -788,6 +789,16 @@ public sealed record Milestone(string Name, Func<ShopPlay, PlayerData, bool> IsR
     private static Milestone Kind(int id, string name, string after) =>
         new(name, (_, p) => p.FlowerUnlockList.Contains(id), after);
 
+    /// <summary>The first cash offer's amount (ten-thousandths of a yuan) and ad coins, from the withdrawal table.</summary>
+    private static (long Amount, int AdCoins) FirstCash
+    {
+        get
+        {
+            var offer = TableManager.GetTable<WithDrawTbl>()!.GetDrawItemById(ShopPlay.FirstCashOffer)!;
+            return (PlayerData.ToMoney(offer.amount), offer.GetCostAdCoin());
+        }
+    }
+
     /// <summary>In the order a player meets them; "after" names what a milestone needs first.</summary>
     public static readonly Milestone[] All =
     [
@@ -813,7 +824,8 @@ public sealed record Milestone(string Name, Func<ShopPlay, PlayerData, bool> IsR
         new("workbench at level 10 (every recipe)", (_, p) => p.WorkbenchData.Level >= 10),
         new("every facility at its top level",
             (s, p) => PlayerData.Houses.All(f => s.AtTop(p, f)), "workbench at level 10 (every recipe)"),
-        new("first cash withdrawal reachable", (s, _) => s.CashOfferPassed),
+        new("cash and ad coins of the first withdrawal", (_, p) => p.Money >= FirstCash.Amount && p.AdCoin >= FirstCash.AdCoins),
+        new("first cash withdrawal reachable", (s, _) => s.CashOfferPassed, "cash and ad coins of the first withdrawal"),
         Orders(60, "46 orders (end of the first round)", "all 20 kinds (金玫瑰)"),
         Orders(80, "60 orders"),
         Orders(100, "80 orders"),
