@@ -19,6 +19,9 @@ public static class Program
         }
 
         _ = Task.Run(FlowerShop.Game.FlowerShopGame.WarmUp);
+        var assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        // The window draws the atlases: they decode on workers while the window and the fonts come up.
+        if (!options.Headless) Assets.PreloadAtlases(assetsRoot);
         var dataDir = DataFolder.Resolve(options.DataDir);
         Directory.CreateDirectory(dataDir);
         var log = new Log();
@@ -36,7 +39,6 @@ public static class Program
         Console.WriteLine($"data folder: {dataDir}");
         Console.WriteLine($"settings file: {settingsFile}");
 
-        var assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         var fonts = FontStashFonts.FromFolder(Path.Combine(assetsRoot, "fonts"));
 
         if (options.Bench) return Bench.Run(options, dataDir, log, settings, fonts, assetsRoot);
