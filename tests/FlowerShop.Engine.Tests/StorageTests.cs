@@ -29,6 +29,38 @@ public class StorageTests
     }
 
     [Fact]
+    public void Each_save_syncs_the_folder_after_its_rename()
+    {
+        if (OperatingSystem.IsWindows()) return; // Windows makes the rename durable itself
+        var dir = Directory.CreateTempSubdirectory("fs-sync-").FullName;
+        var log = new Log();
+        using var store = new PreferenceStore(Path.Combine(dir, "prefs.json"), log);
+        store.SetString("Player_Fern", "a");
+        store.Flush();
+        Assert.Equal(1, store.DirectorySyncs);
+        store.SetInt("sound", 1);
+        store.Flush();
+        Assert.Equal(2, store.DirectorySyncs);
+        Assert.Empty(log.Snapshot().Where(l => l.Level >= LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_synced_is_told_once()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var dir = Directory.CreateTempSubdirectory("fs-sync-").FullName;
+        var log = new Log();
+        using var store = new PreferenceStore(Path.Combine(dir, "prefs.json"), log, background: false);
+        var missing = Path.Combine(dir, "gone");
+        store.SyncDirectory(missing);
+        store.SyncDirectory(missing);
+        var warnings = log.Snapshot().Where(l => l.Level == LogLevel.Warning).ToList();
+        Assert.Single(warnings);
+        Assert.Contains(missing, warnings[0].Text);
+        Assert.Equal(0, store.DirectorySyncs);
+    }
+
+    [Fact]
     public void A_kill_while_writing_in_a_loop_never_leaves_a_torn_store()
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "PrefsWriter.dll");
