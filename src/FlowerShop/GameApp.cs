@@ -71,8 +71,13 @@ public sealed class GameApp : IGameLoop, IDisposable
     /// </summary>
     public void UseServers(Task<EmbeddedServers> starting) => _serversStarting = starting;
 
-    /// <summary>Whether the first frame waits for the servers; false only for a window without a script.</summary>
-    internal bool WaitForServers => _window == null || Runner != null;
+    /// <summary>Whether the first frame waits for the servers; by default false only for a window without a script.</summary>
+    internal bool WaitForServers
+    {
+        get => _waitForServers ?? (_window == null || Runner != null);
+        set => _waitForServers = value;
+    }
+    private bool? _waitForServers;
 
     private void AttachServers()
     {
@@ -101,7 +106,7 @@ public sealed class GameApp : IGameLoop, IDisposable
     public void StartHeadless()
     {
         StartEngine();
-        AttachServers();
+        if (WaitForServers) AttachServers();
     }
 
     private void StartEngine()
