@@ -41,7 +41,7 @@ public class StorageTests
         store.SetInt("sound", 1);
         store.Flush();
         Assert.Equal(2, store.DirectorySyncs);
-        Assert.Empty(log.Snapshot().Where(l => l.Level >= LogLevel.Warning));
+        Assert.DoesNotContain(log.Snapshot(), l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]

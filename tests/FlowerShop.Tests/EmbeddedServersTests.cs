@@ -53,7 +53,7 @@ public class EmbeddedServersTests
             Assert.Equal("", app.Settings.GetString("server.version", ""));
 
             release.SetResult();
-            Assert.True(starting.Wait(TimeSpan.FromSeconds(30)));
+            Assert.True(SpinWait.SpinUntil(() => starting.IsCompleted, TimeSpan.FromSeconds(30)));
             app.Frame(1f / 60f);
             Assert.NotNull(app.CurrentInput);
             Assert.StartsWith("http://127.0.0.1:", app.Settings.GetString("server.version", ""));
