@@ -22,6 +22,7 @@ public static class Program
         var assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         // The window draws the atlases: they decode on workers while the window and the fonts come up.
         if (!options.Headless) Assets.PreloadAtlases(assetsRoot);
+        var fontsLoading = Task.Run(() => FontStashFonts.FromFolder(Path.Combine(assetsRoot, "fonts")));
         var dataDir = DataFolder.Resolve(options.DataDir);
         Directory.CreateDirectory(dataDir);
         var log = new Log();
@@ -39,7 +40,7 @@ public static class Program
         Console.WriteLine($"data folder: {dataDir}");
         Console.WriteLine($"settings file: {settingsFile}");
 
-        var fonts = FontStashFonts.FromFolder(Path.Combine(assetsRoot, "fonts"));
+        var fonts = fontsLoading.GetAwaiter().GetResult();
 
         if (options.Bench) return Bench.Run(options, dataDir, log, settings, fonts, assetsRoot);
 
