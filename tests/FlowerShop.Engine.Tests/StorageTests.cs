@@ -69,12 +69,14 @@ public class StorageTests
             var dir = Directory.CreateTempSubdirectory("fs-kill-").FullName;
             using var p = Process.Start(new ProcessStartInfo("dotnet", $"\"{writer}\" \"{dir}\"") { RedirectStandardOutput = true })!;
             Assert.Equal("ready", p.StandardOutput.ReadLine());
+            // The kill lands among the writes, not before the first (which a loaded machine can delay).
+            var path = Path.Combine(dir, "prefs.json");
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(path), TimeSpan.FromSeconds(20)), "something was written before the kill");
             Thread.Sleep(150 + round * 70);
             p.Kill(); // SIGKILL
             p.WaitForExit();
 
-            var path = Path.Combine(dir, "prefs.json");
-            Assert.True(File.Exists(path), "something was written before the kill");
+            Assert.True(File.Exists(path));
             var log = new Log();
             using var store = new PreferenceStore(path, log, background: false);
             Assert.Equal(0, log.ErrorCount);
