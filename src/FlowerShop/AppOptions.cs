@@ -14,10 +14,13 @@ public sealed class AppOptions
     public bool Bench;
     /// <summary>The bench runs the shop scene instead of the engine's own scene.</summary>
     public bool BenchShop;
+    /// <summary>The script is killed at its step marks: the seed and the chance of a kill at each.</summary>
+    public (int Seed, double Rate)? KillBetweenSteps;
 
     public const string Usage =
         "usage: FlowerShop [--headless] [--data-dir DIR] [--set KEY=VALUE]... [--seed N]\n" +
-        "                  [--now \"yyyy-MM-dd HH:mm:ss\"] [--script FILE] [--bench | --bench-shop]";
+        "                  [--now \"yyyy-MM-dd HH:mm:ss\"] [--script FILE [--kill-between-steps SEED RATE]]\n" +
+        "                  [--bench | --bench-shop]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a clear message on a bad one.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -49,6 +52,13 @@ public sealed class AppOptions
                     if (!DateTime.TryParseExact(now, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t))
                         throw new ArgumentException($"--now needs \"yyyy-MM-dd HH:mm:ss\", got \"{now}\"");
                     o.Now = t;
+                    break;
+                case "--kill-between-steps":
+                    string killSeed = Value(), killRate = Value();
+                    if (!int.TryParse(killSeed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ks)
+                        || !double.TryParse(killRate, NumberStyles.Float, CultureInfo.InvariantCulture, out var kr) || kr is < 0 or > 1)
+                        throw new ArgumentException($"--kill-between-steps needs a seed and a chance from 0 to 1, got \"{killSeed} {killRate}\"");
+                    o.KillBetweenSteps = (ks, kr);
                     break;
                 case "--set":
                     var kv = Value();
