@@ -14,20 +14,7 @@ public class PlaythroughTests
         if (killSeed != null) Assert.True(g.App.Runner!.Kills > 0, "the seed drew no kill");
         // The server's book agrees with the record's: both cash offers and two yuanbao offers, each paid once,
         // although the game was killed once while the second cash payout was on its way.
-        Assert.Equal([101L, 201L, 1101L, 1201L], PaidWithdrawals(g.Dir));
-    }
-
-    /// <summary>The payout ids the embedded game server paid, in order, from its database in the data folder.</summary>
-    internal static List<long> PaidWithdrawals(string dataDir)
-    {
-        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dataDir, "servers.db")};Mode=ReadOnly;Pooling=False");
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT withdraw_id FROM payouts ORDER BY withdraw_id";
-        using var row = cmd.ExecuteReader();
-        var paid = new List<long>();
-        while (row.Read()) paid.Add(row.GetInt64(0));
-        return paid;
+        Assert.Equal([101L, 201L, 1101L, 1201L], ServerBook.PayoutsIn(g.Dir));
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public class CashoutScriptTests
         int exit = g.RunScript(400_000);
         Assert.True(exit == 0, string.Join("\n", g.Output.TakeLast(6)));
         // The script checked the record's balance and history; the server's book agrees: offers 1 and 2, each paid once.
-        Assert.Equal([101L, 201L], PlaythroughTests.PaidWithdrawals(g.Dir));
+        Assert.Equal([101L, 201L], ServerBook.PayoutsIn(g.Dir));
     }
 }
 
