@@ -58,7 +58,7 @@ public sealed class ScriptRunner
     // (the offline income, the sign-in calendar) closed again.
     private static readonly string[] ReEnter =
     {
-        "kill", "wait 1", "click StartBtn", "wait 6", "expect-scene main",
+        "kill", "wait 1", "click StartBtn", "wait 3", "expect-scene main",
         "wait 3", "back", "wait 2", "back", "wait 2", "back", "wait 1", "expect-view none",
     };
 
