@@ -63,6 +63,8 @@ public class ScriptTests
     [InlineData("--set novalue", "--set needs KEY=VALUE, got \"novalue\"")]
     [InlineData("--now 2026-01-01", "--now needs \"yyyy-MM-dd HH:mm:ss\", got \"2026-01-01\"")]
     [InlineData("--data-dir", "option --data-dir needs a value")]
+    [InlineData("--kill-between-steps 1 2", "--kill-between-steps needs a seed and a chance from 0 to 1, got \"1 2\"")]
+    [InlineData("--kill-between-steps 1", "option --kill-between-steps needs a value")]
     public void Bad_options_are_clear_errors(string args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => AppOptions.Parse(args.Split(' ')));
