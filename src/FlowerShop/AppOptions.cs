@@ -19,10 +19,12 @@ public sealed class AppOptions
     public const int DefaultCustomers = 40;
     /// <summary>Write the saved game to this file, or replace it with this file's, then exit.</summary>
     public string? ExportSave, ImportSave;
+    /// <summary>The script is killed at its step marks: the seed and the chance of a kill at each.</summary>
+    public (int Seed, double Rate)? KillBetweenSteps;
 
     public const string Usage =
         "usage: FlowerShop [--headless] [--data-dir DIR] [--set KEY=VALUE]... [--seed N]\n" +
-        "                  [--now \"yyyy-MM-dd HH:mm:ss\"] [--script FILE]\n" +
+        "                  [--now \"yyyy-MM-dd HH:mm:ss\"] [--script FILE [--kill-between-steps SEED RATE]]\n" +
         "                  [--bench | --bench-shop [--customers N]]\n" +
         "                  [--export-save FILE | --import-save FILE]";
 
@@ -61,6 +63,13 @@ public sealed class AppOptions
                     if (!DateTime.TryParseExact(now, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t))
                         throw new ArgumentException($"--now needs \"yyyy-MM-dd HH:mm:ss\", got \"{now}\"");
                     o.Now = t;
+                    break;
+                case "--kill-between-steps":
+                    string killSeed = Value(), killRate = Value();
+                    if (!int.TryParse(killSeed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ks)
+                        || !double.TryParse(killRate, NumberStyles.Float, CultureInfo.InvariantCulture, out var kr) || kr is < 0 or > 1)
+                        throw new ArgumentException($"--kill-between-steps needs a seed and a chance from 0 to 1, got \"{killSeed} {killRate}\"");
+                    o.KillBetweenSteps = (ks, kr);
                     break;
                 case "--set":
                     var kv = Value();

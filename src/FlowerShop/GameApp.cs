@@ -157,6 +157,19 @@ public sealed class GameApp : IGameLoop, IDisposable
         StartEngine();
     }
 
+    /// <summary>
+    /// Ends the game as a SIGKILL would (no exit save: only what the preference store already has on disk
+    /// stays), then starts it again.
+    /// </summary>
+    public void Kill()
+    {
+        Log.Info("kill");
+        _prefs?.Abandon();
+        StopEngine();
+        Restarts++;
+        StartEngine();
+    }
+
     public void Frame(float dt)
     {
         if (ShouldExit || Engine == null) return;

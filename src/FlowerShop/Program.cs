@@ -47,6 +47,7 @@ public static class Program
         {
             if (!File.Exists(options.Script)) { Console.Error.WriteLine($"error: script not found: {options.Script}"); return 2; }
             runner = ScriptRunner.FromFile(options.Script);
+            if (options.KillBetweenSteps is var (seed, rate)) runner.KillBetweenSteps(seed, rate);
         }
 
         using var app = new GameApp(options, dataDir, log, settings, fonts, assetsRoot,

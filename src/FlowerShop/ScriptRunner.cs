@@ -20,7 +20,13 @@ public sealed class ScriptRunner
     private int _tipCursor;
     private readonly Dictionary<string, double> _kept = new(StringComparer.Ordinal);
 
+    // Kills at step marks: the generator and the chance of a kill at each `step` (none when null).
+    private Random? _killRandom;
+    private double _killRate;
+
     public bool Failed { get; private set; }
+    /// <summary>How many kills the step marks drew.</summary>
+    public int Kills { get; private set; }
     public string? FailureReason { get; private set; }
     public int Executed { get; private set; }
 
@@ -35,6 +41,26 @@ public sealed class ScriptRunner
             _lines.Add((i + 1, t));
         }
     }
+
+    /// <summary>
+    /// At each `step` mark, with the chance <paramref name="rate"/> (drawn from <paramref name="seed"/>), the game
+    /// is killed and entered again from the title screen before the step goes on.
+    /// </summary>
+    public ScriptRunner KillBetweenSteps(int seed, double rate)
+    {
+        if (rate is < 0 or > 1) throw new ArgumentException($"the kill rate is a chance from 0 to 1, got {rate}");
+        _killRandom = new Random(seed);
+        _killRate = rate;
+        return this;
+    }
+
+    // After a kill at a step mark: the title, the start button, and the shop with whatever opened by itself
+    // (the offline income, the sign-in calendar) closed again.
+    private static readonly string[] ReEnter =
+    {
+        "kill", "wait 1", "click StartBtn", "wait 3", "expect-scene main",
+        "wait 3", "back", "wait 2", "back", "wait 2", "back", "wait 1", "expect-view none",
+    };
 
     public static ScriptRunner FromFile(string path, Action<string>? output = null) => new(File.ReadAllText(path), output);
 
@@ -194,12 +220,32 @@ public sealed class ScriptRunner
                 Ok();
                 break;
             case "restart":
-                Need(w, 1, "restart");
-                app.Restart();
+            case "kill":
+                // A restart closes the game as the window's close does; a kill as a SIGKILL would.
+                Need(w, 1, w[0]);
+                if (w[0] == "kill") app.Kill();
+                else app.Restart();
                 _tipCursor = 0;
                 yield return true;
                 Ok();
                 break;
+            case "step":
+            {
+                // A place where the shop is on screen with nothing open: kills may come here.
+                if (w.Count < 2) throw new ScriptFailure("usage: step NAME");
+                if (_killRandom != null && _killRandom.NextDouble() < _killRate)
+                {
+                    Kills++;
+                    _output($"  killed before step {string.Join(' ', w.Skip(1))}");
+                    foreach (var line in ReEnter)
+                    {
+                        _output("  > " + line);
+                        foreach (var frame in Execute(app, Tokenize(line))) yield return frame;
+                    }
+                }
+                Ok();
+                break;
+            }
             case "expect-scene":
                 Need(w, 2, "expect-scene NAME");
                 if (engine.ActiveScene != w[1]) throw new ScriptFailure($"scene is \"{engine.ActiveScene}\", not \"{w[1]}\"");

@@ -61,6 +61,24 @@ public class StorageTests
     }
 
     [Fact]
+    public void An_abandoned_store_keeps_what_was_set_before_and_writes_nothing_after()
+    {
+        var dir = Directory.CreateTempSubdirectory("fs-prefs-").FullName;
+        var path = Path.Combine(dir, "prefs.json");
+        var store = new PreferenceStore(path);
+        store.SetString("Player_Fern", "saved");
+        store.Abandon();
+        // What a dying game still sets (its exit save) stays in memory only.
+        store.SetString("Player_Fern", "exit save");
+        store.SetInt("late", 1);
+        store.Dispose();
+        using var again = new PreferenceStore(path);
+        Assert.Equal("saved", again.GetString("Player_Fern"));
+        Assert.False(again.HasKey("late"));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
     public void A_kill_while_writing_in_a_loop_never_leaves_a_torn_store()
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "PrefsWriter.dll");

@@ -66,6 +66,8 @@ public class ScriptTests
     [InlineData("--bench-shop --customers -5", "--customers needs a whole number of customers, got \"-5\"")]
     [InlineData("--bench-shop --customers 1.5", "--customers needs a whole number of customers, got \"1.5\"")]
     [InlineData("--bench-shop --customers", "option --customers needs a value")]
+    [InlineData("--kill-between-steps 1 2", "--kill-between-steps needs a seed and a chance from 0 to 1, got \"1 2\"")]
+    [InlineData("--kill-between-steps 1", "option --kill-between-steps needs a value")]
     public void Bad_options_are_clear_errors(string args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => AppOptions.Parse(args.Split(' ')));

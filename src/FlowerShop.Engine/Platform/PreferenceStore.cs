@@ -22,6 +22,7 @@ public sealed class PreferenceStore : IDisposable
     private long _written;
     private bool _stopping;
     private bool _disposed;
+    private bool _abandoned;
 
     public string FilePath => _path;
 
@@ -156,7 +157,7 @@ public sealed class PreferenceStore : IDisposable
         lock (_gate)
         {
             version = _version;
-            if (version == Interlocked.Read(ref _written)) return;
+            if (_abandoned || version == Interlocked.Read(ref _written)) return;
             json = JsonSerializer.Serialize(new FileShape { strings = new(_strings), ints = new(_ints) });
         }
         try
@@ -213,6 +214,18 @@ public sealed class PreferenceStore : IDisposable
         [DllImport("libc", SetLastError = true)] public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
         [DllImport("libc", SetLastError = true)] public static extern int fsync(int fd);
         [DllImport("libc")] public static extern int close(int fd);
+    }
+
+    /// <summary>
+    /// Ends the store as a killed process leaves it: the writes already asked for are finished (the writer takes
+    /// milliseconds, a kill comes at least a frame later), nothing set from now on reaches the disk, and there is
+    /// no last write on the way out.
+    /// </summary>
+    public void Abandon()
+    {
+        Flush();
+        lock (_gate) _abandoned = true;
+        Dispose();
     }
 
     public void Dispose()

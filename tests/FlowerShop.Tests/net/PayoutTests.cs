@@ -1,5 +1,4 @@
 using FlowerShop.Server;
-using Microsoft.Data.Sqlite;
 
 namespace FlowerShop.Tests.Net;
 
@@ -60,17 +59,7 @@ public class PayoutTests
     }
 
     /// <summary>The payout ids the server has paid.</summary>
-    private static List<long> ServerPayouts(NetGame n)
-    {
-        using var db = new SqliteConnection($"Data Source={n.Servers.Options.DatabasePath};Mode=ReadOnly;Pooling=False");
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT withdraw_id FROM payouts ORDER BY withdraw_id";
-        using var row = cmd.ExecuteReader();
-        var ids = new List<long>();
-        while (row.Read()) ids.Add(row.GetInt64(0));
-        return ids;
-    }
+    private static List<long> ServerPayouts(NetGame n) => ServerBook.Payouts(n.Servers.Options.DatabasePath);
 
     /// <summary>The record holds payout 101 booked exactly once, nothing left kept, in memory and on disk.</summary>
     private static void BookedOnce(NetGame n)

@@ -43,14 +43,7 @@ public class CashoutScriptTests
         int exit = g.RunScript(400_000);
         Assert.True(exit == 0, string.Join("\n", g.Output.TakeLast(6)));
         // The script checked the record's balance and history; the server's book agrees: offers 1 and 2, each paid once.
-        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(g.Dir, "servers.db")};Mode=ReadOnly;Pooling=False");
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT withdraw_id FROM payouts ORDER BY withdraw_id";
-        using var row = cmd.ExecuteReader();
-        var paid = new List<long>();
-        while (row.Read()) paid.Add(row.GetInt64(0));
-        Assert.Equal([101L, 201L], paid);
+        Assert.Equal([101L, 201L], ServerBook.PayoutsIn(g.Dir));
     }
 }
 
