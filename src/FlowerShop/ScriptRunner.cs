@@ -59,7 +59,7 @@ public sealed class ScriptRunner
     private static readonly string[] ReEnter =
     {
         "kill", "wait 1", "click StartBtn", "wait 3", "expect-scene main",
-        "wait 3", "back", "wait 2", "back", "wait 2", "back", "wait 1", "expect-view none",
+        "wait 3", "close-views", "wait 2", "close-views", "wait 2", "close-views", "wait 1", "expect-view none",
     };
 
     public static ScriptRunner FromFile(string path, Action<string>? output = null) => new(File.ReadAllText(path), output);
@@ -261,6 +261,13 @@ public sealed class ScriptRunner
                 Ok(GameState.VisibleView());
                 break;
             }
+            case "close-views":
+                // The back button until nothing is open, without the quit question it would then ask.
+                Need(w, 1, "close-views");
+                for (int i = 0; i < 20 && UIManager.HasInstance && UIManager.Instance.ShowingUI; i++) UIManager.Instance.Back();
+                yield return true;
+                Ok(GameState.VisibleView());
+                break;
             case "back":
                 Need(w, 1, "back");
                 if (UIManager.HasInstance) UIManager.Instance.Back();
