@@ -1,3 +1,4 @@
+using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EColor = FlowerShop.Engine.Color;
@@ -88,15 +89,33 @@ public sealed class MonoGameRenderer : IRenderer
             Vector2.Zero, new Vector2(scale.X * Scale, scale.Y * Scale), flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0);
     }
 
-    public void DrawText(string text, float fontSize, SysVector2 position, float rotation, float scale, EColor color)
+    public void DrawText(string text, float fontSize, SysVector2 position, float rotation, float scale, EColor color, float outlineWidth, EColor outlineColor)
     {
         float pixelSize = fontSize * scale * Scale;
         if (pixelSize < 2) return;
         var font = _fonts.Get(pixelSize);
         // Quantised glyph sizes: a residual scale keeps the text exactly as wide as it was laid out.
         float residual = pixelSize / FontStashFonts.Quantise(pixelSize);
-        var p = position * Scale + Offset;
-        font.DrawText(_batch, text, new Vector2(p.X, p.Y), Premultiplied(color), rotation, Vector2.Zero, new Vector2(residual, residual));
+        var p = new Vector2((position * Scale + Offset).X, (position * Scale + Offset).Y);
+        var residualScale = new Vector2(residual, residual);
+        if (outlineWidth > 0 && outlineColor.A > 0)
+        {
+            // The outline glyphs share the font's atlas, so outline and fill stay in one SpriteBatch run. Their
+            // picture is padded by the effect amount on every side: the origin takes the padding back.
+            int amount = FontStashFonts.OutlineAmount(outlineWidth * scale * Scale / residual);
+            font.DrawText(_batch, text, p, OutlineTint(outlineColor), rotation, new Vector2(amount, amount), residualScale,
+                effect: FontSystemEffect.Stroked, effectAmount: amount);
+        }
+        if (color.A > 0) font.DrawText(_batch, text, p, Premultiplied(color), rotation, Vector2.Zero, residualScale);
+    }
+
+    // The outline is drawn once where it used to be eight overlapping copies, which piled a translucent
+    // colour up to about twice its alpha along the glyphs: the single outline takes that density.
+    private static Microsoft.Xna.Framework.Color OutlineTint(EColor c)
+    {
+        float a = c.A / 255f;
+        float piled = 1 - (1 - a) * (1 - a);
+        return Microsoft.Xna.Framework.Color.FromNonPremultiplied(c.R, c.G, c.B, (int)MathF.Round(piled * 255));
     }
 
     public void End()
