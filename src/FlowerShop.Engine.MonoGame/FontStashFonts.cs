@@ -36,6 +36,20 @@ public sealed class FontStashFonts : IFontService
         return new FontStashFonts(ordered.Select(File.ReadAllBytes));
     }
 
+    /// <summary>
+    /// Puts the glyphs from now on into the free space of a texture page (above the skyline's runs of x, y,
+    /// width, everything below y free), so text batches with the sprites there. Glyphs already rendered
+    /// elsewhere are forgotten and rendered again; when the space runs out the library opens a texture of its own.
+    /// </summary>
+    public void UsePage(Microsoft.Xna.Framework.Graphics.Texture2D page, IReadOnlyList<(int X, int Y, int Width)> freeSkyline)
+    {
+        var atlas = new FontAtlas(page.Width, page.Height, 256, page);
+        atlas.RemoveNode(0);
+        for (int i = 0; i < freeSkyline.Count; i++) atlas.InsertNode(i, freeSkyline[i].X, freeSkyline[i].Y, freeSkyline[i].Width);
+        System.Reset();
+        System.SetFontAtlas(atlas);
+    }
+
     internal static float Quantise(float size) => MathF.Max(6, MathF.Round(size));
 
     /// <summary>The stroke effect amount for an outline of the given width in glyph pixels: half pixels, so

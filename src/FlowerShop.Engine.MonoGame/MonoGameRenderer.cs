@@ -6,12 +6,25 @@ using SysVector2 = System.Numerics.Vector2;
 
 namespace FlowerShop.Engine.MonoGame;
 
-/// <summary>Creates GPU textures from premultiplied pixels.</summary>
+/// <summary>Creates GPU textures from premultiplied pixels; a page also takes the font's glyphs when fonts are given.</summary>
 public sealed class MonoGameTextureFactory : ITextureFactory
 {
     private readonly GraphicsDevice _device;
-    public MonoGameTextureFactory(GraphicsDevice device) { _device = device; }
+    private readonly FontStashFonts? _fonts;
+    public MonoGameTextureFactory(GraphicsDevice device, FontStashFonts? fonts = null) { _device = device; _fonts = fonts; }
     public bool NeedsPixels => true;
+
+    public object? CreatePage(int size, IReadOnlyList<(int X, int Y, int Width)> freeSkyline)
+    {
+        var page = new Texture2D(_device, size, size, false, SurfaceFormat.Color);
+        _fonts?.UsePage(page, freeSkyline);
+        return page;
+    }
+
+    public void Upload(object? page, int x, int y, int width, int height, byte[] premultipliedRgba)
+    {
+        if (page is Texture2D t) t.SetData(0, new Rectangle(x, y, width, height), premultipliedRgba, 0, width * height * 4);
+    }
 
     public object? Create(int width, int height, byte[]? premultipliedRgba)
     {

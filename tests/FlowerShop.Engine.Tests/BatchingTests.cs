@@ -176,3 +176,88 @@ public class BatchingTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class TexturePageTests
+{
+    private static readonly (string, int, int)[] ShopAtlases = { ("Bg", 1448, 1428), ("Flower", 1100, 1072), ("House", 1268, 1264), ("UI", 1252, 1244) };
+
+    private sealed class Uploads : ITextureFactory
+    {
+        public readonly List<RectF> Rects = new();
+        public List<(int X, int Y, int Width)>? Skyline;
+        public bool NeedsPixels => true;
+        public object? Create(int width, int height, byte[]? premultipliedRgba) => null;
+        public object? CreatePage(int size, IReadOnlyList<(int X, int Y, int Width)> freeSkyline) { Skyline = freeSkyline.ToList(); return "page"; }
+        public void Upload(object? page, int x, int y, int width, int height, byte[] premultipliedRgba)
+        {
+            Assert.Equal("page", page);
+            Assert.Equal(width * height * 4, premultipliedRgba.Length);
+            Rects.Add(new RectF(x, y, width, height));
+        }
+    }
+
+    [Fact]
+    public void The_shop_atlases_and_their_grey_copies_share_one_page_without_overlapping_and_leave_room_for_glyphs()
+    {
+        var factory = new Uploads();
+        var page = TexturePage.Plan(ShopAtlases, factory)!;
+        foreach (var (name, w, h) in ShopAtlases)
+        {
+            var texture = page.Put(name, w, h, new byte[w * h * 2 * 4]);
+            Assert.NotNull(texture);
+            Assert.Same(page.Texture, texture!.Page);
+        }
+        Assert.Equal(8, factory.Rects.Count);
+        var all = new RectF(0, 0, TexturePage.Size, TexturePage.Size);
+        foreach (var r in factory.Rects) Assert.Equal(r, RectF.Intersect(r, all));
+        for (int i = 0; i < factory.Rects.Count; i++)
+            for (int j = i + 1; j < factory.Rects.Count; j++)
+                Assert.False(factory.Rects[i].Overlaps(factory.Rects[j]), $"pieces {i} and {j} overlap");
+        // The glyphs' space: the skyline runs from edge to edge, above every piece.
+        Assert.Equal(TexturePage.Size, factory.Skyline!.Sum(s => s.Width));
+        foreach (var r in factory.Rects)
+            foreach (var (x, y, w) in factory.Skyline!)
+                if (r.X < x + w && x < r.Right) Assert.True(r.Bottom <= y);
+        long free = factory.Skyline!.Sum(s => (long)s.Width * (TexturePage.Size - s.Y));
+        Assert.True(free >= 2048L * 1024, $"only {free} texels left for glyphs");
+        // An atlas of another size than planned keeps a texture of its own.
+        Assert.Null(page.Put("UI", 1000, 1000, null));
+        Assert.Null(page.Put("Unknown", 10, 10, null));
+    }
+
+    private sealed class Recording : IRenderer
+    {
+        public readonly List<string> Calls = new();
+        public void Begin() { }
+        public void SetClip(RectF? clip) { }
+        public void DrawQuad(Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 position, Vector2 scale, float rotation, bool flipX, Color color)
+            => Calls.Add($"{texture.Name} {srcX},{srcY}");
+        public void DrawText(string text, float fontSize, Vector2 position, float rotation, float scale, Color color, float outlineWidth, Color outlineColor)
+            => Calls.Add("text " + text);
+        public void End() { }
+    }
+
+    [Fact]
+    public void Sprites_of_different_atlases_on_the_page_and_text_on_them_draw_in_one_batch_from_their_places()
+    {
+        var page = TexturePage.Plan(ShopAtlases, new NullTextureFactory())!;
+        var bg = page.Put("Bg", 1448, 1428, null)!;
+        var ui = page.Put("UI", 1252, 1244, null)!;
+        var q = new RenderQueue { GlyphPage = page.Texture };
+        var identity = Matrix3x2.Identity;
+        q.AddQuad(bg, 0, 0, 720, 1280, identity, new RectF(0, 0, 720, 1280), Color.White);
+        q.AddQuad(ui, 10, 20, 100, 50, identity, new RectF(100, 100, 200, 100), Color.White);
+        q.AddText("caption", 20, identity, new RectF(110, 110, 100, 30), Color.White, 2, Color.Black);
+        q.AddQuad(ui, 10, 1244 + 20, 100, 50, identity, new RectF(150, 120, 200, 100), Color.White); // grey, over the caption
+        var r = new Recording();
+        q.Flush(r);
+        Assert.Equal(new[]
+        {
+            $"page {bg.PageColourX},{bg.PageColourY}",
+            $"page {ui.PageColourX + 10},{ui.PageColourY + 20}",
+            "text caption",
+            $"page {ui.PageGreyX + 10},{ui.PageGreyY + 20}",
+        }, r.Calls);
+        Assert.Equal(1, q.DrawCalls);
+    }
+}

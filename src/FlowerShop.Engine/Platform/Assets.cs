@@ -15,6 +15,10 @@ public sealed class Assets
     private readonly ITextureFactory _textures;
     private readonly Log _log;
     private readonly Dictionary<string, SpriteAtlas> _atlases = new(StringComparer.Ordinal);
+    private bool _pagePlanned;
+
+    /// <summary>The shared texture page of the atlases (and the font's glyphs), once the first atlas loads.</summary>
+    public TexturePage? Page { get; private set; }
 
     public string Root => _root;
 
@@ -75,7 +79,8 @@ public sealed class Assets
         if (!File.Exists(indexFile)) { _log.Error($"atlas not found: {name}"); return null; }
         var index = SpriteAtlas.ParseIndex(File.ReadAllText(indexFile));
         var texPath = Path.Combine(Path.GetDirectoryName(indexFile)!, index.Texture);
-        var texture = CreateTexture(name, File.ReadAllBytes(texPath), greyCopy: true);
+        PlanPage(Path.GetDirectoryName(indexFile)!);
+        var texture = CreateTexture(name, File.ReadAllBytes(texPath), greyCopy: true, Page);
         if (texture == null) return null;
         var atlas = new SpriteAtlas(name, texture);
         foreach (var s in index.Sprites)
@@ -87,17 +92,38 @@ public sealed class Assets
         return atlas;
     }
 
+    // Every atlas of the folder goes on one page, planned from the sizes in their indexes before the first is
+    // loaded, so the places do not depend on the order the game asks for them.
+    private void PlanPage(string folder)
+    {
+        if (_pagePlanned) return;
+        _pagePlanned = true;
+        var sizes = new List<(string, int, int)>();
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            try
+            {
+                var index = SpriteAtlas.ParseIndex(File.ReadAllText(file));
+                sizes.Add((Path.GetFileNameWithoutExtension(file), index.Width, index.Height));
+            }
+            catch (Exception e) { _log.Warning($"atlas index {Path.GetFileName(file)} not read: {e.Message}"); }
+        }
+        Page = TexturePage.Plan(sizes, _textures);
+    }
+
     /// <summary>
     /// Decodes a PNG or JPEG into a texture. With <paramref name="greyCopy"/> the texture is twice as tall and
-    /// its lower half holds the greyscale version that the grey material draws.
+    /// its lower half holds the greyscale version that the grey material draws; with a <paramref name="page"/>
+    /// that has a place for it, it is drawn from there.
     /// </summary>
-    public Texture? CreateTexture(string name, byte[] encoded, bool greyCopy)
+    public Texture? CreateTexture(string name, byte[] encoded, bool greyCopy, TexturePage? page = null)
     {
         try
         {
             if (!_textures.NeedsPixels)
             {
                 var info = ImageInfo.FromStream(new MemoryStream(encoded)) ?? throw new InvalidDataException("not an image");
+                if (greyCopy && page?.Put(name, info.Width, info.Height, null) is { } onPage) return onPage;
                 int h = greyCopy ? info.Height * 2 : info.Height;
                 return new Texture(name, info.Width, h, info.Height, null);
             }
@@ -118,6 +144,7 @@ public sealed class Assets
                     pixels[go] = y; pixels[go + 1] = y; pixels[go + 2] = y; pixels[go + 3] = a;
                 }
             }
+            if (greyCopy && page?.Put(name, w, ch, pixels) is { } placed) return placed;
             return new Texture(name, w, total, ch, _textures.Create(w, total, pixels));
         }
         catch (Exception e)

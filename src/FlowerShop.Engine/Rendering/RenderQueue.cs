@@ -55,6 +55,9 @@ public sealed class RenderQueue
 
     public RectF? CurrentClip => _clip;
 
+    /// <summary>The page the backend puts its glyphs on, if any: text is batched with the sprites there.</summary>
+    public Texture? GlyphPage;
+
     /// <summary>
     /// The visible area; commands entirely outside it are dropped (an object walking in from off screen
     /// would otherwise cost a batch of its own). Null draws everything.
@@ -87,6 +90,14 @@ public sealed class RenderQueue
     public void AddQuad(Texture texture, int srcX, int srcY, int srcW, int srcH, in Matrix3x2 world, in RectF localDest, Color color)
     {
         if (color.A == 0 || srcW <= 0 || srcH <= 0 || localDest.Width <= 0 || localDest.Height <= 0) return;
+        if (texture.Page is { } page)
+        {
+            // An atlas on the shared page: the region moves to where its half sits there.
+            bool grey = srcY >= texture.ColourHeight;
+            srcX += grey ? texture.PageGreyX : texture.PageColourX;
+            srcY += grey ? texture.PageGreyY - texture.ColourHeight : texture.PageColourY;
+            texture = page;
+        }
         ref var c = ref Next();
         c.Kind = Kind.Quad;
         c.Texture = texture;
@@ -113,7 +124,7 @@ public sealed class RenderQueue
         c.Text = text;
         c.FontSize = fontSize;
         c.Color = color;
-        c.TextureKey = 0;
+        c.TextureKey = GlyphPage is { } page ? page.Id & 0xFFF : 0;
         c.OutlineWidth = MathF.Max(outlineWidth, 0);
         c.OutlineColor = outlineColor;
         // Text is drawn at the plain world scale of its object.
