@@ -109,7 +109,8 @@ public sealed class MonoGameRenderer : IRenderer
         var font = _fonts.Get(pixelSize);
         // Quantised glyph sizes: a residual scale keeps the text exactly as wide as it was laid out.
         float residual = pixelSize / FontStashFonts.Quantise(pixelSize);
-        var p = new Vector2((position * Scale + Offset).X, (position * Scale + Offset).Y);
+        var screen = position * Scale + Offset;
+        var p = new Vector2(screen.X, screen.Y);
         var residualScale = new Vector2(residual, residual);
         if (outlineWidth > 0 && outlineColor.A > 0)
         {
