@@ -47,14 +47,15 @@ internal sealed class BenchRenderer : IRenderer
         Inner.DrawQuad(texture, srcX, srcY, srcW, srcH, position, scale, rotation, flipX, color);
     }
 
-    public void DrawText(string text, float fontSize, SysVector2 position, float rotation, float scale, EngineColor color)
+    public void DrawText(string text, float fontSize, SysVector2 position, float rotation, float scale, EngineColor color, float outlineWidth, EngineColor outlineColor)
     {
         Recording?.Calls.Add(new RecordedCall
         {
             Clip = _clip, Text = text, FontSize = fontSize,
             Position = position, Scale = new SysVector2(scale, scale), Rotation = rotation, Color = color,
+            OutlineWidth = outlineWidth, OutlineColor = outlineColor,
         });
-        Inner.DrawText(text, fontSize, position, rotation, scale, color);
+        Inner.DrawText(text, fontSize, position, rotation, scale, color, outlineWidth, outlineColor);
     }
 
     public void End()
@@ -77,6 +78,8 @@ internal struct RecordedCall
     public float Rotation;
     public bool FlipX;
     public EngineColor Color;
+    public float OutlineWidth;
+    public EngineColor OutlineColor;
 }
 
 /// <summary>The renderer calls of one frame, with the distinct clip rectangles they used.</summary>
@@ -137,6 +140,9 @@ internal sealed class SpriteBatchFloor : IFloor, IDisposable
         public Color Color;
         public float Rotation;
         public Vector2 Scale;
+        /// <summary>The stroked glyphs' padding (0 = no outline) and tint.</summary>
+        public int OutlineAmount;
+        public Color OutlineColor;
     }
 
     private struct Group
@@ -210,10 +216,13 @@ internal sealed class SpriteBatchFloor : IFloor, IDisposable
                 if (pixelSize < 2) continue;
                 var font = _fonts.Get(pixelSize);
                 float residual = pixelSize / font.FontSize;
+                bool outlined = c.OutlineWidth > 0 && c.OutlineColor.A > 0;
                 texts.Add(new Text
                 {
                     Font = font, String = c.Text, Position = new Vector2(p.X, p.Y), Color = color,
                     Rotation = c.Rotation, Scale = new Vector2(residual, residual),
+                    OutlineAmount = outlined ? FontStashFonts.OutlineAmount(c.OutlineWidth * c.Scale.X * scale / residual) : 0,
+                    OutlineColor = outlined ? MonoGameRenderer.OutlineTint(c.OutlineColor) : default,
                 });
             }
         }
@@ -248,7 +257,10 @@ internal sealed class SpriteBatchFloor : IFloor, IDisposable
             for (int i = g.TextStart; i < g.TextEnd; i++)
             {
                 ref var t = ref _texts[i];
-                t.Font.DrawText(_batch, t.String, t.Position, t.Color, t.Rotation, Vector2.Zero, t.Scale);
+                if (t.OutlineAmount > 0)
+                    t.Font.DrawText(_batch, t.String, t.Position, t.OutlineColor, t.Rotation, new Vector2(t.OutlineAmount, t.OutlineAmount), t.Scale,
+                        effect: FontSystemEffect.Stroked, effectAmount: t.OutlineAmount);
+                if (t.Color.A > 0) t.Font.DrawText(_batch, t.String, t.Position, t.Color, t.Rotation, Vector2.Zero, t.Scale);
             }
             _batch.End();
         }

@@ -8,11 +8,25 @@ public class AtlasLoadTests
     private sealed class Uploads : ITextureFactory
     {
         public readonly List<(int w, int h, byte[] pixels)> Made = new();
+        public readonly List<(int w, int h, byte[] pixels)> OnPage = new();
         public bool NeedsPixels => true;
         public object? Create(int width, int height, byte[]? premultipliedRgba)
         {
             Made.Add((width, height, premultipliedRgba!));
             return Made.Count;
+        }
+        public object? CreatePage(int size, IReadOnlyList<(int X, int Y, int Width)> freeSkyline) => "page";
+        public void Upload(object? page, int x, int y, int width, int height, byte[] premultipliedRgba) =>
+            OnPage.Add((width, height, premultipliedRgba));
+
+        // The atlas as it went on the page: each half is framed by one texel of its own edge.
+        public byte[] Placed() => OnPage.SelectMany(u => Interior(u.w, u.h, u.pixels)).ToArray();
+
+        private static IEnumerable<byte> Interior(int w, int h, byte[] framed)
+        {
+            for (int y = 1; y < h - 1; y++)
+                for (int x = 1; x < w - 1; x++)
+                    for (int c = 0; c < 4; c++) yield return framed[(y * w + x) * 4 + c];
         }
     }
 
@@ -44,12 +58,12 @@ public class AtlasLoadTests
         Assert.Equal((2, 2), (atlas.Texture.Width, atlas.Texture.Height));
         Assert.Equal(1, atlas.Texture.ColourHeight);
         Assert.Equal(1, atlas.GetSprite("dot")!.GreyOffset);
-        Assert.Equal(expected, Assert.Single(ahead.Made).pixels);
+        Assert.Equal(expected, ahead.Placed());
 
         // The head start is taken once: a later engine decodes for itself, to the same pixels.
         var later = new Uploads();
         new Assets(root, later, new Log()).LoadAtlas("Tiny");
-        Assert.Equal(expected, Assert.Single(later.Made).pixels);
+        Assert.Equal(expected, later.Placed());
     }
 
     [Fact]
