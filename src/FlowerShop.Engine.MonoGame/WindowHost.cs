@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -23,7 +24,8 @@ public interface IGameLoop
 
 /// <summary>
 /// The desktop window: a resizable window showing the 720 x 1280 canvas scaled to fit and letterboxed, the
-/// mouse acting as the one touch, text input for input fields, 60 frames per second, screenshots to PNG.
+/// mouse acting as the one touch, text input for input fields, 60 frames per second (sleeping between them),
+/// screenshots to PNG.
 /// Every press and release is queued as SDL reports it (however quick the tap); Esc is the game's back key;
 /// losing the focus or being minimised sends the game to the back (<see cref="Input.AppFocus"/>).
 /// </summary>
@@ -59,11 +61,12 @@ public sealed class WindowHost : Game
         {
             PreferredBackBufferWidth = width,
             PreferredBackBufferHeight = height,
-            SynchronizeWithVerticalRetrace = false,
+            SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        // The window paces its own frames (see Update): MonoGame's fixed step waits for the next frame by
+        // polling the clock every millisecond, which keeps the main thread busy in an idle shop.
+        IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = title;
@@ -106,9 +109,27 @@ public sealed class WindowHost : Game
         if (!char.IsControl(e.Character)) input.TextInput(e.Character);
     }
 
+    // Game time moves in exact steps of 1/60 s, as many as real time calls for.
+    private readonly FramePacer _pacer = new(Stopwatch.Frequency);
+
+    // Sleeps until the next step is due. With vsync the present has already waited for the display, so this
+    // is short or nothing; where vsync does not throttle (Xvfb, some drivers) it caps the frame rate.
+    private void SleepUntilNextStep()
+    {
+        long left = _pacer.TicksToNext(Stopwatch.GetTimestamp());
+        if (left > 0) Thread.Sleep((int)((left * 1000 + Stopwatch.Frequency - 1) / Stopwatch.Frequency));
+    }
+
     protected override void Update(GameTime gameTime)
     {
         if (_closed) return;
+        int steps = _pacer.Take(Stopwatch.GetTimestamp());
+        if (steps == 0)
+        {
+            SleepUntilNextStep();
+            steps = _pacer.Take(Stopwatch.GetTimestamp());
+            if (steps == 0) { SuppressDraw(); return; }
+        }
         SyncFront();
         if (_watch != null) { FlushMove(); PollWheel(); }
         else
@@ -116,9 +137,18 @@ public sealed class WindowHost : Game
             PollMouse();
             if (_escapeHeld && Keyboard.GetState().IsKeyUp(Keys.Escape)) _escapeHeld = false;
         }
-        _loop.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
-        if (_loop.ShouldExit) Close();
+        for (int i = 0; i < steps && !_closed; i++)
+        {
+            _loop.Frame(1f / _pacer.StepsPerSecond);
+            if (_loop.ShouldExit) Close();
+        }
         base.Update(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        SleepUntilNextStep();
     }
 
     private void PollMouse()

@@ -35,7 +35,11 @@ public sealed class EmbeddedServers : IAsyncDisposable
     public static bool Needed(Settings settings) =>
         new[] { GameSetting, AccountSetting, VersionSetting, IpSetting }.Any(k => string.IsNullOrWhiteSpace(settings.GetString(k, "")));
 
-    public static async Task<EmbeddedServers> StartAsync(Settings settings, string dataDir, TimeProvider clock, Log log)
+    /// <summary>Starts the servers wholly on a worker thread: the caller's thread does none of the work.</summary>
+    public static Task<EmbeddedServers> StartAsync(Settings settings, string dataDir, TimeProvider clock, Log log) =>
+        Task.Run(() => StartCoreAsync(settings, dataDir, clock, log));
+
+    private static async Task<EmbeddedServers> StartCoreAsync(Settings settings, string dataDir, TimeProvider clock, Log log)
     {
         var options = new ReferenceServerOptions
         {

@@ -53,7 +53,11 @@ public sealed class GameApp : IGameLoop, IDisposable
         Random = new GameRandom(options.Seed);
     }
 
-    public FlowerShop.Engine.Input? CurrentInput => Engine?.Input;
+    /// <summary>
+    /// The running engine's input, for the window. While the embedded servers are still starting it is null, so
+    /// a press on the title screen is ignored rather than starting the sequence with no server to ask.
+    /// </summary>
+    public FlowerShop.Engine.Input? CurrentInput => _serversStarting == null ? Engine?.Input : null;
 
     public void UseScript(ScriptRunner runner)
     {
@@ -61,8 +65,19 @@ public sealed class GameApp : IGameLoop, IDisposable
         _script = runner.Run(this).GetEnumerator();
     }
 
-    /// <summary>Servers starting in the background; the game waits for them before its first frame.</summary>
+    /// <summary>
+    /// Servers starting on a worker. The engine comes up meanwhile; headless runs and scripts wait for them
+    /// before the first frame (so no game time passes waiting), the window checks before each frame.
+    /// </summary>
     public void UseServers(Task<EmbeddedServers> starting) => _serversStarting = starting;
+
+    /// <summary>Whether the first frame waits for the servers; by default false only for a window without a script.</summary>
+    internal bool WaitForServers
+    {
+        get => _waitForServers ?? (_window == null || Runner != null);
+        set => _waitForServers = value;
+    }
+    private bool? _waitForServers;
 
     private void AttachServers()
     {
@@ -84,14 +99,18 @@ public sealed class GameApp : IGameLoop, IDisposable
         _window = host;
         _textures = host.TextureFactory;
         StartEngine();
+        if (WaitForServers) AttachServers();
     }
 
     /// <summary>Starts without a window (headless runs and tests).</summary>
-    public void StartHeadless() => StartEngine();
+    public void StartHeadless()
+    {
+        StartEngine();
+        if (WaitForServers) AttachServers();
+    }
 
     private void StartEngine()
     {
-        AttachServers();
         _audioDevice ??= _audio();
         _prefs = new PreferenceStore(DataFolder.PrefsFile(DataDir), Log);
         Engine = new GameEngine(new EngineServices
@@ -106,10 +125,20 @@ public sealed class GameApp : IGameLoop, IDisposable
             Textures = _textures,
             AudioDevice = _audioDevice,
         });
+        Engine.SceneLoaded += OnSceneLoaded;
         // The phone's host SDK stand-in, before the game boots: the start scene already asks it for values.
         Engine.Host = DesktopHost.DesktopHost.Create(Engine);
         FlowerShopGame.Boot(Engine);
     }
+
+    private void OnSceneLoaded(string scene)
+    {
+        if (scene != SceneLoader.MAIN || _shopLogged) return;
+        _shopLogged = true;
+        Log.Info($"scene main loaded {(DateTime.Now - Program.ProcessStart).TotalMilliseconds:0} ms after the process started");
+    }
+
+    private bool _shopLogged;
 
     private void StopEngine()
     {
@@ -131,6 +160,7 @@ public sealed class GameApp : IGameLoop, IDisposable
     public void Frame(float dt)
     {
         if (ShouldExit || Engine == null) return;
+        if (_serversStarting is { IsCompleted: true }) AttachServers();
         if (_script != null)
         {
             // The script runs until it needs a frame to pass (a yield), then the frame runs.

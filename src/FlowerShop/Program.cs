@@ -19,6 +19,10 @@ public static class Program
         }
 
         _ = Task.Run(FlowerShop.Game.FlowerShopGame.WarmUp);
+        var assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        // The window draws the atlases: they decode on workers while the window and the fonts come up.
+        if (!options.Headless) Assets.PreloadAtlases(assetsRoot);
+        var fontsLoading = Task.Run(() => FontStashFonts.FromFolder(Path.Combine(assetsRoot, "fonts")));
         var dataDir = DataFolder.Resolve(options.DataDir);
         DataFolder.Prepare(dataDir);
         var log = new Log();
@@ -34,8 +38,7 @@ public static class Program
 
         if (options.ExportSave != null || options.ImportSave != null) return SaveFileCommand(options, dataDir, log, settings);
 
-        var assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-        var fonts = FontStashFonts.FromFolder(Path.Combine(assetsRoot, "fonts"));
+        var fonts = fontsLoading.GetAwaiter().GetResult();
 
         if (options.Bench) return Bench.Run(options, dataDir, log, settings, fonts, assetsRoot);
 

@@ -29,6 +29,38 @@ public class StorageTests
     }
 
     [Fact]
+    public void Each_save_syncs_the_folder_after_its_rename()
+    {
+        if (OperatingSystem.IsWindows()) return; // Windows makes the rename durable itself
+        var dir = Directory.CreateTempSubdirectory("fs-sync-").FullName;
+        var log = new Log();
+        using var store = new PreferenceStore(Path.Combine(dir, "prefs.json"), log);
+        store.SetString("Player_Fern", "a");
+        store.Flush();
+        Assert.Equal(1, store.DirectorySyncs);
+        store.SetInt("sound", 1);
+        store.Flush();
+        Assert.Equal(2, store.DirectorySyncs);
+        Assert.DoesNotContain(log.Snapshot(), l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_synced_is_told_once()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var dir = Directory.CreateTempSubdirectory("fs-sync-").FullName;
+        var log = new Log();
+        using var store = new PreferenceStore(Path.Combine(dir, "prefs.json"), log, background: false);
+        var missing = Path.Combine(dir, "gone");
+        store.SyncDirectory(missing);
+        store.SyncDirectory(missing);
+        var warnings = log.Snapshot().Where(l => l.Level == LogLevel.Warning).ToList();
+        Assert.Single(warnings);
+        Assert.Contains(missing, warnings[0].Text);
+        Assert.Equal(0, store.DirectorySyncs);
+    }
+
+    [Fact]
     public void A_kill_while_writing_in_a_loop_never_leaves_a_torn_store()
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "PrefsWriter.dll");
@@ -37,12 +69,14 @@ public class StorageTests
             var dir = Directory.CreateTempSubdirectory("fs-kill-").FullName;
             using var p = Process.Start(new ProcessStartInfo("dotnet", $"\"{writer}\" \"{dir}\"") { RedirectStandardOutput = true })!;
             Assert.Equal("ready", p.StandardOutput.ReadLine());
+            // The kill lands among the writes, not before the first (which a loaded machine can delay).
+            var path = Path.Combine(dir, "prefs.json");
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(path), TimeSpan.FromSeconds(20)), "something was written before the kill");
             Thread.Sleep(150 + round * 70);
             p.Kill(); // SIGKILL
             p.WaitForExit();
 
-            var path = Path.Combine(dir, "prefs.json");
-            Assert.True(File.Exists(path), "something was written before the kill");
+            Assert.True(File.Exists(path));
             var log = new Log();
             using var store = new PreferenceStore(path, log, background: false);
             Assert.Equal(0, log.ErrorCount);

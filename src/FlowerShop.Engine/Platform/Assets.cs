@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using StbImageSharp;
 
 namespace FlowerShop.Engine;
@@ -72,10 +73,17 @@ public sealed class Assets
     {
         if (_atlases.TryGetValue(name, out var cached)) return cached;
         var indexFile = Resolve($"atlases/{name}.json");
+        var decoding = _textures.NeedsPixels ? TakePreloaded(indexFile) : null;
         if (!File.Exists(indexFile)) { _log.Error($"atlas not found: {name}"); return null; }
         var index = SpriteAtlas.ParseIndex(File.ReadAllText(indexFile));
-        var texPath = Path.Combine(Path.GetDirectoryName(indexFile)!, index.Texture);
-        var texture = CreateTexture(name, File.ReadAllBytes(texPath), greyCopy: true);
+        Texture? texture;
+        if (decoding != null)
+        {
+            // Decoded ahead on a worker: only the upload is left for this thread.
+            try { texture = Upload(name, decoding.GetAwaiter().GetResult()); }
+            catch (Exception e) { texture = null; _log.Error($"image {name} could not be decoded: {e.Message}"); }
+        }
+        else texture = CreateTexture(name, File.ReadAllBytes(AtlasTexturePath(indexFile, index)), greyCopy: true);
         if (texture == null) return null;
         var atlas = new SpriteAtlas(name, texture);
         foreach (var s in index.Sprites)
@@ -86,6 +94,31 @@ public sealed class Assets
         _atlases[name] = atlas;
         return atlas;
     }
+
+    private static string AtlasTexturePath(string indexFile, SpriteAtlas.AtlasFile index) =>
+        Path.Combine(Path.GetDirectoryName(indexFile)!, index.Texture);
+
+    // Atlas pixels being decoded on worker threads, by index file; each is taken by the first load that asks.
+    private static readonly ConcurrentDictionary<string, Task<DecodedImage>> s_preloaded = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts decoding every atlas in the assets folder (with its grey copy) on worker threads, so that the
+    /// first load of each only uploads the pixels. For a backend that draws; call it as early as possible.
+    /// </summary>
+    public static void PreloadAtlases(string root)
+    {
+        var dir = Path.Combine(root, "atlases");
+        if (!Directory.Exists(dir)) return;
+        foreach (var indexFile in Directory.EnumerateFiles(dir, "*.json"))
+            s_preloaded.TryAdd(Path.GetFullPath(indexFile), Task.Run(() =>
+            {
+                var index = SpriteAtlas.ParseIndex(File.ReadAllText(indexFile));
+                return Decode(File.ReadAllBytes(AtlasTexturePath(indexFile, index)), greyCopy: true);
+            }));
+    }
+
+    private static Task<DecodedImage>? TakePreloaded(string indexFile) =>
+        s_preloaded.TryRemove(Path.GetFullPath(indexFile), out var task) ? task : null;
 
     /// <summary>
     /// Decodes a PNG or JPEG into a texture. With <paramref name="greyCopy"/> the texture is twice as tall and
@@ -101,29 +134,41 @@ public sealed class Assets
                 int h = greyCopy ? info.Height * 2 : info.Height;
                 return new Texture(name, info.Width, h, info.Height, null);
             }
-            var img = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
-            int w = img.Width, ch = img.Height, total = greyCopy ? ch * 2 : ch;
-            var pixels = new byte[w * total * 4];
-            var src = img.Data;
-            for (int i = 0; i < w * ch; i++)
-            {
-                int o = i * 4;
-                byte a = src[o + 3];
-                byte r = (byte)(src[o] * a / 255), g = (byte)(src[o + 1] * a / 255), b = (byte)(src[o + 2] * a / 255);
-                pixels[o] = r; pixels[o + 1] = g; pixels[o + 2] = b; pixels[o + 3] = a;
-                if (greyCopy)
-                {
-                    int go = (w * ch + i) * 4;
-                    byte y = (byte)((r * 77 + g * 150 + b * 29) >> 8);
-                    pixels[go] = y; pixels[go + 1] = y; pixels[go + 2] = y; pixels[go + 3] = a;
-                }
-            }
-            return new Texture(name, w, total, ch, _textures.Create(w, total, pixels));
+            return Upload(name, Decode(encoded, greyCopy));
         }
         catch (Exception e)
         {
             _log.Error($"image {name} could not be decoded: {e.Message}");
             return null;
         }
+    }
+
+    private Texture Upload(string name, DecodedImage img) =>
+        new(name, img.Width, img.Height, img.ColourHeight, _textures.Create(img.Width, img.Height, img.Pixels));
+
+    /// <summary>Premultiplied RGBA rows; with a grey copy the lower half repeats the upper one in greyscale.</summary>
+    private sealed record DecodedImage(int Width, int Height, int ColourHeight, byte[] Pixels);
+
+    // Thread-safe: touches nothing but its arguments.
+    private static DecodedImage Decode(byte[] encoded, bool greyCopy)
+    {
+        var img = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
+        int w = img.Width, ch = img.Height, total = greyCopy ? ch * 2 : ch;
+        var pixels = new byte[w * total * 4];
+        var src = img.Data;
+        for (int i = 0; i < w * ch; i++)
+        {
+            int o = i * 4;
+            byte a = src[o + 3];
+            byte r = (byte)(src[o] * a / 255), g = (byte)(src[o + 1] * a / 255), b = (byte)(src[o + 2] * a / 255);
+            pixels[o] = r; pixels[o + 1] = g; pixels[o + 2] = b; pixels[o + 3] = a;
+            if (greyCopy)
+            {
+                int go = (w * ch + i) * 4;
+                byte y = (byte)((r * 77 + g * 150 + b * 29) >> 8);
+                pixels[go] = y; pixels[go + 1] = y; pixels[go + 2] = y; pixels[go + 3] = a;
+            }
+        }
+        return new DecodedImage(w, total, ch, pixels);
     }
 }

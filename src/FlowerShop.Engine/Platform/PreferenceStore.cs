@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace FlowerShop.Engine;
@@ -170,7 +171,7 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private static void WriteAtomically(string path, string text)
+    private void WriteAtomically(string path, string text)
     {
         var tmp = path + ".tmp";
         using (var fs = new FileStream(tmp, OwnerOnly.Options(FileMode.Create, FileAccess.Write, FileShare.None)))
@@ -183,16 +184,35 @@ public sealed class PreferenceStore : IDisposable
         SyncDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 
-    // Makes the rename itself durable on file systems that need the directory synced (Linux).
-    private static void SyncDirectory(string dir)
+    /// <summary>Folder syncs that succeeded (for tests: the rename is on disk, not only in the cache).</summary>
+    internal int DirectorySyncs => Volatile.Read(ref _directorySyncs);
+    private int _directorySyncs;
+    private int _syncFailureLogged;
+
+    // Makes the rename itself durable: on Linux and macOS a rename reaches the disk only with its folder, which
+    // .NET will not open as a file, so the folder is opened and synced through libc. A failure is told once.
+    internal void SyncDirectory(string dir)
     {
         if (OperatingSystem.IsWindows()) return;
-        try
+        string? error = null;
+        int fd = Posix.open(dir, Posix.O_RDONLY);
+        if (fd < 0) error = $"open failed (errno {Marshal.GetLastPInvokeError()})";
+        else
         {
-            using var handle = File.OpenHandle(dir, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            RandomAccess.FlushToDisk(handle);
+            if (Posix.fsync(fd) != 0) error = $"fsync failed (errno {Marshal.GetLastPInvokeError()})";
+            Posix.close(fd);
         }
-        catch { /* not supported here: the rename is still atomic */ }
+        if (error == null) { Interlocked.Increment(ref _directorySyncs); return; }
+        if (Interlocked.Exchange(ref _syncFailureLogged, 1) == 0)
+            _log?.Warning($"preference store: the folder {dir} could not be synced, a power cut may undo the last save's rename: {error}");
+    }
+
+    private static class Posix
+    {
+        public const int O_RDONLY = 0;
+        [DllImport("libc", SetLastError = true)] public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+        [DllImport("libc", SetLastError = true)] public static extern int fsync(int fd);
+        [DllImport("libc")] public static extern int close(int fd);
     }
 
     public void Dispose()
