@@ -1,3 +1,4 @@
+using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EColor = FlowerShop.Engine.Color;
@@ -5,12 +6,25 @@ using SysVector2 = System.Numerics.Vector2;
 
 namespace FlowerShop.Engine.MonoGame;
 
-/// <summary>Creates GPU textures from premultiplied pixels.</summary>
+/// <summary>Creates GPU textures from premultiplied pixels; a page also takes the font's glyphs when fonts are given.</summary>
 public sealed class MonoGameTextureFactory : ITextureFactory
 {
     private readonly GraphicsDevice _device;
-    public MonoGameTextureFactory(GraphicsDevice device) { _device = device; }
+    private readonly FontStashFonts? _fonts;
+    public MonoGameTextureFactory(GraphicsDevice device, FontStashFonts? fonts = null) { _device = device; _fonts = fonts; }
     public bool NeedsPixels => true;
+
+    public object? CreatePage(int size, IReadOnlyList<(int X, int Y, int Width)> freeSkyline)
+    {
+        var page = new Texture2D(_device, size, size, false, SurfaceFormat.Color);
+        _fonts?.UsePage(page, freeSkyline);
+        return page;
+    }
+
+    public void Upload(object? page, int x, int y, int width, int height, byte[] premultipliedRgba)
+    {
+        if (page is Texture2D t) t.SetData(0, new Rectangle(x, y, width, height), premultipliedRgba, 0, width * height * 4);
+    }
 
     public object? Create(int width, int height, byte[]? premultipliedRgba)
     {
@@ -88,15 +102,34 @@ public sealed class MonoGameRenderer : IRenderer
             Vector2.Zero, new Vector2(scale.X * Scale, scale.Y * Scale), flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0);
     }
 
-    public void DrawText(string text, float fontSize, SysVector2 position, float rotation, float scale, EColor color)
+    public void DrawText(string text, float fontSize, SysVector2 position, float rotation, float scale, EColor color, float outlineWidth, EColor outlineColor)
     {
         float pixelSize = fontSize * scale * Scale;
         if (pixelSize < 2) return;
         var font = _fonts.Get(pixelSize);
         // Quantised glyph sizes: a residual scale keeps the text exactly as wide as it was laid out.
         float residual = pixelSize / FontStashFonts.Quantise(pixelSize);
-        var p = position * Scale + Offset;
-        font.DrawText(_batch, text, new Vector2(p.X, p.Y), Premultiplied(color), rotation, Vector2.Zero, new Vector2(residual, residual));
+        var screen = position * Scale + Offset;
+        var p = new Vector2(screen.X, screen.Y);
+        var residualScale = new Vector2(residual, residual);
+        if (outlineWidth > 0 && outlineColor.A > 0)
+        {
+            // The outline glyphs share the font's atlas, so outline and fill stay in one SpriteBatch run. Their
+            // picture is padded by the effect amount on every side: the origin takes the padding back.
+            int amount = FontStashFonts.OutlineAmount(outlineWidth * scale * Scale / residual);
+            font.DrawText(_batch, text, p, OutlineTint(outlineColor), rotation, new Vector2(amount, amount), residualScale,
+                effect: FontSystemEffect.Stroked, effectAmount: amount);
+        }
+        if (color.A > 0) font.DrawText(_batch, text, p, Premultiplied(color), rotation, Vector2.Zero, residualScale);
+    }
+
+    // The outline is drawn once where it used to be eight overlapping copies, which piled a translucent
+    // colour up to about twice its alpha along the glyphs: the single outline takes that density.
+    private static Microsoft.Xna.Framework.Color OutlineTint(EColor c)
+    {
+        float a = c.A / 255f;
+        float piled = 1 - (1 - a) * (1 - a);
+        return Microsoft.Xna.Framework.Color.FromNonPremultiplied(c.R, c.G, c.B, (int)MathF.Round(piled * 255));
     }
 
     public void End()

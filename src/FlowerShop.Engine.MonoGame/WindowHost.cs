@@ -82,7 +82,7 @@ public sealed class WindowHost : Game
         base.Initialize();
     }
 
-    public ITextureFactory TextureFactory => new MonoGameTextureFactory(GraphicsDevice);
+    public ITextureFactory TextureFactory => new MonoGameTextureFactory(GraphicsDevice, _fonts);
 
     /// <summary>Saves the next drawn frame, at canvas resolution, as a PNG; the callback gets null or an error.</summary>
     public void RequestScreenshot(string path, Action<string?> done) => _screenshots.Enqueue((path, done));

@@ -47,14 +47,15 @@ internal sealed class BenchRenderer : IRenderer
         Inner.DrawQuad(texture, srcX, srcY, srcW, srcH, position, scale, rotation, flipX, color);
     }
 
-    public void DrawText(string text, float fontSize, SysVector2 position, float rotation, float scale, EngineColor color)
+    public void DrawText(string text, float fontSize, SysVector2 position, float rotation, float scale, EngineColor color,
+        float outlineWidth, EngineColor outlineColor)
     {
         Recording?.Calls.Add(new RecordedCall
         {
             Clip = _clip, Text = text, FontSize = fontSize,
             Position = position, Scale = new SysVector2(scale, scale), Rotation = rotation, Color = color,
         });
-        Inner.DrawText(text, fontSize, position, rotation, scale, color);
+        Inner.DrawText(text, fontSize, position, rotation, scale, color, outlineWidth, outlineColor);
     }
 
     public void End()

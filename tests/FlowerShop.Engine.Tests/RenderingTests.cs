@@ -12,7 +12,8 @@ public class RenderingTests
         public void SetClip(RectF? clip) => Calls.Add(clip == null ? "clip none" : "clip");
         public void DrawQuad(Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 position, Vector2 scale, float rotation, bool flipX, Color color)
             => Calls.Add($"quad {texture.Name} {srcY} {(flipX ? "flip" : "")}".TrimEnd());
-        public void DrawText(string text, float fontSize, Vector2 position, float rotation, float scale, Color color) => Calls.Add("text " + text);
+        public void DrawText(string text, float fontSize, Vector2 position, float rotation, float scale, Color color, float outlineWidth, Color outlineColor)
+            => Calls.Add(outlineWidth > 0 ? $"text {text} outline {outlineWidth} {outlineColor.A}" : "text " + text);
         public void End() { }
     }
 
@@ -98,6 +99,23 @@ public class RenderingTests
         var r = new Recording();
         t.Engine.Draw(r);
         Assert.Equal(new[] { "clip none", "quad UI 64", "quad UI 0 flip", "clip", "quad UI 0" }, r.Calls);
+    }
+
+    [Fact]
+    public void An_outlined_label_is_one_text_draw_carrying_its_outline_faded_with_the_object()
+    {
+        using var t = new TestEngine();
+        var o = t.Engine.CreateObject("L").At(Anchor.TopLeft, 10, 10).Size(200, 40);
+        var label = o.AddComponent<Label>();
+        label.text = "outlined";
+        label.outlineWidth = 3;
+        label.outlineColor = new Color(0, 0, 0, 200);
+        label.shadowOffset = new Vector2(2, 2);
+        o.Alpha = 0.5f;
+        t.Engine.Layout();
+        var r = new Recording();
+        t.Engine.Draw(r);
+        Assert.Equal(new[] { "clip none", "text outlined", "text outlined outline 3 100" }, r.Calls);
     }
 
     [Fact]

@@ -368,6 +368,7 @@ public sealed class GameEngine : IDisposable
     public void Draw(IRenderer renderer)
     {
         _renderQueue.Clear();
+        _renderQueue.GlyphPage = Assets.Page?.Texture;
         CollectDraw(SceneRoot, _renderQueue);
         CollectDraw(PersistentRoot, _renderQueue);
         _renderQueue.Flush(renderer);

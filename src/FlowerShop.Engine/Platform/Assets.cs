@@ -16,6 +16,10 @@ public sealed class Assets
     private readonly ITextureFactory _textures;
     private readonly Log _log;
     private readonly Dictionary<string, SpriteAtlas> _atlases = new(StringComparer.Ordinal);
+    private bool _pagePlanned;
+
+    /// <summary>The shared texture page of the atlases (and the font's glyphs), once the first atlas loads.</summary>
+    public TexturePage? Page { get; private set; }
 
     public string Root => _root;
 
@@ -76,14 +80,15 @@ public sealed class Assets
         var decoding = _textures.NeedsPixels ? TakePreloaded(indexFile) : null;
         if (!File.Exists(indexFile)) { _log.Error($"atlas not found: {name}"); return null; }
         var index = SpriteAtlas.ParseIndex(File.ReadAllText(indexFile));
+        PlanPage(Path.GetDirectoryName(indexFile)!);
         Texture? texture;
         if (decoding != null)
         {
             // Decoded ahead on a worker: only the upload is left for this thread.
-            try { texture = Upload(name, decoding.GetAwaiter().GetResult()); }
+            try { texture = Upload(name, decoding.GetAwaiter().GetResult(), Page); }
             catch (Exception e) { texture = null; _log.Error($"image {name} could not be decoded: {e.Message}"); }
         }
-        else texture = CreateTexture(name, File.ReadAllBytes(AtlasTexturePath(indexFile, index)), greyCopy: true);
+        else texture = CreateTexture(name, File.ReadAllBytes(AtlasTexturePath(indexFile, index)), greyCopy: true, Page);
         if (texture == null) return null;
         var atlas = new SpriteAtlas(name, texture);
         foreach (var s in index.Sprites)
@@ -120,21 +125,42 @@ public sealed class Assets
     private static Task<DecodedImage>? TakePreloaded(string indexFile) =>
         s_preloaded.TryRemove(Path.GetFullPath(indexFile), out var task) ? task : null;
 
+    // Every atlas of the folder goes on one page, planned from the sizes in their indexes before the first is
+    // loaded, so the places do not depend on the order the game asks for them.
+    private void PlanPage(string folder)
+    {
+        if (_pagePlanned) return;
+        _pagePlanned = true;
+        var sizes = new List<(string, int, int)>();
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            try
+            {
+                var index = SpriteAtlas.ParseIndex(File.ReadAllText(file));
+                sizes.Add((Path.GetFileNameWithoutExtension(file), index.Width, index.Height));
+            }
+            catch (Exception e) { _log.Warning($"atlas index {Path.GetFileName(file)} not read: {e.Message}"); }
+        }
+        Page = TexturePage.Plan(sizes, _textures);
+    }
+
     /// <summary>
     /// Decodes a PNG or JPEG into a texture. With <paramref name="greyCopy"/> the texture is twice as tall and
-    /// its lower half holds the greyscale version that the grey material draws.
+    /// its lower half holds the greyscale version that the grey material draws; with a <paramref name="page"/>
+    /// that has a place for it, it is drawn from there.
     /// </summary>
-    public Texture? CreateTexture(string name, byte[] encoded, bool greyCopy)
+    public Texture? CreateTexture(string name, byte[] encoded, bool greyCopy, TexturePage? page = null)
     {
         try
         {
             if (!_textures.NeedsPixels)
             {
                 var info = ImageInfo.FromStream(new MemoryStream(encoded)) ?? throw new InvalidDataException("not an image");
+                if (greyCopy && page?.Put(name, info.Width, info.Height, null) is { } onPage) return onPage;
                 int h = greyCopy ? info.Height * 2 : info.Height;
                 return new Texture(name, info.Width, h, info.Height, null);
             }
-            return Upload(name, Decode(encoded, greyCopy));
+            return Upload(name, Decode(encoded, greyCopy), page);
         }
         catch (Exception e)
         {
@@ -143,8 +169,11 @@ public sealed class Assets
         }
     }
 
-    private Texture Upload(string name, DecodedImage img) =>
-        new(name, img.Width, img.Height, img.ColourHeight, _textures.Create(img.Width, img.Height, img.Pixels));
+    private Texture Upload(string name, DecodedImage img, TexturePage? page)
+    {
+        if (img.Height != img.ColourHeight && page?.Put(name, img.Width, img.ColourHeight, img.Pixels) is { } placed) return placed;
+        return new(name, img.Width, img.Height, img.ColourHeight, _textures.Create(img.Width, img.Height, img.Pixels));
+    }
 
     /// <summary>Premultiplied RGBA rows; with a grey copy the lower half repeats the upper one in greyscale.</summary>
     private sealed record DecodedImage(int Width, int Height, int ColourHeight, byte[] Pixels);

@@ -14,8 +14,10 @@ public interface IRenderer
     /// <summary>Draws a texture region. <paramref name="position"/> is the canvas point of the region's top-left
     /// corner (top-right when flipped), <paramref name="scale"/> the canvas units per texel.</summary>
     void DrawQuad(Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 position, Vector2 scale, float rotation, bool flipX, Color color);
-    /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
-    void DrawText(string text, float fontSize, Vector2 position, float rotation, float scale, Color color);
+    /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>, with an outline
+    /// <paramref name="outlineWidth"/> wide around the glyphs (in the text's own units, like the font size; 0 for
+    /// none) drawn under them in one go.</summary>
+    void DrawText(string text, float fontSize, Vector2 position, float rotation, float scale, Color color, float outlineWidth, Color outlineColor);
     void End();
 }
 

@@ -23,6 +23,8 @@ public sealed class RenderQueue
         public Color Color;
         public string? Text;
         public float FontSize;
+        public float OutlineWidth;
+        public Color OutlineColor;
         public RectF Bounds;
         public int Segment;
         public int TextureKey;
@@ -52,6 +54,9 @@ public sealed class RenderQueue
     }
 
     public RectF? CurrentClip => _clip;
+
+    /// <summary>The page the backend puts its glyphs on, if any: text is batched with the sprites there.</summary>
+    public Texture? GlyphPage;
 
     /// <summary>
     /// The visible area; commands entirely outside it are dropped (an object walking in from off screen
@@ -85,6 +90,14 @@ public sealed class RenderQueue
     public void AddQuad(Texture texture, int srcX, int srcY, int srcW, int srcH, in Matrix3x2 world, in RectF localDest, Color color)
     {
         if (color.A == 0 || srcW <= 0 || srcH <= 0 || localDest.Width <= 0 || localDest.Height <= 0) return;
+        if (texture.Page is { } page)
+        {
+            // An atlas on the shared page: the region moves to where its half sits there.
+            bool grey = srcY >= texture.ColourHeight;
+            srcX += grey ? texture.PageGreyX : texture.PageColourX;
+            srcY += grey ? texture.PageGreyY - texture.ColourHeight : texture.PageColourY;
+            texture = page;
+        }
         ref var c = ref Next();
         c.Kind = Kind.Quad;
         c.Texture = texture;
@@ -96,10 +109,14 @@ public sealed class RenderQueue
         if (Viewport is RectF v && !c.Bounds.Overlaps(v)) _count--;
     }
 
-    /// <summary>Adds one line of text whose box (in local units) starts at the rectangle's top-left corner.</summary>
-    public void AddText(string text, float fontSize, in Matrix3x2 world, in RectF localBox, Color color)
+    /// <summary>
+    /// Adds one line of text whose box (in local units) starts at the rectangle's top-left corner, with an
+    /// outline <paramref name="outlineWidth"/> local units wide around its glyphs (0 or a clear colour: none).
+    /// </summary>
+    public void AddText(string text, float fontSize, in Matrix3x2 world, in RectF localBox, Color color, float outlineWidth = 0, Color outlineColor = default)
     {
-        if (color.A == 0 || string.IsNullOrEmpty(text)) return;
+        if (outlineColor.A == 0) outlineWidth = 0;
+        if ((color.A == 0 && outlineWidth <= 0) || string.IsNullOrEmpty(text)) return;
         if (localBox.Width <= 0 || localBox.Height <= 0) return;
         ref var c = ref Next();
         c.Kind = Kind.Text;
@@ -107,9 +124,17 @@ public sealed class RenderQueue
         c.Text = text;
         c.FontSize = fontSize;
         c.Color = color;
-        c.TextureKey = 0;
+        c.TextureKey = GlyphPage is { } page ? page.Id & 0xFFF : 0;
+        c.OutlineWidth = MathF.Max(outlineWidth, 0);
+        c.OutlineColor = outlineColor;
         // Text is drawn at the plain world scale of its object.
         Place(ref c, world, localBox, MathF.Max(localBox.Width, 1e-3f), MathF.Max(localBox.Height, 1e-3f));
+        if (c.OutlineWidth > 0)
+        {
+            // The outline reaches beyond the box: the overlap tests must see it.
+            float grow = c.OutlineWidth * MathF.Max(c.Scale.X, c.Scale.Y);
+            c.Bounds = new RectF(c.Bounds.X - grow, c.Bounds.Y - grow, c.Bounds.Width + 2 * grow, c.Bounds.Height + 2 * grow);
+        }
         if (Viewport is RectF v && !c.Bounds.Overlaps(v)) _count--;
     }
 
@@ -174,7 +199,7 @@ public sealed class RenderQueue
             if (c.Kind == Kind.Quad)
                 renderer.DrawQuad(c.Texture!, c.SrcX, c.SrcY, c.SrcW, c.SrcH, c.Position, c.Scale, c.Rotation, c.FlipX, c.Color);
             else
-                renderer.DrawText(c.Text!, c.FontSize, c.Position, c.Rotation, c.Scale.X, c.Color);
+                renderer.DrawText(c.Text!, c.FontSize, c.Position, c.Rotation, c.Scale.X, c.Color, c.OutlineWidth, c.OutlineColor);
         }
         renderer.End();
         DrawCalls = calls;
@@ -183,20 +208,24 @@ public sealed class RenderQueue
     private static bool SameClip(RectF? a, RectF? b) =>
         a.HasValue == b.HasValue && (!a.HasValue || (a.Value.X == b!.Value.X && a.Value.Y == b.Value.Y && a.Value.Width == b.Value.Width && a.Value.Height == b.Value.Height));
 
-    // The visible area (or, without a viewport, the area the commands cover) cut into cells; each cell lists
-    // the commands of the current clip segment that touch it, so a command is compared only with earlier
-    // commands near it. Cells and marks are reused from frame to frame.
-    private const int Cells = 8;
-    private readonly List<int>[] _cells = CreateCells();
-    private int[] _seen = new int[256];
-    private int _mark;
-
-    private static List<int>[] CreateCells()
+    // The visible area (or, without a viewport, the area the commands cover) cut into cells. Each cell keeps
+    // the last few commands of the current clip segment that touched it, compared exactly, and a summary of
+    // the older ones: their highest depth with its texture, and the highest depth of any other texture. The
+    // summary is all the depth rule asks of them, taken as overlapping: never a wrong order, at worst a later
+    // batch. So a command costs the cells it touches, however crowded they are.
+    // 12 x 20 cells of 60 x 64 on the canvas, twelve exact commands each: the shop batches as it would with
+    // every pair compared exactly.
+    private const int CellsX = 12, CellsY = 20, Recent = 12;
+    private struct Cell
     {
-        var cells = new List<int>[Cells * Cells];
-        for (int i = 0; i < cells.Length; i++) cells[i] = new List<int>(64);
-        return cells;
+        public int Segment;   // the clip segment the cell belongs to; any other means empty
+        public int Count;     // commands in the recent ring
+        public int Top;       // summary of the older commands: the highest depth (-1: none)
+        public int TopKey;    // its texture
+        public int Other;     // the highest depth of a texture other than TopKey (-1: none)
     }
+    private readonly Cell[] _cells = new Cell[CellsX * CellsY];
+    private readonly int[] _recent = new int[CellsX * CellsY * Recent];
 
     /// <summary>
     /// Depth = the batch a command can join: at least the depth of every earlier overlapping command of the
@@ -206,41 +235,70 @@ public sealed class RenderQueue
     {
         if (_count == 0) return;
         var view = Viewport ?? CoveredArea();
-        if (_seen.Length < _count) Array.Resize(ref _seen, _commands.Length);
-        foreach (var cell in _cells) cell.Clear();
-        float cw = MathF.Max(view.Width, 1) / Cells, ch = MathF.Max(view.Height, 1) / Cells;
+        var cells = _cells;
+        var recent = _recent;
+        // The previous frame's cells carry segment numbers this frame reuses: start from empty cells.
+        for (int i = 0; i < cells.Length; i++) cells[i].Segment = -1;
+        float sx = CellsX / MathF.Max(view.Width, 1), sy = CellsY / MathF.Max(view.Height, 1);
         for (int i = 0; i < _count; i++)
         {
             ref var c = ref _commands[i];
-            if (i > 0 && c.Segment != _commands[i - 1].Segment)
-                foreach (var cell in _cells) cell.Clear();
-            int x0 = Math.Clamp((int)((c.Bounds.X - view.X) / cw), 0, Cells - 1);
-            int x1 = Math.Clamp((int)((c.Bounds.Right - view.X) / cw), 0, Cells - 1);
-            int y0 = Math.Clamp((int)((c.Bounds.Y - view.Y) / ch), 0, Cells - 1);
-            int y1 = Math.Clamp((int)((c.Bounds.Bottom - view.Y) / ch), 0, Cells - 1);
-            if (++_mark == int.MaxValue) { Array.Clear(_seen); _mark = 1; }
-            int depth = 0;
+            var bounds = c.Bounds;
+            int x0 = Math.Clamp((int)((bounds.X - view.X) * sx), 0, CellsX - 1);
+            int x1 = Math.Clamp((int)((bounds.Right - view.X) * sx), 0, CellsX - 1);
+            int y0 = Math.Clamp((int)((bounds.Y - view.Y) * sy), 0, CellsY - 1);
+            int y1 = Math.Clamp((int)((bounds.Bottom - view.Y) * sy), 0, CellsY - 1);
+            int segment = c.Segment, key = c.TextureKey, depth = 0;
             for (int cy = y0; cy <= y1; cy++)
             {
                 for (int cx = x0; cx <= x1; cx++)
                 {
-                    var cell = _cells[cy * Cells + cx];
+                    int ci = cy * CellsX + cx;
+                    ref var cell = ref cells[ci];
+                    if (cell.Segment != segment) continue;
+                    if (cell.Top >= 0)
+                    {
+                        int need = cell.TopKey == key ? Math.Max(cell.Top, cell.Other + 1) : cell.Top + 1;
+                        if (need > depth) depth = need;
+                    }
+                    int baseSlot = ci * Recent;
                     for (int k = 0; k < cell.Count; k++)
                     {
-                        int j = cell[k];
-                        if (_seen[j] == _mark) continue;
-                        _seen[j] = _mark;
-                        ref var o = ref _commands[j];
-                        int need = o.TextureKey == c.TextureKey ? o.Depth : o.Depth + 1;
-                        if (need > depth && o.Bounds.Overlaps(c.Bounds)) depth = need;
+                        ref var o = ref _commands[recent[baseSlot + k]];
+                        int need = o.TextureKey == key ? o.Depth : o.Depth + 1;
+                        if (need > depth && o.Bounds.Overlaps(bounds)) depth = need;
                     }
                 }
             }
             c.Depth = depth;
             for (int cy = y0; cy <= y1; cy++)
+            {
                 for (int cx = x0; cx <= x1; cx++)
-                    _cells[cy * Cells + cx].Add(i);
+                {
+                    int ci = cy * CellsX + cx;
+                    ref var cell = ref cells[ci];
+                    if (cell.Segment != segment) { cell.Segment = segment; cell.Count = 0; cell.Top = -1; cell.Other = -1; }
+                    int baseSlot = ci * Recent;
+                    if (cell.Count < Recent) { recent[baseSlot + cell.Count++] = i; continue; }
+                    // A full cell gives up its shallowest command: the summary then holds low depths,
+                    // which hold later commands back the least.
+                    int low = 0;
+                    for (int k = 1; k < Recent; k++)
+                        if (_commands[recent[baseSlot + k]].Depth < _commands[recent[baseSlot + low]].Depth) low = k;
+                    Summarise(ref cell, ref _commands[recent[baseSlot + low]]);
+                    recent[baseSlot + low] = i;
+                }
+            }
         }
+    }
+
+    // Folds a command leaving a cell's ring into the cell's summary.
+    private static void Summarise(ref Cell cell, ref Command o)
+    {
+        if (cell.Top < 0) { cell.Top = o.Depth; cell.TopKey = o.TextureKey; }
+        else if (o.TextureKey == cell.TopKey) cell.Top = Math.Max(cell.Top, o.Depth);
+        else if (o.Depth > cell.Top) { cell.Other = cell.Top; cell.Top = o.Depth; cell.TopKey = o.TextureKey; }
+        else cell.Other = Math.Max(cell.Other, o.Depth);
     }
 
     private RectF CoveredArea()

@@ -18,6 +18,14 @@ public sealed class Texture
     public bool HasGreyCopy => ColourHeight < Height;
     public object? Native;
 
+    /// <summary>The shared page this texture's pixels were put on (null: it is a GPU texture of its own), and
+    /// where its colour half and its grey half sit there.</summary>
+    public Texture? Page { get; private set; }
+    public int PageColourX { get; private set; }
+    public int PageColourY { get; private set; }
+    public int PageGreyX { get; private set; }
+    public int PageGreyY { get; private set; }
+
     public Texture(string name, int width, int height, int colourHeight, object? native)
     {
         Name = name;
@@ -25,6 +33,13 @@ public sealed class Texture
         Height = height;
         ColourHeight = colourHeight;
         Native = native;
+    }
+
+    internal void PlaceOn(Texture page, int colourX, int colourY, int greyX, int greyY)
+    {
+        Page = page;
+        PageColourX = colourX; PageColourY = colourY;
+        PageGreyX = greyX; PageGreyY = greyY;
     }
 }
 
@@ -36,10 +51,22 @@ public interface ITextureFactory
 
     /// <summary>False for the headless backend: pixels need not be decoded.</summary>
     bool NeedsPixels { get; }
+
+    /// <summary>
+    /// An empty square page for several atlases. Above <paramref name="freeSkyline"/> (runs of x, y, width:
+    /// everything below y in those columns is free) the backend may put its font's glyphs, so text shares the
+    /// page's batches.
+    /// </summary>
+    object? CreatePage(int size, IReadOnlyList<(int X, int Y, int Width)> freeSkyline);
+
+    /// <summary>Writes premultiplied RGBA pixels into a rectangle of a page.</summary>
+    void Upload(object? page, int x, int y, int width, int height, byte[] premultipliedRgba);
 }
 
 public sealed class NullTextureFactory : ITextureFactory
 {
     public object? Create(int width, int height, byte[]? premultipliedRgba) => null;
     public bool NeedsPixels => false;
+    public object? CreatePage(int size, IReadOnlyList<(int X, int Y, int Width)> freeSkyline) => null;
+    public void Upload(object? page, int x, int y, int width, int height, byte[] premultipliedRgba) { }
 }

@@ -154,22 +154,7 @@ public sealed class Label : Graphic
             var box = new RectF(x, y + i * lh, MathF.Max(w, 1), lh);
             if (shadowOffset != Vector2.Zero)
                 q.AddText(_lines[i], _usedSize, m, new RectF(box.X + shadowOffset.X, box.Y + shadowOffset.Y, box.Width, box.Height), shadowColor.MultiplyAlpha(o.WorldAlpha));
-            if (outlineWidth > 0)
-            {
-                var oc = outlineColor.MultiplyAlpha(o.WorldAlpha);
-                float d = outlineWidth;
-                for (int k = 0; k < 8; k++)
-                {
-                    var (dx, dy) = Offsets[k];
-                    q.AddText(_lines[i], _usedSize, m, new RectF(box.X + dx * d, box.Y + dy * d, box.Width, box.Height), oc);
-                }
-            }
-            q.AddText(_lines[i], _usedSize, m, box, c);
+            q.AddText(_lines[i], _usedSize, m, box, c, outlineWidth, outlineColor.MultiplyAlpha(o.WorldAlpha));
         }
     }
-
-    private static readonly (float, float)[] Offsets =
-    {
-        (-1, 0), (1, 0), (0, -1), (0, 1), (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.7f), (0.7f, 0.7f),
-    };
 }
