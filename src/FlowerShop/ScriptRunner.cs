@@ -159,6 +159,16 @@ public sealed class ScriptRunner
                 break;
                 void Count() => clicks++;
             }
+            case "set-text":
+            {
+                // A label's text as a translation or a long name could make it, to see how it fits its box.
+                Need(w, 3, "set-text TARGET TEXT");
+                var label = FindOne<Label>(engine, w[1], _ => true, "label");
+                label.text = w[2];
+                yield return true;
+                Ok($"ok: {string.Join(" | ", label.Lines)}");
+                break;
+            }
             case "type":
             {
                 Need(w, 3, "type TARGET TEXT");
