@@ -274,10 +274,10 @@ public sealed class WindowHost : Game
     {
         var input = _loop.CurrentInput;
         var m = Mouse.GetState();
-        if (input == null || _renderer == null || !IsActive) { _lastMouse = m; return; }
+        bool right = m.RightButton == ButtonState.Pressed;
+        if (input == null || _renderer == null || !IsActive) { _lastMouse = m; _rightHeld = right; return; }
         var p = _renderer.ScreenToCanvas(m.X, m.Y);
         bool down = m.LeftButton == ButtonState.Pressed, was = _lastMouse.LeftButton == ButtonState.Pressed;
-        bool right = m.RightButton == ButtonState.Pressed;
         if (right && !_rightHeld) input.BackPress();
         _rightHeld = right;
         if (down && !was) input.PointerDown(p);
