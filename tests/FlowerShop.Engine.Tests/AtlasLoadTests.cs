@@ -8,11 +8,30 @@ public class AtlasLoadTests
     private sealed class Uploads : ITextureFactory
     {
         public readonly List<(int w, int h, byte[] pixels)> Made = new();
+        // The rectangles written to the shared page, each framed by a border of its edge texels.
+        public readonly List<(int w, int h, byte[] pixels)> OnPage = new();
         public bool NeedsPixels => true;
         public object? Create(int width, int height, byte[]? premultipliedRgba)
         {
             Made.Add((width, height, premultipliedRgba!));
             return Made.Count;
+        }
+        public object? CreatePage(int size, IReadOnlyList<(int X, int Y, int Width)> freeSkyline) => "page";
+        public void Upload(object? page, int x, int y, int width, int height, byte[] premultipliedRgba) =>
+            OnPage.Add((width, height, premultipliedRgba));
+
+        /// <summary>The atlas as uploaded, on its own texture or on the page (its colour, then its grey copy).</summary>
+        public byte[] AtlasPixels(int atlasWidth)
+        {
+            if (Made.Count > 0) return Assert.Single(Made).pixels;
+            var all = new List<byte>();
+            foreach (var (w, h, px) in OnPage)
+            {
+                int border = (w - atlasWidth) / 2;
+                for (int row = border; row < h - border; row++)
+                    all.AddRange(px.AsSpan((row * w + border) * 4, atlasWidth * 4).ToArray());
+            }
+            return all.ToArray();
         }
     }
 
@@ -44,12 +63,12 @@ public class AtlasLoadTests
         Assert.Equal((2, 2), (atlas.Texture.Width, atlas.Texture.Height));
         Assert.Equal(1, atlas.Texture.ColourHeight);
         Assert.Equal(1, atlas.GetSprite("dot")!.GreyOffset);
-        Assert.Equal(expected, Assert.Single(ahead.Made).pixels);
+        Assert.Equal(expected, ahead.AtlasPixels(2));
 
         // The head start is taken once: a later engine decodes for itself, to the same pixels.
         var later = new Uploads();
         new Assets(root, later, new Log()).LoadAtlas("Tiny");
-        Assert.Equal(expected, Assert.Single(later.Made).pixels);
+        Assert.Equal(expected, later.AtlasPixels(2));
     }
 
     [Fact]
