@@ -23,6 +23,14 @@ public sealed class FramePacer(long ticksPerSecond, int stepsPerSecond = 60, int
         return (int)behind;
     }
 
+    /// <summary>Counts every step due by <paramref name="now"/> as run but the one now due (a window that was
+    /// minimised goes on from here, without catching up).</summary>
+    public void Skip(long now)
+    {
+        if (_origin == long.MinValue) return;
+        StepsRun = Math.Max(StepsRun, (now - _origin) * stepsPerSecond / ticksPerSecond);
+    }
+
     /// <summary>Ticks from <paramref name="now"/> until the next step is due (0 when it is due already).</summary>
     public long TicksToNext(long now)
     {

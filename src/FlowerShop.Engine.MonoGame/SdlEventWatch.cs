@@ -43,7 +43,7 @@ internal sealed unsafe class SdlEventWatch : IDisposable
     }
 
     // The copy MonoGame loaded, looked for where MonoGame looks; loading it again returns the same library.
-    private static IntPtr LoadSdl()
+    internal static IntPtr LoadSdl()
     {
         string name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
         string rid = OperatingSystem.IsWindows() ? "win-x64" : OperatingSystem.IsMacOS() ? "osx"
@@ -95,5 +95,73 @@ internal sealed unsafe class SdlEventWatch : IDisposable
         if (!_host.IsAllocated) return;
         _delWatch(_callback, GCHandle.ToIntPtr(_host));
         _host.Free();
+    }
+}
+
+/// <summary>
+/// The few SDL calls the window makes beyond MonoGame (displays, the icon, minimising), looked up in the same
+/// library; each is a no-op (or empty) where SDL or the call is missing.
+/// </summary>
+internal static unsafe class SdlApi
+{
+    private static readonly IntPtr s_sdl = SdlEventWatch.LoadSdl();
+
+    private static IntPtr Export(string name) =>
+        s_sdl != IntPtr.Zero && NativeLibrary.TryGetExport(s_sdl, name, out var f) ? f : IntPtr.Zero;
+
+    private static readonly IntPtr s_numDisplays = Export("SDL_GetNumVideoDisplays"), s_displayBounds = Export("SDL_GetDisplayBounds");
+    private static readonly IntPtr s_createSurface = Export("SDL_CreateRGBSurfaceFrom"), s_freeSurface = Export("SDL_FreeSurface");
+    private static readonly IntPtr s_setIcon = Export("SDL_SetWindowIcon"), s_pushEvent = Export("SDL_PushEvent");
+    private static readonly IntPtr s_windowId = Export("SDL_GetWindowID"), s_minimize = Export("SDL_MinimizeWindow");
+
+    /// <summary>Every display's area on the desktop.</summary>
+    public static List<ScreenRect> Displays()
+    {
+        var list = new List<ScreenRect>();
+        if (s_numDisplays == IntPtr.Zero || s_displayBounds == IntPtr.Zero) return list;
+        int n = ((delegate* unmanaged[Cdecl]<int>)s_numDisplays)();
+        var bounds = (delegate* unmanaged[Cdecl]<int, int*, int>)s_displayBounds;
+        int* r = stackalloc int[4];
+        for (int i = 0; i < n; i++)
+            if (bounds(i, r) == 0) list.Add(new ScreenRect(r[0], r[1], r[2], r[3]));
+        return list;
+    }
+
+    /// <summary>Sets the window's icon from RGBA rows; false when SDL cannot.</summary>
+    public static bool SetIcon(IntPtr window, int width, int height, byte[] rgba)
+    {
+        if (window == IntPtr.Zero || s_createSurface == IntPtr.Zero || s_setIcon == IntPtr.Zero || s_freeSurface == IntPtr.Zero) return false;
+        fixed (byte* p = rgba)
+        {
+            // Bytes R, G, B, A in memory: on a little-endian machine red is the low byte of the pixel.
+            var surface = ((delegate* unmanaged[Cdecl]<byte*, int, int, int, int, uint, uint, uint, uint, IntPtr>)s_createSurface)(
+                p, width, height, 32, width * 4, 0x000000FF, 0x0000FF00, 0x00FF0000, 0xFF000000);
+            if (surface == IntPtr.Zero) return false;
+            // SDL copies the pixels: the surface can go at once.
+            ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)s_setIcon)(window, surface);
+            ((delegate* unmanaged[Cdecl]<IntPtr, void>)s_freeSurface)(surface);
+        }
+        return true;
+    }
+
+    /// <summary>Asks the window manager to minimise the window.</summary>
+    public static void Minimize(IntPtr window)
+    {
+        if (window != IntPtr.Zero && s_minimize != IntPtr.Zero) ((delegate* unmanaged[Cdecl]<IntPtr, void>)s_minimize)(window);
+    }
+
+    /// <summary>
+    /// Queues a window event as SDL would send it (minimised 7, restored 9), for a display without a window
+    /// manager to minimise it (Xvfb).
+    /// </summary>
+    public static bool PushWindowEvent(IntPtr window, byte change)
+    {
+        if (window == IntPtr.Zero || s_pushEvent == IntPtr.Zero || s_windowId == IntPtr.Zero) return false;
+        byte* e = stackalloc byte[56];
+        new Span<byte>(e, 56).Clear();
+        *(uint*)e = 0x200;
+        *(uint*)(e + 8) = ((delegate* unmanaged[Cdecl]<IntPtr, uint>)s_windowId)(window);
+        e[12] = change;
+        return ((delegate* unmanaged[Cdecl]<byte*, int>)s_pushEvent)(e) >= 0;
     }
 }

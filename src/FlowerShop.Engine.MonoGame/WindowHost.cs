@@ -26,8 +26,10 @@ public interface IGameLoop
 /// The desktop window: a resizable window showing the 720 x 1280 canvas scaled to fit and letterboxed, the
 /// mouse acting as the one touch, text input for input fields, 60 frames per second (sleeping between them),
 /// screenshots to PNG.
-/// Every press and release is queued as SDL reports it (however quick the tap); Esc is the game's back key;
-/// losing the focus or being minimised sends the game to the back (<see cref="Input.AppFocus"/>).
+/// Every press and release is queued as SDL reports it (however quick the tap); Esc and the right mouse button
+/// are the game's back key; F11 toggles full screen; losing the focus or being minimised sends the game to the
+/// back (<see cref="Input.AppFocus"/>), and minimised it draws nothing and wakes ten times a second. The size,
+/// place and full-screen state are kept in <see cref="PlacementFile"/> when it closes and when F11 toggles.
 /// </summary>
 public sealed class WindowHost : Game
 {
@@ -36,11 +38,15 @@ public sealed class WindowHost : Game
     private readonly FontStashFonts _fonts;
     private MonoGameRenderer? _renderer;
     private MouseState _lastMouse;
-    private readonly Queue<(string path, Action<string?> done)> _screenshots = new();
+    private readonly Queue<(string path, Action<string?> done, bool whole)> _screenshots = new();
     private bool _closed;
     private SdlEventWatch? _watch;
     private bool _watchFailed;
-    private bool _escapeHeld;
+    private bool _escapeHeld, _rightHeld, _f11Held;
+    private bool _toggleFullScreen;
+    // The windowed size and place, kept while full screen so leaving it goes back there.
+    private WindowPlacement _placement;
+    private bool _iconSet, _switching;
     // Pointer moves between frames are folded into one, queued before the next press or release.
     private bool _movePending;
     private int _moveX, _moveY;
@@ -52,18 +58,38 @@ public sealed class WindowHost : Game
     public DateTime? FirstFrameDrawnAt { get; private set; }
     public int LastDrawCalls { get; private set; }
     public FontStashFonts Fonts => _fonts;
+    /// <summary>Where the window keeps its size, place and full-screen state (null = nowhere).</summary>
+    public string? PlacementFile { get; }
+    /// <summary>The icon, being made on a worker; set on the window once it is ready.</summary>
+    public Task<WindowIcon?>? IconLoading { get; set; }
+    public bool IsFullScreen => _graphics.IsFullScreen;
+    public bool IsMinimised => _minimised;
+    /// <summary>Frames drawn (for checking that a minimised window draws none).</summary>
+    public long FramesDrawn { get; private set; }
 
-    public WindowHost(IGameLoop loop, FontStashFonts fonts, string title, int width = 540, int height = 960)
+    public WindowHost(IGameLoop loop, FontStashFonts fonts, string title, int width = 540, int height = 960, string? placementFile = null)
     {
         _loop = loop;
         _fonts = fonts;
+        PlacementFile = placementFile;
+        _placement = placementFile == null ? new WindowPlacement(width, height)
+            : WindowPlacement.Load(placementFile, width, height, Warn);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = width,
-            PreferredBackBufferHeight = height,
+            PreferredBackBufferWidth = _placement.Width,
+            PreferredBackBufferHeight = _placement.Height,
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Full screen is the desktop's size without a mode switch: the canvas letterboxes as in a window.
+            HardwareModeSwitch = false,
+            IsFullScreen = _placement.FullScreen,
         };
+        if (_placement.FullScreen)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
         // The window paces its own frames (see Update): MonoGame's fixed step waits for the next frame by
         // polling the clock every millisecond, which keeps the main thread busy in an idle shop.
         IsFixedTimeStep = false;
@@ -71,6 +97,7 @@ public sealed class WindowHost : Game
         Window.AllowUserResizing = true;
         Window.Title = title;
         Window.TextInput += OnTextInput;
+        Window.ClientSizeChanged += (_, _) => RememberWindowed();
         Activated += (_, _) => { _windowFocused = true; SyncFront(); };
         Deactivated += (_, _) => { _windowFocused = false; SyncFront(); };
     }
@@ -80,12 +107,83 @@ public sealed class WindowHost : Game
         _watch = SdlEventWatch.TryInstall(this, out var error);
         if (_watch == null) Warn($"no SDL event watch ({error}): the mouse is polled once a frame, so a very quick tap can be missed");
         base.Initialize();
+        // A place no display shows any more (a monitor unplugged) is dropped: the window stays centred.
+        _placement = _placement.OnScreen(SdlApi.Displays());
+        if (_placement is { X: int x, Y: int y } && !_graphics.IsFullScreen) Window.Position = new Point(x, y);
+    }
+
+    // The windowed size and place as they are now (nothing while full screen or minimised).
+    private void RememberWindowed()
+    {
+        if (_graphics.IsFullScreen || _minimised || _switching) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        var p = Window.Position;
+        _placement = _placement with { Width = b.Width, Height = b.Height, X = p.X, Y = p.Y };
+    }
+
+    private void SavePlacement()
+    {
+        if (PlacementFile == null) return;
+        RememberWindowed();
+        try { (_placement with { FullScreen = _graphics.IsFullScreen }).Save(PlacementFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn($"window file {PlacementFile} not written: {e.Message}");
+        }
+    }
+
+    /// <summary>Full screen (the desktop's size) or back to the window as it was; the state is saved.</summary>
+    public void ToggleFullScreen()
+    {
+        RememberWindowed();
+        bool full = !_graphics.IsFullScreen;
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        _graphics.PreferredBackBufferWidth = full ? mode.Width : _placement.Width;
+        _graphics.PreferredBackBufferHeight = full ? mode.Height : _placement.Height;
+        _graphics.IsFullScreen = full;
+        // The size events of the switch itself are no windowed place to remember.
+        _switching = true;
+        try
+        {
+            _graphics.ApplyChanges();
+            if (!full && _placement is { X: int x, Y: int y }) Window.Position = new Point(x, y);
+        }
+        finally { _switching = false; }
+        var pp = GraphicsDevice.PresentationParameters;
+        _loop.Log?.Info($"window {(full ? "full screen" : "windowed")} {pp.BackBufferWidth} x {pp.BackBufferHeight}");
+        SavePlacement();
+    }
+
+    /// <summary>
+    /// Acts as the window being minimised (true) or restored, as SDL would report it; where a window manager
+    /// is present it is really minimised first. For scripts on a display without one.
+    /// </summary>
+    public void SimulateMinimise(bool minimise)
+    {
+        if (minimise) SdlApi.Minimize(Window.Handle);
+        if (!SdlApi.PushWindowEvent(Window.Handle, minimise ? (byte)7 : (byte)9)) OnSdlWindowEvent(minimise ? (byte)7 : (byte)9);
+    }
+
+    private void SetIconWhenReady()
+    {
+        if (_iconSet || IconLoading is not { IsCompleted: true } task) return;
+        _iconSet = true;
+        if (task.IsCompletedSuccessfully && task.Result is { } icon)
+        {
+            if (SdlApi.SetIcon(Window.Handle, icon.Size, icon.Size, icon.Rgba)) _loop.Log?.Info($"window icon set ({icon.Size} x {icon.Size})");
+            else Warn("the window icon could not be set");
+        }
+        else Warn($"no window icon: {task.Exception?.InnerException?.Message ?? "none made"}");
     }
 
     public ITextureFactory TextureFactory => new MonoGameTextureFactory(GraphicsDevice, _fonts);
 
     /// <summary>Saves the next drawn frame, at canvas resolution, as a PNG; the callback gets null or an error.</summary>
-    public void RequestScreenshot(string path, Action<string?> done) => _screenshots.Enqueue((path, done));
+    public void RequestScreenshot(string path, Action<string?> done) => _screenshots.Enqueue((path, done, false));
+
+    /// <summary>Saves the next drawn frame as the window shows it (its whole back buffer, letterbox bars and all).</summary>
+    public void RequestWindowScreenshot(string path, Action<string?> done) => _screenshots.Enqueue((path, done, true));
 
     protected override void LoadContent()
     {
@@ -123,6 +221,9 @@ public sealed class WindowHost : Game
     protected override void Update(GameTime gameTime)
     {
         if (_closed) return;
+        SetIconWhenReady();
+        if (_toggleFullScreen) { _toggleFullScreen = false; ToggleFullScreen(); }
+        if (_minimised) { MinimisedTick(); return; }
         int steps = _pacer.Take(Stopwatch.GetTimestamp());
         if (steps == 0)
         {
@@ -135,14 +236,32 @@ public sealed class WindowHost : Game
         else
         {
             PollMouse();
-            if (_escapeHeld && Keyboard.GetState().IsKeyUp(Keys.Escape)) _escapeHeld = false;
+            var keys = Keyboard.GetState();
+            if (_escapeHeld && keys.IsKeyUp(Keys.Escape)) _escapeHeld = false;
+            bool f11 = keys.IsKeyDown(Keys.F11) && IsActive;
+            if (f11 && !_f11Held) _toggleFullScreen = true;
+            _f11Held = f11;
         }
-        for (int i = 0; i < steps && !_closed; i++)
+        for (int i = 0; i < steps && !_closed && !_minimised; i++)
         {
             _loop.Frame(1f / _pacer.StepsPerSecond);
             if (_loop.ShouldExit) Close();
         }
+        if (_minimised) SuppressDraw();
         base.Update(gameTime);
+    }
+
+    // Minimised: one game frame every 100 ms, so what was queued (going to the back, a server's reply) is
+    // handled and the wall clock is followed, and no drawing. The steps missed are dropped on the way back,
+    // so the restore brings no burst of frames.
+    private void MinimisedTick()
+    {
+        SyncFront();
+        SuppressDraw();
+        Thread.Sleep(100);
+        _pacer.Skip(Stopwatch.GetTimestamp());
+        _loop.Frame(1f / _pacer.StepsPerSecond);
+        if (_loop.ShouldExit) Close();
     }
 
     protected override void EndDraw()
@@ -155,9 +274,12 @@ public sealed class WindowHost : Game
     {
         var input = _loop.CurrentInput;
         var m = Mouse.GetState();
-        if (input == null || _renderer == null || !IsActive) { _lastMouse = m; return; }
+        bool right = m.RightButton == ButtonState.Pressed;
+        if (input == null || _renderer == null || !IsActive) { _lastMouse = m; _rightHeld = right; return; }
         var p = _renderer.ScreenToCanvas(m.X, m.Y);
         bool down = m.LeftButton == ButtonState.Pressed, was = _lastMouse.LeftButton == ButtonState.Pressed;
+        if (right && !_rightHeld) input.BackPress();
+        _rightHeld = right;
         if (down && !was) input.PointerDown(p);
         else if (!down && was) input.PointerUp(p);
         else if (m.X != _lastMouse.X || m.Y != _lastMouse.Y) input.PointerMove(p);
@@ -180,9 +302,11 @@ public sealed class WindowHost : Game
 
     internal void OnSdlButton(bool down, int button, int x, int y)
     {
-        const int left = 1;
-        if (button != left) return;
+        const int left = 1, right = 3;
         var input = _loop.CurrentInput;
+        // The right button is the back key, once a click (on the press).
+        if (button == right) { if (down) input?.BackPress(); return; }
+        if (button != left) return;
         if (input == null || _renderer == null) return;
         FlushMove();
         var p = _renderer.ScreenToCanvas(x, y);
@@ -199,16 +323,20 @@ public sealed class WindowHost : Game
 
     internal void OnSdlKeyDown(int keyCode, bool repeat)
     {
-        const int escape = 27;
-        if (keyCode == escape && !repeat) _loop.CurrentInput?.KeyPress(EditKey.Escape);
+        const int escape = 27, f11 = 0x40000044;
+        if (repeat) return;
+        if (keyCode == escape) _loop.CurrentInput?.KeyPress(EditKey.Escape);
+        else if (keyCode == f11) _toggleFullScreen = true;
     }
 
     internal void OnSdlWindowEvent(byte change)
     {
         const byte minimized = 7, maximized = 8, restored = 9;
+        bool was = _minimised;
         if (change == minimized) _minimised = true;
         else if (change is maximized or restored) _minimised = false;
         else return;
+        if (was != _minimised) _loop.Log?.Info(_minimised ? "window minimised" : "window restored");
         SyncFront();
     }
 
@@ -255,14 +383,41 @@ public sealed class WindowHost : Game
         _renderer.SetTarget(pp.BackBufferWidth, pp.BackBufferHeight);
         GraphicsDevice.Metrics = default;
         _loop.Draw(_renderer);
+        FramesDrawn++;
         LastDrawCalls = (int)GraphicsDevice.Metrics.DrawCount;
         FirstFrameDrawnAt ??= DateTime.Now;
         while (_screenshots.Count > 0)
         {
-            var (path, done) = _screenshots.Dequeue();
-            done(Capture(path));
+            var (path, done, whole) = _screenshots.Dequeue();
+            done(whole ? CaptureBackBuffer(path) : Capture(path));
         }
         base.Draw(gameTime);
+    }
+
+    private string? CaptureBackBuffer(string path)
+    {
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            var pixels = new byte[w * h * 4];
+            GraphicsDevice.GetBackBufferData(pixels);
+            for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+            WritePng(path, pixels, w, h);
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e.Message;
+        }
+    }
+
+    private static void WritePng(string path, byte[] rgba, int w, int h)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        using var fs = File.Create(path);
+        new ImageWriter().WritePng(rgba, w, h, ColorComponents.RedGreenBlueAlpha, fs);
     }
 
     private string? Capture(string path)
@@ -290,10 +445,7 @@ public sealed class WindowHost : Game
                 }
                 pixels[i + 3] = 255;
             }
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
-            using var fs = File.Create(path);
-            new ImageWriter().WritePng(pixels, w, h, ColorComponents.RedGreenBlueAlpha, fs);
+            WritePng(path, pixels, w, h);
             return null;
         }
         catch (Exception e)
@@ -311,13 +463,14 @@ public sealed class WindowHost : Game
     {
         if (_closed) return;
         _closed = true;
+        SavePlacement();
         _loop.Closing();
         Exit();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (!_closed) { _closed = true; _loop.Closing(); }
+        if (!_closed) { _closed = true; SavePlacement(); _loop.Closing(); }
         base.OnExiting(sender, args);
     }
 

@@ -35,7 +35,7 @@ public static class DataFolder
     /// <summary>The files the game itself writes in the data folder (the servers' files are theirs).</summary>
     public static IEnumerable<string> OwnFiles(string dataDir) =>
     [
-        SettingsFile(dataDir), PrefsFile(dataDir), PrefsFile(dataDir) + ".tmp", LogFile(dataDir),
+        SettingsFile(dataDir), PrefsFile(dataDir), PrefsFile(dataDir) + ".tmp", LogFile(dataDir), WindowFile(dataDir),
         Path.Combine(dataDir, FlowerShop.DesktopHost.EventLog.FileName),
         Path.Combine(dataDir, FlowerShop.DesktopHost.HostIdentity.FileName),
         Path.Combine(dataDir, FlowerShop.DesktopHost.HostIdentity.FileName) + ".tmp",
@@ -44,4 +44,6 @@ public static class DataFolder
     public static string SettingsFile(string dataDir) => Path.Combine(dataDir, "settings.json");
     public static string LogFile(string dataDir) => Path.Combine(dataDir, "flowershop.log");
     public static string PrefsFile(string dataDir) => Path.Combine(dataDir, "prefs.json");
+    /// <summary>The window's size, place and full-screen state, kept between runs.</summary>
+    public static string WindowFile(string dataDir) => Path.Combine(dataDir, "window.json");
 }

@@ -67,7 +67,10 @@ public static class Program
         else
         {
             using var window = new WindowHost(app, fonts, FlowerShop.Game.FlowerShopGame.Title,
-                settings.GetInt("window.width", 540), settings.GetInt("window.height", 960));
+                settings.GetInt("window.width", 540), settings.GetInt("window.height", 960), DataFolder.WindowFile(dataDir))
+            {
+                IconLoading = Task.Run(() => (WindowIcon?)WindowIcon.FromAtlas(Path.Combine(assetsRoot, "atlases", "Flower.json"), "flower_4001")),
+            };
             window.Run();
         }
         return app.ExitCode;

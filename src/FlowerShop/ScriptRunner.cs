@@ -185,6 +185,16 @@ public sealed class ScriptRunner
                 break;
                 void Count() => clicks++;
             }
+            case "set-text":
+            {
+                // A label's text as a translation or a long name could make it, to see how it fits its box.
+                Need(w, 3, "set-text TARGET TEXT");
+                var label = FindOne<Label>(engine, w[1], _ => true, "label");
+                label.text = w[2];
+                yield return true;
+                Ok($"ok: {string.Join(" | ", label.Lines)}");
+                break;
+            }
             case "type":
             {
                 Need(w, 3, "type TARGET TEXT");
@@ -372,15 +382,44 @@ public sealed class ScriptRunner
                 break;
             case "screenshot":
             {
-                Need(w, 2, "screenshot FILE");
+                // "screenshot FILE window": the whole window as it shows, letterbox bars and all.
+                bool whole = w.Count == 3 && w[2] == "window";
+                if (!whole) Need(w, 2, "screenshot FILE [window]");
                 if (app.Window == null)
                     throw new ScriptFailure("screenshot needs the window: run without --headless (under xvfb-run where there is no display)");
                 string? result = null;
                 bool done = false;
-                app.Window.RequestScreenshot(w[1], e => { result = e; done = true; });
+                if (whole) app.Window.RequestWindowScreenshot(w[1], e => { result = e; done = true; });
+                else app.Window.RequestScreenshot(w[1], e => { result = e; done = true; });
                 while (!done) yield return true;
                 if (result != null) throw new ScriptFailure($"screenshot failed: {result}");
                 Ok($"ok: {Path.GetFullPath(w[1])}");
+                break;
+            }
+            case "window":
+            {
+                if (w.Count < 2 || w[1] is not ("full-screen" or "minimise")) throw new ScriptFailure("usage: window full-screen | window minimise SECONDS");
+                if (app.Window is not { } window) throw new ScriptFailure("window needs the window: run without --headless");
+                if (w[1] == "full-screen")
+                {
+                    window.ToggleFullScreen();
+                    yield return true;
+                    Ok(window.IsFullScreen ? "full screen" : "windowed");
+                    break;
+                }
+                Need(w, 3, "window minimise SECONDS");
+                if (!double.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0)
+                    throw new ScriptFailure($"window minimise needs seconds, got \"{w[2]}\"");
+                window.SimulateMinimise(true);
+                yield return true;
+                if (!window.IsMinimised) throw new ScriptFailure("the window did not report being minimised");
+                long drawn = window.FramesDrawn, frames = 0;
+                var until = DateTime.UtcNow.AddSeconds(seconds);
+                while (DateTime.UtcNow < until) { frames++; yield return true; }
+                drawn = window.FramesDrawn - drawn;
+                window.SimulateMinimise(false);
+                yield return true;
+                Ok($"minimised {seconds:0.#} s: {frames} frames run, {drawn} drawn");
                 break;
             }
             case "quit":

@@ -164,10 +164,7 @@ public class LayoutAndInputTests
         using var t = new TestEngine();
         int backs = 0;
         t.Engine.BackPressed += () => backs++;
-        var o = t.Engine.CreateObject("Name").At(Anchor.Center).Size(400, 80);
-        o.AddComponent<Image>();
-        var field = new InputField { textComponent = o.CreateChild("Text").Stretch().AddComponent<Label>() };
-        o.AddComponent(field);
+        var field = t.CentredTextField();
         var ended = new List<string>();
         field.onEndEdit.AddListener(ended.Add);
         t.Frames(1);

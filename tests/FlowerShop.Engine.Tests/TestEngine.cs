@@ -30,6 +30,16 @@ public sealed class TestEngine : IDisposable
 
     public void Frames(int n) { for (int i = 0; i < n; i++) Engine.RunFrame(1f / 60f); }
 
+    /// <summary>A 400 x 80 input field in the middle of the canvas (360, 640).</summary>
+    public InputField CentredTextField()
+    {
+        var o = Engine.CreateObject("Name").At(Anchor.Center).Size(400, 80);
+        o.AddComponent<Image>();
+        var field = new InputField { textComponent = o.CreateChild("Text").Stretch().AddComponent<Label>() };
+        o.AddComponent(field);
+        return field;
+    }
+
     public void Click(System.Numerics.Vector2 at)
     {
         Engine.Input.PointerDown(at);

@@ -79,8 +79,8 @@ public sealed class GameEngine : IDisposable
     public event Action<bool>? FocusChanged;
 
     /// <summary>
-    /// The player asked to go back (Esc in the window, the phone's back key). Raised with the frame's input when
-    /// no text field has the keyboard focus; a focused field takes the key instead (and ends its edit).
+    /// The player asked to go back (Esc or the right mouse button in the window, the phone's back key). Raised
+    /// with the frame's input; Esc goes to a focused text field instead (and ends its edit), a right click does not.
     /// </summary>
     public event Action? BackPressed;
 
@@ -452,6 +452,9 @@ public sealed class GameEngine : IDisposable
                     break;
                 case Input.EventKind.Focus:
                     RaiseFocus(e.Focused);
+                    break;
+                case Input.EventKind.Back:
+                    RaiseBack();
                     break;
                 case Input.EventKind.Wheel:
                     FindUp<IDragTarget>(HitTest(e.Position))?.OnWheel(e.Wheel);

@@ -11,7 +11,7 @@ public enum EditKey { Backspace, Enter, Escape, Delete, Left, Right, Home, End }
 /// </summary>
 public sealed class Input
 {
-    internal enum EventKind : byte { Down, Move, Up, Char, Key, Wheel, Focus }
+    internal enum EventKind : byte { Down, Move, Up, Char, Key, Wheel, Focus, Back }
 
     internal readonly struct Event
     {
@@ -39,6 +39,8 @@ public sealed class Input
     public void TextInput(char c) => Enqueue(new Event(EventKind.Char, ch: c));
     public void KeyPress(EditKey key) => Enqueue(new Event(EventKind.Key, key: key));
     public void Wheel(Vector2 canvas, float delta) => Enqueue(new Event(EventKind.Wheel, canvas, wheel: delta));
+    /// <summary>A back request that no text field takes for itself (the right mouse button).</summary>
+    public void BackPress() => Enqueue(new Event(EventKind.Back));
 
     /// <summary>
     /// The game came to the front (true) or went to the back (false): the window gained or lost the focus, or

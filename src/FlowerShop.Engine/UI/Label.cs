@@ -7,8 +7,10 @@ public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft,
 /// <summary>
 /// A text control. Lines wrap at the rectangle's width (between words for Latin text, between any two
 /// characters for Chinese), the block is aligned inside the rectangle, and too long a text shrinks down to
-/// <see cref="minFontSize"/> when <see cref="autoShrink"/> is on. The layout is recomputed only when the text,
-/// the size or the rectangle changes.
+/// <see cref="minFontSize"/> when <see cref="autoShrink"/> is on; what still does not fit is cut, the last line
+/// shown ending in "…", so a text never spills over its neighbours. A rectangle without a width or a height
+/// is no box to fit: its text is drawn whole. The layout is recomputed only when the text, the size or the
+/// rectangle changes.
 /// </summary>
 public sealed class Label : Graphic
 {
@@ -22,7 +24,7 @@ public sealed class Label : Graphic
     public float fontSize = 28;
     public TextAlign alignment = TextAlign.Center;
     public bool wrap = true;
-    public bool autoShrink;
+    public bool autoShrink = true;
     public float minFontSize = 14;
     public float lineSpacing = 1f;
     /// <summary>An outline drawn around the glyphs (0 = none), in canvas units.</summary>
@@ -43,6 +45,8 @@ public sealed class Label : Graphic
     /// <summary>The font size in use after shrinking.</summary>
     public float UsedFontSize { get { EnsureLayout(); return _usedSize; } }
     public int LineCount { get { EnsureLayout(); return _lines.Count; } }
+    /// <summary>The lines as drawn: wrapped, and cut with "…" where the box has no room for the rest.</summary>
+    public IReadOnlyList<string> Lines { get { EnsureLayout(); return _lines; } }
 
     /// <summary>Width and height the text needs at its size, unwrapped.</summary>
     public Vector2 PreferredSize => Engine.Fonts.Measure(_text, fontSize);
@@ -60,10 +64,48 @@ public sealed class Label : Graphic
             BreakLines(fonts, s, size.X);
             float h = _lines.Count * fonts.LineHeight(s) * lineSpacing;
             bool fits = h <= size.Y + 0.5f && MaxWidth() <= size.X + 0.5f;
-            if (!autoShrink || fits || s <= minFontSize) break;
+            if (fits || size.X <= 0 || size.Y <= 0) break;
+            if (!autoShrink || s <= minFontSize) { Cut(fonts, s, size); break; }
             s = MathF.Max(minFontSize, s - 2);
         }
         _usedSize = s;
+    }
+
+    private const string Ellipsis = "…";
+
+    // Keeps the lines the box has room for (at least one) and ends the last one kept, and any line too wide,
+    // with an ellipsis.
+    private void Cut(IFontService fonts, float size, Vector2 box)
+    {
+        int room = Math.Max(1, (int)((box.Y + 0.5f) / (fonts.LineHeight(size) * lineSpacing)));
+        bool cutBelow = _lines.Count > room;
+        if (cutBelow)
+        {
+            _lines.RemoveRange(room, _lines.Count - room);
+            _lineWidths.RemoveRange(room, _lineWidths.Count - room);
+        }
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            bool last = cutBelow && i == _lines.Count - 1;
+            if (!last && _lineWidths[i] <= box.X + 0.5f) continue;
+            var line = Ellipsize(fonts, _lines[i], size, box.X);
+            _lines[i] = line;
+            _lineWidths[i] = fonts.Measure(line, size).X;
+        }
+    }
+
+    /// <summary>The longest start of <paramref name="line"/> that fits <paramref name="width"/> with "…" after it.</summary>
+    private static string Ellipsize(IFontService fonts, string line, float size, float width)
+    {
+        int lo = 0, hi = line.Length, best = 0;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (fonts.Measure(line[..mid].TrimEnd() + Ellipsis, size).X <= width + 0.5f) { best = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        // A cut at the end of the text still says more is hidden (the lines below it).
+        return line[..best].TrimEnd() + Ellipsis;
     }
 
     private float MaxWidth()
