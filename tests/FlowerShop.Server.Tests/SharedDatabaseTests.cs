@@ -134,14 +134,17 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     [PostgresFact]
     public async Task Videos_sent_through_both_instances_at_once_are_each_counted_once()
     {
-        var (a, b) = await PlayerOnBothAsync("player-1");
+        var players = await Task.WhenAll(Enumerable.Range(0, 4).Select(i => PlayerOnBothAsync("player-" + i)));
 
-        await Task.WhenAll(Enumerable.Range(0, 40).Select(i => (i % 2 == 0 ? a : b).WatchAsync(SyncAdType.Normal)));
+        // Each player's 80 videos, half through each instance, all on the way together.
+        await Task.WhenAll(players.SelectMany(p => Enumerable.Range(0, 80).Select(i => (i % 2 == 0 ? p.A : p.B).WatchAsync(SyncAdType.Normal))));
 
-        var counters = await a.SyncAsync();
-
-        Assert.Equal((40, 40), (counters.adCoin, counters.adCount));
-        Assert.Equal(["40"], (await _database.QueryAsync("SELECT COUNT(*) FROM ad_views")).Select(r => r[0]));
+        foreach (var (a, _) in players)
+        {
+            var counters = await a.SyncAsync();
+            Assert.Equal((50, 80), (counters.adCoin, counters.adCount));
+        }
+        Assert.Equal(["320"], (await _database.QueryAsync("SELECT COUNT(*) FROM ad_views")).Select(r => r[0]));
     }
 
     [PostgresFact]
