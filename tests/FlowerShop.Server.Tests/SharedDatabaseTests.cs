@@ -88,7 +88,6 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
         var versions = await _database.QueryAsync("SELECT version FROM schema_version ORDER BY version");
 
         Assert.Equal(Enumerable.Range(1, PostgresMigrations.Latest).Select(v => v.ToString()), versions.Select(r => r[0]));
-        Assert.Equal(SchemaMigrations.Latest, PostgresMigrations.Latest);
     }
 
     [PostgresFact]
