@@ -147,6 +147,20 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     }
 
     [PostgresFact]
+    public async Task A_new_players_first_connects_racing_through_both_instances_issue_one_secret()
+    {
+        var clients = Enumerable.Range(0, 40)
+            .Select(i => i % 2 == 0 ? new GameClient(_a.Http, _a.Servers.GameServerUrl) : new GameClient(_b.Http, _b.Servers.GameServerUrl))
+            .ToArray();
+
+        var answers = await Task.WhenAll(clients.Select(c => c.TryConnectAsync("player-new")));
+
+        Assert.Single(answers, a => a.Ok);
+        Assert.All(answers.Where(a => !a.Ok), a => Assert.Equal(GameErrorCodes.BadSecret, a.Error.errorCode));
+        Assert.Single(await _database.QueryAsync("SELECT secret_hash FROM player_secrets WHERE player_id = 'player-new'"));
+    }
+
+    [PostgresFact]
     public async Task One_account_binds_one_player_when_two_bind_it_through_both_instances_at_once()
     {
         var one = new GameClient(_a.Http, _a.Servers.GameServerUrl);
