@@ -30,10 +30,12 @@ if [ -z "$bin" ]; then
 fi
 [ -x "$bin/pg_ctl" ] || { echo "pg-cluster: no PostgreSQL binaries found (set PG_BIN)" >&2; exit 1; }
 
-# Runs a command as the cluster's owner.
+# Runs a command as the cluster's owner: the owner of its data folder once there is one.
 as_owner() {
   if [ "$(id -u)" -eq 0 ]; then
-    runuser -u "${PG_CLUSTER_USER:-postgres}" -- "$@"
+    local owner=${PG_CLUSTER_USER:-postgres}
+    [ -d "$dir/data" ] && owner=$(stat -c %U "$dir/data")
+    runuser -u "$owner" -- "$@"
   else
     "$@"
   fi

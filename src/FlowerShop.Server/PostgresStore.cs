@@ -6,10 +6,10 @@ namespace FlowerShop.Server;
 /// <summary>
 /// The servers' durable state in a PostgreSQL database that several server processes may share. Nothing here
 /// relies on a lock inside this process: every rule that must hold across servers is a constraint, a single
-/// statement, or a transaction that takes the player's transaction-level advisory lock. Connections come
-/// from a pool. Watched videos, the busiest writes, are queued and sent by a few writers in batches, each
-/// batch one round trip and one transaction; a video is answered only once its batch is committed. Every
-/// statement is parameterised.
+/// statement, or a transaction that locks the player's row (its advisory lock where the player may have no
+/// row yet). Connections come from a pool. Watched videos, the busiest writes, are queued and sent by one
+/// writer in batches, each batch one round trip and one transaction; a video is answered only once its batch is
+/// committed. Every statement is parameterised.
 /// </summary>
 internal sealed class PostgresStore : IServerStore
 {

@@ -9,10 +9,14 @@ public class DurabilityTests
     // Every sender stops by itself long after the kill would have come.
     private const int MaxPerPlayer = 1000;
 
-    [Fact]
-    public async Task A_server_killed_in_the_middle_of_a_load_run_keeps_every_acknowledged_video()
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task A_server_killed_in_the_middle_of_a_load_run_keeps_every_acknowledged_video(string store)
     {
         var folder = Directory.CreateTempSubdirectory("flowershop-kill-").FullName;
+        await using var database = store == StoreKinds.Postgres ? await PostgresDatabase.CreateAsync() : null;
+        string[] sets = database == null ? []
+            : [$"Database={database.Url}", "IdentityHashKey=test-identity-key", "SessionSecret=test-session-secret"];
         try
         {
             using var http = new HttpClient();
@@ -22,7 +26,7 @@ public class DurabilityTests
             var killed = 0;
             var secrets = new string[Players];
 
-            using (var server = await ServerProcess.StartAsync(folder))
+            using (var server = await ServerProcess.StartAsync(folder, sets))
             {
                 var players = new GameClient[Players];
                 for (var i = 0; i < Players; i++)
@@ -65,13 +69,15 @@ public class DurabilityTests
             }
             Assert.True(sent.Sum() > acknowledged.Sum(), "no video was on the way when the server was killed");
 
-            using (var again = await ServerProcess.StartAsync(folder))
+            using (var again = await ServerProcess.StartAsync(folder, sets))
             {
                 for (var i = 0; i < Players; i++)
                 {
                     var counted = (await new GameClient(http, again.GameServerUrl) { Secret = secrets[i] }.ConnectAsync("player-" + i)).adCount;
-                    var records = int.Parse(GameServerTests.Query(Path.Combine(folder, "servers.db"),
-                        $"SELECT COUNT(*) FROM ad_views WHERE player_id = 'player-{i}'")[0][0]);
+                    var count = $"SELECT COUNT(*) FROM ad_views WHERE player_id = 'player-{i}'";
+                    var records = int.Parse(database == null
+                        ? GameServerTests.Query(Path.Combine(folder, "servers.db"), count)[0][0]
+                        : (await database.QueryAsync(count))[0][0]!);
 
                     Assert.InRange(counted, acknowledged[i], sent[i]);
                     Assert.Equal(counted, records); // a count and its impression record go together

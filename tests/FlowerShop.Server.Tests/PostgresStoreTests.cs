@@ -30,6 +30,13 @@ public class PostgresStoreTests
     }
 
     [Fact]
+    public void Both_stores_know_the_same_layout_versions()
+    {
+        // A step added to one store's layout needs its counterpart in the other's, under the same number.
+        Assert.Equal(SchemaMigrations.Latest, PostgresMigrations.Latest);
+    }
+
+    [Fact]
     public void A_url_of_another_scheme_is_refused()
     {
         Assert.Throws<ArgumentException>(() => PostgresConnection.Parse("mysql://u@127.0.0.1/d"));

@@ -88,7 +88,6 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
         var versions = await _database.QueryAsync("SELECT version FROM schema_version ORDER BY version");
 
         Assert.Equal(Enumerable.Range(1, PostgresMigrations.Latest).Select(v => v.ToString()), versions.Select(r => r[0]));
-        Assert.Equal(SchemaMigrations.Latest, PostgresMigrations.Latest);
     }
 
     [PostgresFact]
@@ -134,14 +133,31 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     [PostgresFact]
     public async Task Videos_sent_through_both_instances_at_once_are_each_counted_once()
     {
-        var (a, b) = await PlayerOnBothAsync("player-1");
+        var players = await Task.WhenAll(Enumerable.Range(0, 4).Select(i => PlayerOnBothAsync("player-" + i)));
 
-        await Task.WhenAll(Enumerable.Range(0, 40).Select(i => (i % 2 == 0 ? a : b).WatchAsync(SyncAdType.Normal)));
+        // Each player's 80 videos, half through each instance, all on the way together.
+        await Task.WhenAll(players.SelectMany(p => Enumerable.Range(0, 80).Select(i => (i % 2 == 0 ? p.A : p.B).WatchAsync(SyncAdType.Normal))));
 
-        var counters = await a.SyncAsync();
+        foreach (var (a, _) in players)
+        {
+            var counters = await a.SyncAsync();
+            Assert.Equal((50, 80), (counters.adCoin, counters.adCount));
+        }
+        Assert.Equal(["320"], (await _database.QueryAsync("SELECT COUNT(*) FROM ad_views")).Select(r => r[0]));
+    }
 
-        Assert.Equal((40, 40), (counters.adCoin, counters.adCount));
-        Assert.Equal(["40"], (await _database.QueryAsync("SELECT COUNT(*) FROM ad_views")).Select(r => r[0]));
+    [PostgresFact]
+    public async Task A_new_players_first_connects_racing_through_both_instances_issue_one_secret()
+    {
+        var clients = Enumerable.Range(0, 40)
+            .Select(i => i % 2 == 0 ? new GameClient(_a.Http, _a.Servers.GameServerUrl) : new GameClient(_b.Http, _b.Servers.GameServerUrl))
+            .ToArray();
+
+        var answers = await Task.WhenAll(clients.Select(c => c.TryConnectAsync("player-new")));
+
+        Assert.Single(answers, a => a.Ok);
+        Assert.All(answers.Where(a => !a.Ok), a => Assert.Equal(GameErrorCodes.BadSecret, a.Error.errorCode));
+        Assert.Single(await _database.QueryAsync("SELECT secret_hash FROM player_secrets WHERE player_id = 'player-new'"));
     }
 
     [PostgresFact]
