@@ -46,14 +46,16 @@ internal sealed class SqliteStore : IServerStore
             ON CONFLICT (player_id, show_id) DO NOTHING
             RETURNING id
             """, "@p", "@show", "@t", "@firm", "@source", "@placement", "@ecpm", "@currency", "@now");
-        // A new day starts the day's coins from 0 again; the count has no cap. Every right-hand side reads the
-        // row as it was before the statement.
+        // A new day starts the day's coins from 0 again; the count has no cap. Days only move forward: a video
+        // stamped with an earlier day (another instance's clock just after midnight) counts in the player's
+        // current day, so days taking turns cannot pass the cap. Every right-hand side reads the row as it was
+        // before the statement; the "yyyy-MM-dd" days compare as text.
         _countView = Prepare("""
             UPDATE players SET
-                ad_coin = ad_coin + CASE WHEN (CASE WHEN ad_day = @day THEN daily_ad_coin ELSE 0 END) < @cap THEN 1 ELSE 0 END,
-                daily_ad_coin = (CASE WHEN ad_day = @day THEN daily_ad_coin ELSE 0 END)
-                    + CASE WHEN (CASE WHEN ad_day = @day THEN daily_ad_coin ELSE 0 END) < @cap THEN 1 ELSE 0 END,
-                ad_day = @day,
+                ad_coin = ad_coin + CASE WHEN (CASE WHEN ad_day >= @day THEN daily_ad_coin ELSE 0 END) < @cap THEN 1 ELSE 0 END,
+                daily_ad_coin = (CASE WHEN ad_day >= @day THEN daily_ad_coin ELSE 0 END)
+                    + CASE WHEN (CASE WHEN ad_day >= @day THEN daily_ad_coin ELSE 0 END) < @cap THEN 1 ELSE 0 END,
+                ad_day = CASE WHEN ad_day IS NULL OR ad_day < @day THEN @day ELSE ad_day END,
                 ad_count = ad_count + 1
             WHERE player_id = @p
             RETURNING ad_coin, ad_count

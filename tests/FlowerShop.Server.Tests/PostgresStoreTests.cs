@@ -124,22 +124,4 @@ public class PostgresStoreTests
             Assert.Equal([booked.ToString()], (await database.QueryAsync("SELECT COUNT(*) FROM ad_views")).Select(r => r[0]));
         }
     }
-
-    [PostgresFact]
-    public async Task Videos_of_the_old_day_arriving_after_the_new_one_do_not_open_the_old_days_cap_again()
-    {
-        await using var database = await PostgresDatabase.CreateAsync();
-        var now = new DateTimeOffset(2024, 6, 16, 0, 0, 5, TimeSpan.Zero);
-        using var store = PostgresStore.Open(database.Url);
-        store.Connect("p", "game-1", now);
-        for (var i = 0; i < 50; i++)
-            await store.AddAdViewAsync(new AdView("p", SyncAdType.Normal, new AAdInfo { a_showId = "old-" + i }, "2024-06-15", now));
-
-        // Just after midnight two instances' clocks disagree: their videos alternate between the two days.
-        for (var i = 0; i < 60; i++)
-            await store.AddAdViewAsync(new AdView("p", SyncAdType.Normal, new AAdInfo { a_showId = "late-" + i },
-                i % 2 == 0 ? "2024-06-16" : "2024-06-15", now));
-
-        Assert.Equal((100, 110), (store.Counters("p").adCoin, store.Counters("p").adCount));
-    }
 }

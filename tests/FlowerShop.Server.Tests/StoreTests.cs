@@ -63,6 +63,22 @@ public class StoreTests
 
     [Theory]
     [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task Videos_of_the_old_day_arriving_after_the_new_one_do_not_open_the_old_days_cap_again(string kind)
+    {
+        await using var open = await OpenAsync(kind);
+        var store = open.Store;
+        store.Connect("p", "game-1", Now);
+        for (var i = 0; i < 50; i++) await store.AddAdViewAsync(Video("p", "old-" + i, "2024-06-15"));
+
+        // Just after midnight two instances' clocks disagree: their videos alternate between the two days.
+        for (var i = 0; i < 60; i++)
+            await store.AddAdViewAsync(Video("p", "late-" + i, i % 2 == 0 ? "2024-06-16" : "2024-06-15"));
+
+        Assert.Equal((100, 110), (store.Counters("p").adCoin, store.Counters("p").adCount));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
     public async Task A_video_of_a_player_the_store_does_not_know_changes_no_counters(string kind)
     {
         await using var open = await OpenAsync(kind);
