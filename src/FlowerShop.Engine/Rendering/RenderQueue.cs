@@ -33,7 +33,7 @@ public sealed class RenderQueue
 
     private Command[] _commands = new Command[256];
     private long[] _keys = new long[256];
-    private int[] _order = new int[256];
+    private const long IndexMask = (1 << 20) - 1;
     private int _count;
     private readonly Stack<RectF> _clipStack = new();
     private RectF? _clip;
@@ -144,7 +144,6 @@ public sealed class RenderQueue
         {
             Array.Resize(ref _commands, _count * 2);
             Array.Resize(ref _keys, _count * 2);
-            Array.Resize(ref _order, _count * 2);
         }
         ref var c = ref _commands[_count++];
         c.Segment = _segment;
@@ -162,7 +161,9 @@ public sealed class RenderQueue
         var topLeft = Vector2.Transform(new Vector2(r.X, r.Y), m);
         var topRight = Vector2.Transform(new Vector2(r.Right, r.Y), m);
         c.FlipX = flip;
-        c.Rotation = flip ? MathF.Atan2(-ux.Y, -ux.X) : MathF.Atan2(ux.Y, ux.X);
+        // An upright axis (most of the interface) has the angle zero of the sign it carries: no arctangent.
+        if (ux.Y == 0 && (flip ? ux.X < 0 : ux.X > 0)) c.Rotation = flip ? -ux.Y : ux.Y;
+        else c.Rotation = flip ? MathF.Atan2(-ux.Y, -ux.X) : MathF.Atan2(ux.Y, ux.X);
         c.Position = flip ? topRight : topLeft;
         c.Scale = new Vector2(sx * r.Width / srcW, sy * r.Height / srcH);
         var bl = Vector2.Transform(new Vector2(r.X, r.Bottom), m);
@@ -178,16 +179,16 @@ public sealed class RenderQueue
         {
             ref var c = ref _commands[i];
             _keys[i] = ((long)c.Segment << 48) | ((long)(c.Depth & 0xFFFF) << 32) | ((long)c.TextureKey << 20) | (long)i;
-            _order[i] = i;
         }
-        Array.Sort(_keys, _order, 0, _count);
+        // The command's index is the key's low bits: the keys alone are sorted, which is the quicker sort.
+        Array.Sort(_keys, 0, _count);
 
         renderer.Begin();
         int calls = 0;
         int lastSegment = -1, lastTexture = -1;
         for (int k = 0; k < _count; k++)
         {
-            ref var c = ref _commands[_order[k]];
+            ref var c = ref _commands[(int)(_keys[k] & IndexMask)];
             if (c.Segment != lastSegment)
             {
                 var clip = _segmentClips[c.Segment];
@@ -224,8 +225,16 @@ public sealed class RenderQueue
         public int TopKey;    // its texture
         public int Other;     // the highest depth of a texture other than TopKey (-1: none)
     }
+    // What the depth pass reads of a command in a cell's ring, kept beside the cell rather than behind an index
+    // into the large commands: a crowded frame reads these rings many times over.
+    private struct Entry
+    {
+        public RectF Bounds;
+        public int Depth;
+        public int Key;
+    }
     private readonly Cell[] _cells = new Cell[CellsX * CellsY];
-    private readonly int[] _recent = new int[CellsX * CellsY * Recent];
+    private readonly Entry[] _recent = new Entry[CellsX * CellsY * Recent];
 
     /// <summary>
     /// Depth = the batch a command can join: at least the depth of every earlier overlapping command of the
@@ -264,8 +273,8 @@ public sealed class RenderQueue
                     int baseSlot = ci * Recent;
                     for (int k = 0; k < cell.Count; k++)
                     {
-                        ref var o = ref _commands[recent[baseSlot + k]];
-                        int need = o.TextureKey == key ? o.Depth : o.Depth + 1;
+                        ref var o = ref recent[baseSlot + k];
+                        int need = o.Key == key ? o.Depth : o.Depth + 1;
                         if (need > depth && o.Bounds.Overlaps(bounds)) depth = need;
                     }
                 }
@@ -279,25 +288,26 @@ public sealed class RenderQueue
                     ref var cell = ref cells[ci];
                     if (cell.Segment != segment) { cell.Segment = segment; cell.Count = 0; cell.Top = -1; cell.Other = -1; }
                     int baseSlot = ci * Recent;
-                    if (cell.Count < Recent) { recent[baseSlot + cell.Count++] = i; continue; }
+                    var entry = new Entry { Bounds = bounds, Depth = depth, Key = key };
+                    if (cell.Count < Recent) { recent[baseSlot + cell.Count++] = entry; continue; }
                     // A full cell gives up its shallowest command: the summary then holds low depths,
                     // which hold later commands back the least.
                     int low = 0;
                     for (int k = 1; k < Recent; k++)
-                        if (_commands[recent[baseSlot + k]].Depth < _commands[recent[baseSlot + low]].Depth) low = k;
-                    Summarise(ref cell, ref _commands[recent[baseSlot + low]]);
-                    recent[baseSlot + low] = i;
+                        if (recent[baseSlot + k].Depth < recent[baseSlot + low].Depth) low = k;
+                    Summarise(ref cell, recent[baseSlot + low]);
+                    recent[baseSlot + low] = entry;
                 }
             }
         }
     }
 
     // Folds a command leaving a cell's ring into the cell's summary.
-    private static void Summarise(ref Cell cell, ref Command o)
+    private static void Summarise(ref Cell cell, in Entry o)
     {
-        if (cell.Top < 0) { cell.Top = o.Depth; cell.TopKey = o.TextureKey; }
-        else if (o.TextureKey == cell.TopKey) cell.Top = Math.Max(cell.Top, o.Depth);
-        else if (o.Depth > cell.Top) { cell.Other = cell.Top; cell.Top = o.Depth; cell.TopKey = o.TextureKey; }
+        if (cell.Top < 0) { cell.Top = o.Depth; cell.TopKey = o.Key; }
+        else if (o.Key == cell.TopKey) cell.Top = Math.Max(cell.Top, o.Depth);
+        else if (o.Depth > cell.Top) { cell.Other = cell.Top; cell.Top = o.Depth; cell.TopKey = o.Key; }
         else cell.Other = Math.Max(cell.Other, o.Depth);
     }
 
