@@ -598,4 +598,3 @@ public interface IHitTestable
 
 /// <summary>A component that clips its object's subtree to the object's rectangle (scroll views).</summary>
 public interface IClipper { }
-

@@ -175,13 +175,18 @@ public sealed class RenderQueue
     public void Flush(IRenderer renderer)
     {
         AssignDepths();
+        bool sorted = true;
+        long previous = long.MinValue;
         for (int i = 0; i < _count; i++)
         {
             ref var c = ref _commands[i];
-            _keys[i] = ((long)c.Segment << 48) | ((long)(c.Depth & 0xFFFF) << 32) | ((long)c.TextureKey << 20) | (long)i;
+            long key = ((long)c.Segment << 48) | ((long)(c.Depth & 0xFFFF) << 32) | ((long)c.TextureKey << 20) | (long)i;
+            if (key < previous) sorted = false;
+            _keys[i] = previous = key;
         }
-        // The command's index is the key's low bits: the keys alone are sorted, which is the quicker sort.
-        Array.Sort(_keys, 0, _count);
+        // The command's index is the key's low bits: the keys alone are sorted, which is the quicker sort. A
+        // frame of one texture is in order already.
+        if (!sorted) Array.Sort(_keys, 0, _count);
 
         renderer.Begin();
         int calls = 0;
@@ -224,6 +229,7 @@ public sealed class RenderQueue
         public int Top;       // summary of the older commands: the highest depth (-1: none)
         public int TopKey;    // its texture
         public int Other;     // the highest depth of a texture other than TopKey (-1: none)
+        public int RingTop;   // the highest depth in the recent ring: a command already above it skips the ring
     }
     // What the depth pass reads of a command in a cell's ring, kept beside the cell rather than behind an index
     // into the large commands: a crowded frame reads these rings many times over.
@@ -243,6 +249,12 @@ public sealed class RenderQueue
     private void AssignDepths()
     {
         if (_count == 0) return;
+        if (OneTexture())
+        {
+            // Every command may join the one batch: nothing to compare.
+            for (int i = 0; i < _count; i++) _commands[i].Depth = 0;
+            return;
+        }
         var view = Viewport ?? CoveredArea();
         var cells = _cells;
         var recent = _recent;
@@ -271,6 +283,7 @@ public sealed class RenderQueue
                         if (need > depth) depth = need;
                     }
                     int baseSlot = ci * Recent;
+                    if (cell.RingTop < depth) continue;
                     for (int k = 0; k < cell.Count; k++)
                     {
                         ref var o = ref recent[baseSlot + k];
@@ -286,7 +299,9 @@ public sealed class RenderQueue
                 {
                     int ci = cy * CellsX + cx;
                     ref var cell = ref cells[ci];
-                    if (cell.Segment != segment) { cell.Segment = segment; cell.Count = 0; cell.Top = -1; cell.Other = -1; }
+                    if (cell.Segment != segment) { cell.Segment = segment; cell.Count = 0; cell.Top = -1; cell.Other = -1; cell.RingTop = -1; }
+                    // Kept as a bound from above: the command leaving a full ring is its shallowest anyway.
+                    if (depth > cell.RingTop) cell.RingTop = depth;
                     int baseSlot = ci * Recent;
                     var entry = new Entry { Bounds = bounds, Depth = depth, Key = key };
                     if (cell.Count < Recent) { recent[baseSlot + cell.Count++] = entry; continue; }
@@ -309,6 +324,14 @@ public sealed class RenderQueue
         else if (o.Key == cell.TopKey) cell.Top = Math.Max(cell.Top, o.Depth);
         else if (o.Depth > cell.Top) { cell.Other = cell.Top; cell.Top = o.Depth; cell.TopKey = o.Key; }
         else cell.Other = Math.Max(cell.Other, o.Depth);
+    }
+
+    private bool OneTexture()
+    {
+        int key = _commands[0].TextureKey;
+        for (int i = 1; i < _count; i++)
+            if (_commands[i].TextureKey != key) return false;
+        return true;
     }
 
     private RectF CoveredArea()
