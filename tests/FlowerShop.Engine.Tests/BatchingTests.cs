@@ -150,6 +150,42 @@ public class BatchingTests
     }
 
     [Fact]
+    public void A_frame_of_one_texture_draws_in_tree_order_with_one_batch_for_each_clip()
+    {
+        var page = new Texture("page", 1024, 1024, 1024, null);
+        var q = new RenderQueue { Viewport = Canvas, GlyphPage = page };
+        var identity = Matrix3x2.Identity;
+        var clips = new List<RectF?>();
+        var clip = new RectF(0, 600, 720, 300);
+        for (int frame = 0; frame < 2; frame++)
+        {
+            q.Clear();
+            clips.Clear();
+            int id = 0;
+            void Piles(RectF? under)
+            {
+                // Overlapping quads and texts, in a tree order the batches must keep.
+                for (int k = 0; k < 6; k++, id++)
+                {
+                    if (k % 3 == 2) q.AddText(id.ToString(), 20, identity, new RectF(100 + k * 10, 650, 80, 24), Color.White, 2, Color.Black);
+                    else q.AddQuad(page, id, 0, 16, 16, identity, new RectF(100 + k * 10, 640, 90, 90), Color.White);
+                    clips.Add(under);
+                }
+            }
+            Piles(null);
+            q.PushClip(clip);
+            Piles(clip);
+            q.PopClip();
+            Piles(null);
+            var replay = new Replay();
+            q.Flush(replay);
+            Assert.Equal(Enumerable.Range(0, id), replay.Draws.Select(d => d.Id));
+            Assert.Equal(clips, replay.Draws.Select(d => d.Clip));
+            Assert.Equal(3, q.DrawCalls);
+        }
+    }
+
+    [Fact]
     public void A_steady_frame_allocates_nothing_in_the_queue()
     {
         var q = new RenderQueue { Viewport = Canvas };

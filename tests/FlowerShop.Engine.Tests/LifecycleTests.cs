@@ -40,6 +40,36 @@ public class LifecycleTests
         Assert.Empty(t.Engine.SceneRoot.Children);
     }
 
+    private static readonly List<string> Order = new();
+    private class UpdatesOnly : Component { protected override void Update() => Order.Add("U:" + Owner.Name); }
+    // Gets its Update from the class above it.
+    private sealed class InheritsUpdate : UpdatesOnly { }
+    private sealed class LateOnly : Component { protected override void LateUpdate() => Order.Add("L:" + Owner.Name); }
+    private sealed class Quiet : Component { }
+
+    [Fact]
+    public void Updates_reach_inherited_overrides_in_creation_order_among_components_that_have_none()
+    {
+        using var t = new TestEngine();
+        Order.Clear();
+        t.Engine.CreateObject("a").AddComponent<InheritsUpdate>();
+        t.Engine.CreateObject("b").AddComponent<Quiet>();
+        t.Engine.CreateObject("c").AddComponent<LateOnly>();
+        t.Engine.CreateObject("d").AddComponent<UpdatesOnly>();
+        var e = t.Engine.CreateObject("e");
+        e.AddComponent<LateOnly>();
+        e.AddComponent<InheritsUpdate>();
+        t.Frames(1);
+        Assert.Equal(new[] { "U:a", "U:d", "U:e", "L:c", "L:e" }, Order);
+
+        Order.Clear();
+        t.Engine.SceneRoot.Find("d")!.Destroy();
+        e.GetComponent<LateOnly>()!.Enabled = false;
+        t.Frames(2);
+        // The destroyed one still updates in the frame of its destruction; the disabled one at once no more.
+        Assert.Equal(new[] { "U:a", "U:d", "U:e", "L:c", "U:a", "U:e", "L:c" }, Order);
+    }
+
     [Fact]
     public void Inactive_objects_wake_only_when_activated_and_components_created_during_a_frame_start_next_frame()
     {

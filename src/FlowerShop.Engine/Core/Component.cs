@@ -23,6 +23,16 @@ public abstract class Component
     private bool _awake;
     private bool _isLive;
 
+    // The roles the draw walk asks about, fixed by the class: read once here rather than cast every frame.
+    internal readonly IDrawable? Drawable;
+    internal readonly bool IsClipper;
+
+    protected Component()
+    {
+        Drawable = this as IDrawable;
+        IsClipper = this is IClipper;
+    }
+
     internal bool Started;
     internal bool HasTasks;
     internal int CreationOrder;

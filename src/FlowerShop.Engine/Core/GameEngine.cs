@@ -23,7 +23,11 @@ public sealed class GameEngine : IDisposable
     public const float CanvasHeight = 1280f;
     private const float DragThreshold = 12f;
 
-    private readonly List<Component> _components = new();
+    // The live components that have an Update or a LateUpdate of their own, each in creation order: most
+    // components only draw, and the frame need not call them at all.
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private static readonly Dictionary<Type, (bool update, bool late)> Overrides = new();
     private readonly List<Component> _toStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
@@ -177,8 +181,32 @@ public sealed class GameEngine : IDisposable
     internal void RegisterComponent(Component c)
     {
         c.CreationOrder = ++_creationCounter;
-        _components.Add(c);
+        var (update, late) = OverridesOf(c.GetType());
+        if (update) _updaters.Add(c);
+        if (late) _lateUpdaters.Add(c);
         _toStart.Add(c);
+    }
+
+    private static (bool update, bool late) OverridesOf(Type type)
+    {
+        lock (Overrides)
+        {
+            if (!Overrides.TryGetValue(type, out var found))
+                Overrides[type] = found = (Declares(type, "Update"), Declares(type, "LateUpdate"));
+            return found;
+        }
+    }
+
+    // Whether a class between the type and Component overrides the parameterless virtual method of that name.
+    private static bool Declares(Type type, string method)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(method, flags, null, Type.EmptyTypes, null);
+            if (m != null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
     }
 
     internal void DestroyObject(SceneObject obj)
@@ -221,7 +249,8 @@ public sealed class GameEngine : IDisposable
                 o.Parent?.DetachChild(o);
             }
         }
-        _components.RemoveAll(static c => c.IsDestroyed);
+        _updaters.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         _toStart.RemoveAll(static c => c.IsDestroyed);
     }
 
@@ -323,19 +352,19 @@ public sealed class GameEngine : IDisposable
             _toStart.RemoveAll(static c => c.Started || c.IsDestroyed);
         }
 
-        int count = _components.Count;
+        int count = _updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _updaters[i];
             if (c.Started && c.IsActiveAndEnabled && !c.IsDestroyed) RunUpdate(c);
         }
 
         Tasks.Tick(dt);
 
-        count = _components.Count;
+        count = _lateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _lateUpdaters[i];
             if (c.Started && c.IsActiveAndEnabled && !c.IsDestroyed) RunLateUpdate(c);
         }
 
@@ -382,8 +411,8 @@ public sealed class GameEngine : IDisposable
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (c is IDrawable d) d.Draw(q);
-            if (c is IClipper) { q.PushClip(o.WorldBounds); clipped = true; }
+            c.Drawable?.Draw(q);
+            if (c.IsClipper) { q.PushClip(o.WorldBounds); clipped = true; }
         }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++)

@@ -33,7 +33,7 @@ public sealed class RenderQueue
 
     private Command[] _commands = new Command[256];
     private long[] _keys = new long[256];
-    private int[] _order = new int[256];
+    private const long IndexMask = (1 << 20) - 1;
     private int _count;
     private readonly Stack<RectF> _clipStack = new();
     private RectF? _clip;
@@ -144,7 +144,6 @@ public sealed class RenderQueue
         {
             Array.Resize(ref _commands, _count * 2);
             Array.Resize(ref _keys, _count * 2);
-            Array.Resize(ref _order, _count * 2);
         }
         ref var c = ref _commands[_count++];
         c.Segment = _segment;
@@ -162,7 +161,9 @@ public sealed class RenderQueue
         var topLeft = Vector2.Transform(new Vector2(r.X, r.Y), m);
         var topRight = Vector2.Transform(new Vector2(r.Right, r.Y), m);
         c.FlipX = flip;
-        c.Rotation = flip ? MathF.Atan2(-ux.Y, -ux.X) : MathF.Atan2(ux.Y, ux.X);
+        // An upright axis (most of the interface) has the angle zero of the sign it carries: no arctangent.
+        if (ux.Y == 0 && (flip ? ux.X < 0 : ux.X > 0)) c.Rotation = flip ? -ux.Y : ux.Y;
+        else c.Rotation = flip ? MathF.Atan2(-ux.Y, -ux.X) : MathF.Atan2(ux.Y, ux.X);
         c.Position = flip ? topRight : topLeft;
         c.Scale = new Vector2(sx * r.Width / srcW, sy * r.Height / srcH);
         var bl = Vector2.Transform(new Vector2(r.X, r.Bottom), m);
@@ -174,20 +175,25 @@ public sealed class RenderQueue
     public void Flush(IRenderer renderer)
     {
         AssignDepths();
+        bool sorted = true;
+        long previous = long.MinValue;
         for (int i = 0; i < _count; i++)
         {
             ref var c = ref _commands[i];
-            _keys[i] = ((long)c.Segment << 48) | ((long)(c.Depth & 0xFFFF) << 32) | ((long)c.TextureKey << 20) | (long)i;
-            _order[i] = i;
+            long key = ((long)c.Segment << 48) | ((long)(c.Depth & 0xFFFF) << 32) | ((long)c.TextureKey << 20) | (long)i;
+            if (key < previous) sorted = false;
+            _keys[i] = previous = key;
         }
-        Array.Sort(_keys, _order, 0, _count);
+        // The command's index is the key's low bits: the keys alone are sorted, which is the quicker sort. A
+        // frame of one texture is in order already.
+        if (!sorted) Array.Sort(_keys, 0, _count);
 
         renderer.Begin();
         int calls = 0;
         int lastSegment = -1, lastTexture = -1;
         for (int k = 0; k < _count; k++)
         {
-            ref var c = ref _commands[_order[k]];
+            ref var c = ref _commands[(int)(_keys[k] & IndexMask)];
             if (c.Segment != lastSegment)
             {
                 var clip = _segmentClips[c.Segment];
@@ -223,9 +229,18 @@ public sealed class RenderQueue
         public int Top;       // summary of the older commands: the highest depth (-1: none)
         public int TopKey;    // its texture
         public int Other;     // the highest depth of a texture other than TopKey (-1: none)
+        public int RingTop;   // the highest depth in the recent ring: a command already above it skips the ring
+    }
+    // What the depth pass reads of a command in a cell's ring, kept beside the cell rather than behind an index
+    // into the large commands: a crowded frame reads these rings many times over.
+    private struct Entry
+    {
+        public RectF Bounds;
+        public int Depth;
+        public int Key;
     }
     private readonly Cell[] _cells = new Cell[CellsX * CellsY];
-    private readonly int[] _recent = new int[CellsX * CellsY * Recent];
+    private readonly Entry[] _recent = new Entry[CellsX * CellsY * Recent];
 
     /// <summary>
     /// Depth = the batch a command can join: at least the depth of every earlier overlapping command of the
@@ -234,6 +249,12 @@ public sealed class RenderQueue
     private void AssignDepths()
     {
         if (_count == 0) return;
+        if (OneTexture())
+        {
+            // Every command may join the one batch: nothing to compare.
+            for (int i = 0; i < _count; i++) _commands[i].Depth = 0;
+            return;
+        }
         var view = Viewport ?? CoveredArea();
         var cells = _cells;
         var recent = _recent;
@@ -262,10 +283,11 @@ public sealed class RenderQueue
                         if (need > depth) depth = need;
                     }
                     int baseSlot = ci * Recent;
+                    if (cell.RingTop < depth) continue;
                     for (int k = 0; k < cell.Count; k++)
                     {
-                        ref var o = ref _commands[recent[baseSlot + k]];
-                        int need = o.TextureKey == key ? o.Depth : o.Depth + 1;
+                        ref var o = ref recent[baseSlot + k];
+                        int need = o.Key == key ? o.Depth : o.Depth + 1;
                         if (need > depth && o.Bounds.Overlaps(bounds)) depth = need;
                     }
                 }
@@ -277,28 +299,39 @@ public sealed class RenderQueue
                 {
                     int ci = cy * CellsX + cx;
                     ref var cell = ref cells[ci];
-                    if (cell.Segment != segment) { cell.Segment = segment; cell.Count = 0; cell.Top = -1; cell.Other = -1; }
+                    if (cell.Segment != segment) { cell.Segment = segment; cell.Count = 0; cell.Top = -1; cell.Other = -1; cell.RingTop = -1; }
+                    // Kept as a bound from above: the command leaving a full ring is its shallowest anyway.
+                    if (depth > cell.RingTop) cell.RingTop = depth;
                     int baseSlot = ci * Recent;
-                    if (cell.Count < Recent) { recent[baseSlot + cell.Count++] = i; continue; }
+                    var entry = new Entry { Bounds = bounds, Depth = depth, Key = key };
+                    if (cell.Count < Recent) { recent[baseSlot + cell.Count++] = entry; continue; }
                     // A full cell gives up its shallowest command: the summary then holds low depths,
                     // which hold later commands back the least.
                     int low = 0;
                     for (int k = 1; k < Recent; k++)
-                        if (_commands[recent[baseSlot + k]].Depth < _commands[recent[baseSlot + low]].Depth) low = k;
-                    Summarise(ref cell, ref _commands[recent[baseSlot + low]]);
-                    recent[baseSlot + low] = i;
+                        if (recent[baseSlot + k].Depth < recent[baseSlot + low].Depth) low = k;
+                    Summarise(ref cell, recent[baseSlot + low]);
+                    recent[baseSlot + low] = entry;
                 }
             }
         }
     }
 
     // Folds a command leaving a cell's ring into the cell's summary.
-    private static void Summarise(ref Cell cell, ref Command o)
+    private static void Summarise(ref Cell cell, in Entry o)
     {
-        if (cell.Top < 0) { cell.Top = o.Depth; cell.TopKey = o.TextureKey; }
-        else if (o.TextureKey == cell.TopKey) cell.Top = Math.Max(cell.Top, o.Depth);
-        else if (o.Depth > cell.Top) { cell.Other = cell.Top; cell.Top = o.Depth; cell.TopKey = o.TextureKey; }
+        if (cell.Top < 0) { cell.Top = o.Depth; cell.TopKey = o.Key; }
+        else if (o.Key == cell.TopKey) cell.Top = Math.Max(cell.Top, o.Depth);
+        else if (o.Depth > cell.Top) { cell.Other = cell.Top; cell.Top = o.Depth; cell.TopKey = o.Key; }
         else cell.Other = Math.Max(cell.Other, o.Depth);
+    }
+
+    private bool OneTexture()
+    {
+        int key = _commands[0].TextureKey;
+        for (int i = 1; i < _count; i++)
+            if (_commands[i].TextureKey != key) return false;
+        return true;
     }
 
     private RectF CoveredArea()

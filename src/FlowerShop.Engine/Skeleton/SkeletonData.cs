@@ -37,6 +37,8 @@ public sealed class SkeletonData
         [JsonIgnore] public int BoneIndex;
         [JsonIgnore] public Sprite? SpriteRef;
         [JsonIgnore] public Color Color = Color.White;
+        /// <summary>The part's place in its bone's space, made once when the data is read.</summary>
+        [JsonIgnore] public Matrix3x2 Local = Matrix3x2.Identity;
     }
 
     /// <summary>Keys are [time, value] for rotate and [time, x, y] for translate and scale.</summary>
@@ -105,6 +107,7 @@ public sealed class SkeletonData
             part.BoneIndex = bi;
             part.SpriteRef = atlas?.GetSprite(part.Sprite);
             if (part.Tint != null) part.Color = Color.Hex(part.Tint);
+            part.Local = Matrix3x2.CreateRotation(part.Rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(part.X, part.Y);
         }
         foreach (var anim in data.Animations.Values)
         {
@@ -277,7 +280,7 @@ public sealed class SkeletonGraphic : Graphic
         {
             var s = part.SpriteRef;
             if (s == null) continue;
-            var m = Matrix3x2.CreateRotation(part.Rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(part.X, part.Y) * sk.World[part.BoneIndex] * objectWorld;
+            var m = part.Local * sk.World[part.BoneIndex] * objectWorld;
             var tint = new Color((byte)(c.R * part.Color.R / 255), (byte)(c.G * part.Color.G / 255), (byte)(c.B * part.Color.B / 255), (byte)(c.A * part.Color.A / 255));
             q.AddQuad(s.Texture, s.X, s.Y + (grey ? s.GreyOffset : 0), s.Width, s.Height, m, new RectF(-part.W / 2, -part.H / 2, part.W, part.H), tint);
         }
