@@ -1,3 +1,4 @@
+using System.Threading.Channels;
 using FlowerShop.Wire;
 using Microsoft.Data.Sqlite;
 
@@ -24,9 +25,9 @@ internal sealed class SqliteStore : IServerStore
     private readonly SqliteConnection _db;
     private readonly LogCheckpointer _checkpointer;
     private readonly Lock _lock = new();
-    // One writer books the queued videos, a batch to a transaction.
-    private readonly BatchQueue<AdView, SyncAdCountResp> _views;
-    private bool _disposed;
+    private readonly Channel<ViewRequest> _views =
+        Channel.CreateUnbounded<ViewRequest>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _viewWriter;
     private readonly SqliteCommand _insertView;
     private readonly SqliteCommand _countView;
     private readonly SqliteCommand _keepAnswer;
@@ -62,11 +63,7 @@ internal sealed class SqliteStore : IServerStore
         _keepAnswer = Prepare("UPDATE ad_views SET ad_coin = @coin, ad_count = @count WHERE id = @id", "@coin", "@count", "@id");
         _firstAnswer = Prepare("SELECT ad_coin, ad_count FROM ad_views WHERE player_id = @p AND show_id = @show", "@p", "@show");
         _readCounters = Prepare("SELECT ad_coin, ad_count FROM players WHERE player_id = @p", "@p");
-        _views = new BatchQueue<AdView, SyncAdCountResp>(MaxBatch, writers: 1, (batch, counters) =>
-        {
-            lock (_lock) BookViews(batch, counters);
-            return Task.CompletedTask;
-        });
+        _viewWriter = Task.Run(WriteViewsAsync);
     }
 
     public static SqliteStore Open(string path)
@@ -105,9 +102,9 @@ internal sealed class SqliteStore : IServerStore
     /// <summary>Books the videos still queued, then closes the database.</summary>
     public void Dispose()
     {
-        if (_disposed) return;
-        _disposed = true;
-        _views.Dispose();
+        if (!_views.Writer.TryComplete())
+            return;
+        _viewWriter.GetAwaiter().GetResult();
         _checkpointer.Dispose();
         lock (_lock)
         {
@@ -141,24 +138,61 @@ internal sealed class SqliteStore : IServerStore
             return ReadCounters(playerId);
     }
 
-    public Task<SyncAdCountResp> AddAdViewAsync(AdView view) => _views.Enqueue(view);
+    public Task<SyncAdCountResp> AddAdViewAsync(AdView view)
+    {
+        var request = new ViewRequest(view);
+        if (!_views.Writer.TryWrite(request))
+            throw new ObjectDisposedException(nameof(SqliteStore));
+        return request.Done.Task;
+    }
 
-    // Books a batch in one transaction: a failed batch is rolled back whole and each of its videos fails, so none
-    // is answered as booked. A repeat answers the counters its first report was answered with, and counts nothing.
-    private void BookViews(IReadOnlyList<AdView> batch, SyncAdCountResp[] counters)
+    private sealed record ViewRequest(AdView View)
+    {
+        public TaskCompletionSource<SyncAdCountResp> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    // Takes what is queued, up to a batch, and books it in one transaction. A failed batch is rolled back whole
+    // and each of its videos fails, so none of them is answered as booked.
+    private async Task WriteViewsAsync()
+    {
+        var batch = new List<ViewRequest>(MaxBatch);
+        var counters = new List<SyncAdCountResp>(MaxBatch);
+        while (await _views.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            while (batch.Count < MaxBatch && _views.Reader.TryRead(out var request))
+                batch.Add(request);
+            try
+            {
+                lock (_lock)
+                    BookViews(batch, counters);
+                for (var i = 0; i < batch.Count; i++)
+                    batch[i].Done.TrySetResult(counters[i]);
+            }
+            catch (Exception e)
+            {
+                foreach (var request in batch)
+                    request.Done.TrySetException(e);
+            }
+            batch.Clear();
+            counters.Clear();
+        }
+    }
+
+    // A repeat answers the counters its first report was answered with, and counts nothing.
+    private void BookViews(List<ViewRequest> batch, List<SyncAdCountResp> counters)
     {
         using var tx = Begin();
         _insertView.Transaction = _countView.Transaction = _keepAnswer.Transaction = _firstAnswer.Transaction = _tx;
-        for (var i = 0; i < batch.Count; i++)
+        foreach (var request in batch)
         {
-            var view = batch[i];
+            var view = request.View;
             var ad = view.Impression;
             Bind(_insertView, view.PlayerId, ad.a_showId, (int)view.Type, ad.a_networkFirmId, ad.a_adSourceId ?? "",
                 ad.a_placementId ?? "", ad.a_ecpm ?? "", ad.a_currency ?? "", view.Now.ToUnixTimeSeconds());
             if (_insertView.ExecuteScalar() is not long id)
             {
                 Bind(_firstAnswer, view.PlayerId, ad.a_showId);
-                counters[i] = FirstAnswer() ?? ReadCounters(view.PlayerId);
+                counters.Add(FirstAnswer() ?? ReadCounters(view.PlayerId));
                 continue;
             }
             SyncAdCountResp after;
@@ -171,7 +205,7 @@ internal sealed class SqliteStore : IServerStore
                 after = ReadCounters(view.PlayerId);
             Bind(_keepAnswer, after.adCoin, after.adCount, id);
             _keepAnswer.ExecuteNonQuery();
-            counters[i] = after;
+            counters.Add(after);
         }
         tx.Commit();
     }
