@@ -26,6 +26,9 @@ public class AdCountServerTests
             CoolDown(g);
             Bridge.PlayVideoAd(purpose, () => rewards++);
             g.Frames(1);
+            // The cool-down runs frames back to back, far faster than real time: a report still in flight would
+            // run out of its time (counted in game seconds) and be dropped before the server got it.
+            NetGame.Until(g, () => NetWork.Instance.PendingCount == 0, "the video report's answer");
         }
         Assert.Equal(ordinary + withdrawal, rewards);
         Assert.Equal(ordinary, Player.TotalADCount);
