@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using FlowerShop.Wire;
 using Microsoft.AspNetCore.Http;
@@ -30,9 +31,43 @@ internal static class HttpAnswers
         msg = WireJson.Serialize(new NetError { errorCode = code, errorMsg = message, action = action }),
     };
 
+    /// <summary>
+    /// The body as text: UTF-8, a byte-order mark dropped, read straight from the request's pipe without the
+    /// reader and builder buffers a stream reader would make for every message.
+    /// </summary>
     public static async Task<string> ReadBodyAsync(HttpContext ctx)
     {
-        using var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8);
-        return await reader.ReadToEndAsync(ctx.RequestAborted);
+        var pipe = ctx.Request.BodyReader;
+        while (true)
+        {
+            var read = await pipe.ReadAsync(ctx.RequestAborted);
+            if (!read.IsCompleted)
+            {
+                pipe.AdvanceTo(read.Buffer.Start, read.Buffer.End);
+                continue;
+            }
+            var body = read.Buffer;
+            if (StartsWith(body, [0xFE, 0xFF]) || StartsWith(body, [0xFF, 0xFE]))
+            {
+                // A UTF-16 text, told by its mark: decoded as a stream reader would.
+                using var reader = new StreamReader(new MemoryStream(body.ToArray()), Encoding.UTF8);
+                pipe.AdvanceTo(body.End);
+                return await reader.ReadToEndAsync(ctx.RequestAborted);
+            }
+            if (StartsWith(body, [0xEF, 0xBB, 0xBF]))
+                body = body.Slice(3);
+            var text = Encoding.UTF8.GetString(body);
+            pipe.AdvanceTo(read.Buffer.End);
+            return text;
+        }
+    }
+
+    private static bool StartsWith(in ReadOnlySequence<byte> body, ReadOnlySpan<byte> prefix)
+    {
+        if (body.Length < prefix.Length)
+            return false;
+        Span<byte> head = stackalloc byte[prefix.Length];
+        body.Slice(0, prefix.Length).CopyTo(head);
+        return head.SequenceEqual(prefix);
     }
 }

@@ -28,40 +28,39 @@ internal sealed class SqliteStore : IServerStore
     private readonly Channel<ViewRequest> _views =
         Channel.CreateUnbounded<ViewRequest>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _viewWriter;
-    private readonly SqliteCommand _insertView;
-    private readonly SqliteCommand _countView;
-    private readonly SqliteCommand _keepAnswer;
-    private readonly SqliteCommand _firstAnswer;
+    private readonly HotStatement _findView;
+    private readonly HotStatement _insertView;
+    private readonly HotStatement _countView;
+    private readonly HotStatement _playerCounters;
     private readonly SqliteCommand _readCounters;
 
     private SqliteStore(SqliteConnection db, LogCheckpointer checkpointer)
     {
         _db = db;
         _checkpointer = checkpointer;
-        // A video is its impression: the same show id of the same player is booked once, whichever server
-        // instance gets it, and a repeat inserts nothing.
-        _insertView = Prepare("""
-            INSERT INTO ad_views (player_id, show_id, sync_type, network_firm_id, ad_source_id, placement_id, ecpm, currency, seen_at)
-            VALUES (@p, @show, @t, @firm, @source, @placement, @ecpm, @currency, @now)
-            ON CONFLICT (player_id, show_id) DO NOTHING
-            RETURNING id
-            """, "@p", "@show", "@t", "@firm", "@source", "@placement", "@ecpm", "@currency", "@now");
+        // A video is its impression: the same show id of the same player is booked once (a unique key), whichever
+        // server instance gets it; a repeat finds the answer its first report got.
+        _findView = new HotStatement(db, "SELECT ad_coin, ad_count FROM ad_views WHERE player_id = ?1 AND show_id = ?2");
+        _insertView = new HotStatement(db, """
+            INSERT INTO ad_views (player_id, show_id, sync_type, network_firm_id, ad_source_id, placement_id, ecpm, currency,
+                                  seen_at, ad_coin, ad_count)
+            VALUES (?1, ?2, ?3, ?4, ?5, ?6, ?7, ?8, ?9, ?10, ?11)
+            """);
         // A new day starts the day's coins from 0 again; the count has no cap. Days only move forward: a video
         // stamped with an earlier day (another instance's clock just after midnight) counts in the player's
         // current day, so days taking turns cannot pass the cap. Every right-hand side reads the row as it was
         // before the statement; the "yyyy-MM-dd" days compare as text.
-        _countView = Prepare("""
+        _countView = new HotStatement(db, """
             UPDATE players SET
-                ad_coin = ad_coin + CASE WHEN (CASE WHEN ad_day >= @day THEN daily_ad_coin ELSE 0 END) < @cap THEN 1 ELSE 0 END,
-                daily_ad_coin = (CASE WHEN ad_day >= @day THEN daily_ad_coin ELSE 0 END)
-                    + CASE WHEN (CASE WHEN ad_day >= @day THEN daily_ad_coin ELSE 0 END) < @cap THEN 1 ELSE 0 END,
-                ad_day = CASE WHEN ad_day IS NULL OR ad_day < @day THEN @day ELSE ad_day END,
+                ad_coin = ad_coin + CASE WHEN (CASE WHEN ad_day >= ?2 THEN daily_ad_coin ELSE 0 END) < ?3 THEN 1 ELSE 0 END,
+                daily_ad_coin = (CASE WHEN ad_day >= ?2 THEN daily_ad_coin ELSE 0 END)
+                    + CASE WHEN (CASE WHEN ad_day >= ?2 THEN daily_ad_coin ELSE 0 END) < ?3 THEN 1 ELSE 0 END,
+                ad_day = CASE WHEN ad_day IS NULL OR ad_day < ?2 THEN ?2 ELSE ad_day END,
                 ad_count = ad_count + 1
-            WHERE player_id = @p
+            WHERE player_id = ?1
             RETURNING ad_coin, ad_count
-            """, "@p", "@day", "@cap");
-        _keepAnswer = Prepare("UPDATE ad_views SET ad_coin = @coin, ad_count = @count WHERE id = @id", "@coin", "@count", "@id");
-        _firstAnswer = Prepare("SELECT ad_coin, ad_count FROM ad_views WHERE player_id = @p AND show_id = @show", "@p", "@show");
+            """);
+        _playerCounters = new HotStatement(db, "SELECT ad_coin, ad_count FROM players WHERE player_id = ?1");
         _readCounters = Prepare("SELECT ad_coin, ad_count FROM players WHERE player_id = @p", "@p");
         _viewWriter = Task.Run(WriteViewsAsync);
     }
@@ -108,10 +107,10 @@ internal sealed class SqliteStore : IServerStore
         _checkpointer.Dispose();
         lock (_lock)
         {
+            _findView.Dispose();
             _insertView.Dispose();
             _countView.Dispose();
-            _keepAnswer.Dispose();
-            _firstAnswer.Dispose();
+            _playerCounters.Dispose();
             _readCounters.Dispose();
             _db.Dispose();
         }
@@ -178,46 +177,35 @@ internal sealed class SqliteStore : IServerStore
         }
     }
 
-    // A repeat answers the counters its first report was answered with, and counts nothing.
+    // In one transaction, video by video: a repeat (booked before, or earlier in the batch) answers the counters
+    // its first report was answered with, and counts nothing; a new video counts and is kept with its answer.
+    // A repeat of a video booked before answers were kept gets the player's counters as they are.
     private void BookViews(List<ViewRequest> batch, List<SyncAdCountResp> counters)
     {
         using var tx = Begin();
-        _insertView.Transaction = _countView.Transaction = _keepAnswer.Transaction = _firstAnswer.Transaction = _tx;
         foreach (var request in batch)
         {
             var view = request.View;
             var ad = view.Impression;
-            Bind(_insertView, view.PlayerId, ad.a_showId, (int)view.Type, ad.a_networkFirmId, ad.a_adSourceId ?? "",
-                ad.a_placementId ?? "", ad.a_ecpm ?? "", ad.a_currency ?? "", view.Now.ToUnixTimeSeconds());
-            if (_insertView.ExecuteScalar() is not long id)
+            if (_findView.Text(1, view.PlayerId).Text(2, ad.a_showId).Row(0, 1) is (var booked, Found: true))
             {
-                Bind(_firstAnswer, view.PlayerId, ad.a_showId);
-                counters.Add(FirstAnswer() ?? ReadCounters(view.PlayerId));
+                counters.Add(booked ?? PlayerCounters(view.PlayerId) ?? new SyncAdCountResp());
                 continue;
             }
-            SyncAdCountResp after;
-            if (view.Type == SyncAdType.Normal)
-            {
-                Bind(_countView, view.PlayerId, view.Day, DailyAdCoinCap);
-                after = ReadCounters(_countView);
-            }
-            else
-                after = ReadCounters(view.PlayerId);
-            Bind(_keepAnswer, after.adCoin, after.adCount, id);
-            _keepAnswer.ExecuteNonQuery();
+            var after = view.Type == SyncAdType.Normal
+                ? _countView.Text(1, view.PlayerId).Text(2, view.Day).Int(3, DailyAdCoinCap).Row(0, 1).Counters
+                : PlayerCounters(view.PlayerId);
+            after ??= new SyncAdCountResp();
+            _insertView.Text(1, view.PlayerId).Text(2, ad.a_showId).Int(3, (int)view.Type).Int(4, ad.a_networkFirmId)
+                .Text(5, ad.a_adSourceId ?? "").Text(6, ad.a_placementId ?? "").Text(7, ad.a_ecpm ?? "")
+                .Text(8, ad.a_currency ?? "").Int(9, view.Now.ToUnixTimeSeconds()).Int(10, after.adCoin).Int(11, after.adCount)
+                .Run();
             counters.Add(after);
         }
         tx.Commit();
     }
 
-    // The answer kept with a booked video; none for videos booked before answers were kept.
-    private SyncAdCountResp? FirstAnswer()
-    {
-        using var row = _firstAnswer.ExecuteReader();
-        return row.Read() && !row.IsDBNull(0)
-            ? new SyncAdCountResp { adCoin = row.GetInt32(0), adCount = row.GetInt32(1) }
-            : null;
-    }
+    private SyncAdCountResp? PlayerCounters(string playerId) => _playerCounters.Text(1, playerId).Row(0, 1).Counters;
 
     public void AddAuditReport(string? playerId, string content, DateTimeOffset now)
     {
@@ -402,6 +390,81 @@ internal sealed class SqliteStore : IServerStore
         return row.Read()
             ? new SyncAdCountResp { adCoin = row.GetInt32(0), adCount = row.GetInt32(1) }
             : new SyncAdCountResp();
+    }
+
+    /// <summary>
+    /// A statement of the video writer, compiled once and stepped directly on the connection's handle: per video
+    /// the provider's own execution (a reader, each parameter looked up by name) cost more than SQLite's work.
+    /// Parameters are numbered from 1; every run ends with the statement reset and its values cleared.
+    /// </summary>
+    private sealed class HotStatement : IDisposable
+    {
+        private readonly SQLitePCL.sqlite3 _db;
+        private readonly SQLitePCL.sqlite3_stmt _stmt;
+
+        public HotStatement(SqliteConnection connection, string sql)
+        {
+            _db = connection.Handle!;
+            SqliteException.ThrowExceptionForRC(SQLitePCL.raw.sqlite3_prepare_v2(_db, sql, out _stmt), _db);
+        }
+
+        public HotStatement Text(int index, string value) => Check(SQLitePCL.raw.sqlite3_bind_text(_stmt, index, value));
+
+        public HotStatement Int(int index, long value) => Check(SQLitePCL.raw.sqlite3_bind_int64(_stmt, index, value));
+
+        /// <summary>
+        /// Runs the statement; answers the two counters of its first row (null without a row or with them null),
+        /// and whether it had a row at all.
+        /// </summary>
+        public (SyncAdCountResp? Counters, bool Found) Row(int coin, int count)
+        {
+            try
+            {
+                if (!Step())
+                    return (null, false);
+                var counters = SQLitePCL.raw.sqlite3_column_type(_stmt, coin) != SQLitePCL.raw.SQLITE_NULL
+                    ? new SyncAdCountResp
+                    {
+                        adCoin = SQLitePCL.raw.sqlite3_column_int(_stmt, coin),
+                        adCount = SQLitePCL.raw.sqlite3_column_int(_stmt, count),
+                    }
+                    : null;
+                return (counters, true);
+            }
+            finally { Reset(); }
+        }
+
+        public void Run()
+        {
+            try { Step(); }
+            finally { Reset(); }
+        }
+
+        public void Dispose() => _stmt.Dispose();
+
+        private bool Step()
+        {
+            var rc = SQLitePCL.raw.sqlite3_step(_stmt);
+            if (rc == SQLitePCL.raw.SQLITE_ROW) return true;
+            if (rc != SQLitePCL.raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, _db);
+            return false;
+        }
+
+        private void Reset()
+        {
+            SQLitePCL.raw.sqlite3_reset(_stmt);
+            SQLitePCL.raw.sqlite3_clear_bindings(_stmt);
+        }
+
+        private HotStatement Check(int rc)
+        {
+            if (rc != SQLitePCL.raw.SQLITE_OK)
+            {
+                Reset();
+                SqliteException.ThrowExceptionForRC(rc, _db);
+            }
+            return this;
+        }
     }
 
     private static string Stamp(DateTimeOffset now) => now.ToString("O");

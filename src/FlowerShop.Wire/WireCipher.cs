@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -33,28 +34,56 @@ public sealed class WireCipher
     public static bool IsValidKey(string? keyText) =>
         keyText != null && Encoding.UTF8.GetByteCount(keyText) is 16 or 24 or 32;
 
+    // Both directions work in pooled buffers, cleared after use since they hold the plain text: a server
+    // deciphers and enciphers every message, and fresh arrays for each were a large share of its garbage.
     public string Encrypt(string plainText)
     {
-        var plain = Encoding.UTF8.GetBytes(plainText);
-        lock (_lock)
-            return Convert.ToBase64String(_aes.EncryptEcb(plain, PaddingMode.PKCS7));
+        var plainLength = Encoding.UTF8.GetByteCount(plainText);
+        var cipherLength = _aes.GetCiphertextLengthEcb(plainLength, PaddingMode.PKCS7);
+        var plain = ArrayPool<byte>.Shared.Rent(plainLength);
+        var cipher = ArrayPool<byte>.Shared.Rent(cipherLength);
+        try
+        {
+            Encoding.UTF8.GetBytes(plainText, plain);
+            lock (_lock)
+                _aes.EncryptEcb(plain.AsSpan(0, plainLength), cipher.AsSpan(0, cipherLength), PaddingMode.PKCS7);
+            return Convert.ToBase64String(cipher.AsSpan(0, cipherLength));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(plain, clearArray: true);
+            ArrayPool<byte>.Shared.Return(cipher);
+        }
     }
 
     /// <exception cref="FormatException">The text is not Base64.</exception>
     /// <exception cref="CryptographicException">Wrong length, wrong key, bad padding or not UTF-8 text.</exception>
     public string Decrypt(string cipherText)
     {
-        var cipher = Convert.FromBase64String(cipherText);
-        byte[] plain;
-        lock (_lock)
-            plain = _aes.DecryptEcb(cipher, PaddingMode.PKCS7);
+        var cipher = ArrayPool<byte>.Shared.Rent(cipherText.Length / 4 * 3 + 3);
+        byte[]? plain = null;
         try
         {
-            return StrictUtf8.GetString(plain);
+            if (!Convert.TryFromBase64String(cipherText, cipher, out var cipherLength))
+                throw new FormatException("The text is not Base64.");
+            plain = ArrayPool<byte>.Shared.Rent(Math.Max(cipherLength, 1));
+            int plainLength;
+            lock (_lock)
+                plainLength = _aes.DecryptEcb(cipher.AsSpan(0, cipherLength), plain, PaddingMode.PKCS7);
+            try
+            {
+                return StrictUtf8.GetString(plain, 0, plainLength);
+            }
+            catch (DecoderFallbackException)
+            {
+                throw new CryptographicException("The deciphered bytes are not UTF-8 text: wrong key.");
+            }
         }
-        catch (DecoderFallbackException)
+        finally
         {
-            throw new CryptographicException("The deciphered bytes are not UTF-8 text: wrong key.");
+            ArrayPool<byte>.Shared.Return(cipher);
+            if (plain != null)
+                ArrayPool<byte>.Shared.Return(plain, clearArray: true);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text;
 using FlowerShop.Wire;
 using Microsoft.Data.Sqlite;
 
@@ -150,6 +151,29 @@ public class GameServerTests
 
         Assert.Equal(status, answer.Status);
         Assert.Equal(GameErrorCodes.BadCipher, answer.Error.errorCode);
+    }
+
+    [Theory]
+    [InlineData("utf-8", false)]
+    [InlineData("utf-8", true)]
+    [InlineData("utf-16", true)]
+    [InlineData("utf-16BE", true)]
+    public async Task A_body_reads_the_same_with_or_without_a_byte_order_mark(string encoding, bool mark)
+    {
+        await using var test = await TestServers.StartAsync();
+        var text = Encoding.GetEncoding(encoding);
+        var cipher = new WireCipher(WireCipher.DefaultNetworkKey).Encrypt(WireJson.Serialize(new ConnectReq { playerId = "p1", gameId = "g" }));
+        var body = (mark ? text.GetPreamble() : []).Concat(text.GetBytes(" " + cipher + "\r\n")).ToArray();
+
+        using var request = new HttpRequestMessage(HttpMethod.Post, test.Servers.GameServerUrl + MessageIds.Connect)
+        {
+            Content = new ByteArrayContent(body),
+        };
+        using var response = await test.Http.SendAsync(request);
+        var answer = WireJson.Deserialize<Response>(new WireCipher(WireCipher.DefaultNetworkKey).Decrypt(await response.Content.ReadAsStringAsync()));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(Response.Success, answer!.status);
     }
 
     [Theory]

@@ -29,6 +29,15 @@ public class WireTests
         Assert.Equal(plain, _network.Decrypt(cipher));
     }
 
+    [Fact]
+    public void Long_and_short_messages_in_turn_round_trip()
+    {
+        // The cipher works in pooled buffers: a short message after a long one must not pick up its tail.
+        var texts = new[] { new string('x', 5000) + "玫瑰", "a", new string('y', 70_000), "", "0123456789abcdef" };
+        foreach (var text in texts)
+            Assert.Equal(text, _network.Decrypt(_network.Encrypt(text)));
+    }
+
     [Theory]
     [InlineData("not base64!")]
     [InlineData("AAAA")] // three bytes: not a whole block
