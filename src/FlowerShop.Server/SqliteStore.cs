@@ -1,4 +1,3 @@
-using System.Threading.Channels;
 using FlowerShop.Wire;
 using Microsoft.Data.Sqlite;
 
@@ -25,9 +24,9 @@ internal sealed class SqliteStore : IServerStore
     private readonly SqliteConnection _db;
     private readonly LogCheckpointer _checkpointer;
     private readonly Lock _lock = new();
-    private readonly Channel<ViewRequest> _views =
-        Channel.CreateUnbounded<ViewRequest>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task _viewWriter;
+    // One writer books the queued videos, a batch to a transaction.
+    private readonly BatchQueue<AdView, SyncAdCountResp> _views;
+    private bool _disposed;
     private readonly HotStatement _findView;
     private readonly HotStatement _insertView;
     private readonly HotStatement _countView;
@@ -62,7 +61,11 @@ internal sealed class SqliteStore : IServerStore
             """);
         _playerCounters = new HotStatement(db, "SELECT ad_coin, ad_count FROM players WHERE player_id = ?1");
         _readCounters = Prepare("SELECT ad_coin, ad_count FROM players WHERE player_id = @p", "@p");
-        _viewWriter = Task.Run(WriteViewsAsync);
+        _views = new BatchQueue<AdView, SyncAdCountResp>(MaxBatch, writers: 1, (batch, counters) =>
+        {
+            lock (_lock) BookViews(batch, counters);
+            return Task.CompletedTask;
+        });
     }
 
     public static SqliteStore Open(string path)
@@ -101,9 +104,9 @@ internal sealed class SqliteStore : IServerStore
     /// <summary>Books the videos still queued, then closes the database.</summary>
     public void Dispose()
     {
-        if (!_views.Writer.TryComplete())
-            return;
-        _viewWriter.GetAwaiter().GetResult();
+        if (_disposed) return;
+        _disposed = true;
+        _views.Dispose();
         _checkpointer.Dispose();
         lock (_lock)
         {
@@ -137,59 +140,22 @@ internal sealed class SqliteStore : IServerStore
             return ReadCounters(playerId);
     }
 
-    public Task<SyncAdCountResp> AddAdViewAsync(AdView view)
-    {
-        var request = new ViewRequest(view);
-        if (!_views.Writer.TryWrite(request))
-            throw new ObjectDisposedException(nameof(SqliteStore));
-        return request.Done.Task;
-    }
+    public Task<SyncAdCountResp> AddAdViewAsync(AdView view) => _views.Enqueue(view);
 
-    private sealed record ViewRequest(AdView View)
-    {
-        public TaskCompletionSource<SyncAdCountResp> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    }
-
-    // Takes what is queued, up to a batch, and books it in one transaction. A failed batch is rolled back whole
-    // and each of its videos fails, so none of them is answered as booked.
-    private async Task WriteViewsAsync()
-    {
-        var batch = new List<ViewRequest>(MaxBatch);
-        var counters = new List<SyncAdCountResp>(MaxBatch);
-        while (await _views.Reader.WaitToReadAsync().ConfigureAwait(false))
-        {
-            while (batch.Count < MaxBatch && _views.Reader.TryRead(out var request))
-                batch.Add(request);
-            try
-            {
-                lock (_lock)
-                    BookViews(batch, counters);
-                for (var i = 0; i < batch.Count; i++)
-                    batch[i].Done.TrySetResult(counters[i]);
-            }
-            catch (Exception e)
-            {
-                foreach (var request in batch)
-                    request.Done.TrySetException(e);
-            }
-            batch.Clear();
-            counters.Clear();
-        }
-    }
-
-    // In one transaction, video by video: a repeat (booked before, or earlier in the batch) answers the counters
-    // its first report was answered with, and counts nothing; a new video counts and is kept with its answer.
-    // A repeat of a video booked before answers were kept gets the player's counters as they are.
-    private void BookViews(List<ViewRequest> batch, List<SyncAdCountResp> counters)
+    // In one transaction, video by video; a failed batch is rolled back whole and each of its videos fails, so none
+    // is answered as booked. A repeat (booked before, or earlier in the batch) answers the counters its first
+    // report was answered with, and counts nothing; a new video counts and is kept with its answer. A repeat of a
+    // video booked before answers were kept gets the player's counters as they are.
+    private void BookViews(IReadOnlyList<AdView> batch, SyncAdCountResp[] counters)
     {
         using var tx = Begin();
-        foreach (var request in batch)
+        for (var i = 0; i < batch.Count; i++)
         {
-            var view = request.View;
+            var view = batch[i];
             var ad = view.Impression;
             if (_findView.Text(1, view.PlayerId).Text(2, ad.a_showId).Row(0, 1) is (var booked, Found: true))
             {
-                counters.Add(booked ?? PlayerCounters(view.PlayerId) ?? new SyncAdCountResp());
+                counters[i] = booked ?? PlayerCounters(view.PlayerId) ?? new SyncAdCountResp();
                 continue;
             }
             var after = view.Type == SyncAdType.Normal
@@ -200,7 +166,7 @@ internal sealed class SqliteStore : IServerStore
                 .Text(5, ad.a_adSourceId ?? "").Text(6, ad.a_placementId ?? "").Text(7, ad.a_ecpm ?? "")
                 .Text(8, ad.a_currency ?? "").Int(9, view.Now.ToUnixTimeSeconds()).Int(10, after.adCoin).Int(11, after.adCount)
                 .Run();
-            counters.Add(after);
+            counters[i] = after;
         }
         tx.Commit();
     }

@@ -21,7 +21,7 @@ public static class Program
         _ = Task.Run(FlowerShop.Game.FlowerShopGame.WarmUp);
         var assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         // The window draws the atlases: they decode on workers while the window and the fonts come up.
-        if (!options.Headless) Assets.PreloadAtlases(assetsRoot);
+        if (!options.Headless && options.ExportSave == null && options.ImportSave == null) Assets.PreloadAtlases(assetsRoot);
         var fontsLoading = Task.Run(() => FontStashFonts.FromFolder(Path.Combine(assetsRoot, "fonts")));
         var dataDir = DataFolder.Resolve(options.DataDir);
         DataFolder.Prepare(dataDir);
