@@ -18,8 +18,11 @@ internal sealed class SqliteStore : IServerStore
     // Large enough to carry every session's video of a busy moment in one commit.
     private const int MaxBatch = 256;
 
-    // The writer's own checkpoint, in pages of the log (about 40 MB): only a backstop for the checkpointer.
-    private const int BackstopCheckpointPages = 10_000;
+    // The writer's own checkpoint, in pages of the log (about 200 MB). Under a steady stream of videos the
+    // checkpointer's passive copies never catch up with the end of the log, so only this one lets the log start
+    // over; it stalls the writer for a disk flush, which at 40 MB came every third of a second at full load.
+    // The log file keeps its size when it starts over (cutting it back made the stall far longer).
+    private const int BackstopCheckpointPages = 50_000;
 
     private readonly SqliteConnection _db;
     private readonly LogCheckpointer _checkpointer;
