@@ -60,7 +60,6 @@ internal sealed class SqliteStore : IServerStore
                 ad_day = CASE WHEN ad_day IS NULL OR ad_day < ?2 THEN ?2 ELSE ad_day END,
                 ad_count = ad_count + 1
             WHERE player_id = ?1
-            RETURNING ad_coin, ad_count
             """);
         _playerCounters = new HotStatement(db, "SELECT ad_coin, ad_count FROM players WHERE player_id = ?1");
         _readCounters = Prepare("SELECT ad_coin, ad_count FROM players WHERE player_id = @p", "@p");
@@ -161,10 +160,10 @@ internal sealed class SqliteStore : IServerStore
                 counters[i] = booked ?? PlayerCounters(view.PlayerId) ?? new SyncAdCountResp();
                 continue;
             }
-            var after = view.Type == SyncAdType.Normal
-                ? _countView.Text(1, view.PlayerId).Text(2, view.Day).Int(3, DailyAdCoinCap).Row(0, 1).Counters
-                : PlayerCounters(view.PlayerId);
-            after ??= new SyncAdCountResp();
+            // Read back apart: RETURNING builds a temporary table each time, which cost more than a second statement.
+            if (view.Type == SyncAdType.Normal)
+                _countView.Text(1, view.PlayerId).Text(2, view.Day).Int(3, DailyAdCoinCap).Run();
+            var after = PlayerCounters(view.PlayerId) ?? new SyncAdCountResp();
             _insertView.Text(1, view.PlayerId).Text(2, ad.a_showId).Int(3, (int)view.Type).Int(4, ad.a_networkFirmId)
                 .Text(5, ad.a_adSourceId ?? "").Text(6, ad.a_placementId ?? "").Text(7, ad.a_ecpm ?? "")
                 .Text(8, ad.a_currency ?? "").Int(9, view.Now.ToUnixTimeSeconds()).Int(10, after.adCoin).Int(11, after.adCount)
