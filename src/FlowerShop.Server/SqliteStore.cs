@@ -34,7 +34,6 @@ internal sealed class SqliteStore : IServerStore
     private readonly HotStatement _insertView;
     private readonly HotStatement _countView;
     private readonly HotStatement _playerCounters;
-    private readonly SqliteCommand _readCounters;
 
     private SqliteStore(SqliteConnection db, LogCheckpointer checkpointer)
     {
@@ -62,7 +61,6 @@ internal sealed class SqliteStore : IServerStore
             WHERE player_id = ?1
             """);
         _playerCounters = new HotStatement(db, "SELECT ad_coin, ad_count FROM players WHERE player_id = ?1");
-        _readCounters = Prepare("SELECT ad_coin, ad_count FROM players WHERE player_id = @p", "@p");
         _views = new BatchQueue<AdView, SyncAdCountResp>(MaxBatch, writers: 1, (batch, counters) =>
         {
             lock (_lock) BookViews(batch, counters);
@@ -116,7 +114,6 @@ internal sealed class SqliteStore : IServerStore
             _insertView.Dispose();
             _countView.Dispose();
             _playerCounters.Dispose();
-            _readCounters.Dispose();
             _db.Dispose();
         }
     }
@@ -157,13 +154,13 @@ internal sealed class SqliteStore : IServerStore
             var ad = view.Impression;
             if (_findView.Text(1, view.PlayerId).Text(2, ad.a_showId).Row(0, 1) is (var booked, Found: true))
             {
-                counters[i] = booked ?? PlayerCounters(view.PlayerId) ?? new SyncAdCountResp();
+                counters[i] = booked ?? ReadCounters(view.PlayerId);
                 continue;
             }
             // Read back apart: RETURNING builds a temporary table each time, which cost more than a second statement.
             if (view.Type == SyncAdType.Normal)
                 _countView.Text(1, view.PlayerId).Text(2, view.Day).Int(3, DailyAdCoinCap).Run();
-            var after = PlayerCounters(view.PlayerId) ?? new SyncAdCountResp();
+            var after = ReadCounters(view.PlayerId);
             _insertView.Text(1, view.PlayerId).Text(2, ad.a_showId).Int(3, (int)view.Type).Int(4, ad.a_networkFirmId)
                 .Text(5, ad.a_adSourceId ?? "").Text(6, ad.a_placementId ?? "").Text(7, ad.a_ecpm ?? "")
                 .Text(8, ad.a_currency ?? "").Int(9, view.Now.ToUnixTimeSeconds()).Int(10, after.adCoin).Int(11, after.adCount)
@@ -345,20 +342,8 @@ internal sealed class SqliteStore : IServerStore
         }
     }
 
-    private SyncAdCountResp ReadCounters(string playerId)
-    {
-        _readCounters.Transaction = _tx;
-        Bind(_readCounters, playerId);
-        return ReadCounters(_readCounters);
-    }
-
-    private static SyncAdCountResp ReadCounters(SqliteCommand cmd)
-    {
-        using var row = cmd.ExecuteReader();
-        return row.Read()
-            ? new SyncAdCountResp { adCoin = row.GetInt32(0), adCount = row.GetInt32(1) }
-            : new SyncAdCountResp();
-    }
+    // A player's counters, zeros for a player the store does not know.
+    private SyncAdCountResp ReadCounters(string playerId) => PlayerCounters(playerId) ?? new SyncAdCountResp();
 
     /// <summary>
     /// A statement of the video writer, compiled once and stepped directly on the connection's handle: per video
@@ -479,23 +464,6 @@ internal sealed class SqliteStore : IServerStore
     {
         using var cmd = Command(sql, args);
         return cmd.ExecuteNonQuery();
-    }
-
-    // The busiest statements are compiled once and run again with new values.
-    private SqliteCommand Prepare(string sql, params string[] names)
-    {
-        var cmd = _db.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var name in names)
-            cmd.Parameters.Add(new SqliteParameter { ParameterName = name });
-        cmd.Prepare();
-        return cmd;
-    }
-
-    private static void Bind(SqliteCommand cmd, params object[] values)
-    {
-        for (var i = 0; i < values.Length; i++)
-            cmd.Parameters[i].Value = values[i];
     }
 
     private T? Scalar<T>(string sql, params (string Name, object? Value)[] args)
