@@ -5,8 +5,9 @@ namespace FlowerShop.Server;
 /// <summary>
 /// Copies the write-ahead log back into the database file from a connection of its own, a few times a second
 /// while there are writes. That copy ends with a flush to disk; done here, it runs beside the commits instead of
-/// inside one of them, so no request waits for the disk. The writing connection keeps a far larger automatic
-/// checkpoint of its own as a backstop, should this one ever fall behind.
+/// inside one of them, so no request waits for the disk. Under a steady stream of writes these copies never
+/// reach the end of the log, so the writing connection's own, far larger automatic checkpoint is what lets the
+/// log start over; this one keeps what that has left to copy small.
 /// </summary>
 internal sealed class LogCheckpointer : IDisposable
 {
