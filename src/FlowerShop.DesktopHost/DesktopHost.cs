@@ -350,7 +350,7 @@ public sealed class DesktopHost : Component, IHostBridge
         switch (mode)
         {
             case "approve":
-                Post("WLoginCallBack", Identity.LoginAnswer);
+                Post("WLoginCallBack", LoginAnswer());
                 return;
             case "cancel":
                 Post("WLoginCallBack", "");
@@ -365,10 +365,16 @@ public sealed class DesktopHost : Component, IHostBridge
         _login = LoginDialog.Open(Owner, S.AppNameText, approved =>
         {
             Engine.Log.Info(approved ? "host: WeChat login approved" : "host: WeChat login refused");
-            Post("WLoginCallBack", approved ? Identity.LoginAnswer : "");
+            Post("WLoginCallBack", approved ? LoginAnswer() : "");
         });
         BringUp(_login.Owner);
     }
+
+    // "openid:userid:code": the code, signed with the key this host shares with the servers, is what proves to
+    // them that WeChat vouched for the ids; a client that reads only the first two pieces is unchanged.
+    private string LoginAnswer() =>
+        Identity.LoginAnswer + ":" + WeChatLoginCode.Make(WeChatKey.Load(_dataDir, Engine.Log), Identity.OpenId, Identity.UserId,
+            Engine.Clock.GetUtcNow());
 
     // ---- overlays ----
 

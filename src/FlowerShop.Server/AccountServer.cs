@@ -17,8 +17,11 @@ namespace FlowerShop.Server;
 /// that carry one) must be within the window of the server's clock, and such a signature is taken once within
 /// the window, in the store, so a replay is refused by every instance. Answers are JSON with a <c>code</c>, 0 for success.
 /// Identity numbers are never kept or logged: the store holds a masked form and keyed digests.
+/// The app secret that signs the forms is in every game's hands, so it proves nothing about the player: the
+/// real-name check, query and login report also need the game session of the player the form names, its
+/// token in the "token" header as the game server takes it.
 /// </summary>
-internal sealed class AccountServer(ReferenceServerOptions options, IServerStore store, byte[] identityKey, ILogger logger)
+internal sealed class AccountServer(ReferenceServerOptions options, IServerStore store, SessionTable sessions, byte[] identityKey, ILogger logger)
 {
     private const int MaxFieldLength = 256;
 
@@ -26,13 +29,13 @@ internal sealed class AccountServer(ReferenceServerOptions options, IServerStore
 
     public void Map(IEndpointRouteBuilder app, string prefix)
     {
-        app.MapPost(prefix + "/" + AccountPaths.CheckID, ctx => SignedAsync(ctx, "check", CheckAsync));
-        app.MapPost(prefix + "/" + AccountPaths.QueryName, ctx => SignedAsync(ctx, "query", QueryAsync, timed: true));
-        app.MapPost(prefix + "/" + AccountPaths.Login, ctx => SignedAsync(ctx, "login report", LoginAsync, timed: true));
+        app.MapPost(prefix + "/" + AccountPaths.CheckID, ctx => SignedAsync(ctx, "check", CheckAsync, ownRecord: true));
+        app.MapPost(prefix + "/" + AccountPaths.QueryName, ctx => SignedAsync(ctx, "query", QueryAsync, timed: true, ownRecord: true));
+        app.MapPost(prefix + "/" + AccountPaths.Login, ctx => SignedAsync(ctx, "login report", LoginAsync, timed: true, ownRecord: true));
         app.MapPost(prefix + "/" + AccountPaths.Risk, ctx => SignedAsync(ctx, "risk check", RiskAsync));
     }
 
-    private async Task SignedAsync(HttpContext ctx, string what, Handler handler, bool timed = false)
+    private async Task SignedAsync(HttpContext ctx, string what, Handler handler, bool timed = false, bool ownRecord = false)
     {
         var body = await HttpAnswers.ReadBodyAsync(ctx);
         var secret = options.AppSecret;
@@ -48,6 +51,8 @@ internal sealed class AccountServer(ReferenceServerOptions options, IServerStore
             await Refuse(ctx, AccountCodes.BadRequest, "the body is not a form with each field once");
             return;
         }
+        if (ownRecord && !await IsOwnRecordAsync(ctx, what, form))
+            return;
         var now = options.TimeProvider.GetUtcNow();
         var window = TimeSpan.FromMinutes(Math.Max(1, options.SignatureWindowMinutes));
         if (!InWindow(form, timed, now, window))
@@ -68,6 +73,25 @@ internal sealed class AccountServer(ReferenceServerOptions options, IServerStore
             return;
         }
         await handler(ctx, form);
+    }
+
+    // Checked before the signature is taken, so a refused form leaves an honest retry with a session possible.
+    private async Task<bool> IsOwnRecordAsync(HttpContext ctx, string what, Dictionary<string, string> form)
+    {
+        var session = sessions.Find(ctx.Request.Headers["token"].ToString());
+        if (session == null)
+        {
+            logger.LogInformation("Refused {What}: no game session for the token sent", what);
+            await Refuse(ctx, AccountCodes.NoSession, "a real-name record needs the player's game session: send its token in the \"token\" header");
+            return false;
+        }
+        if (form.TryGetValue("player_id", out var named) && named != session.PlayerId)
+        {
+            logger.LogInformation("Refused {What} of {Named}: the session is {Player}'s", what, named, session.PlayerId);
+            await Refuse(ctx, AccountCodes.NotYourRecord, "the form names another player than the session's");
+            return false;
+        }
+        return true;
     }
 
     private async Task CheckAsync(HttpContext ctx, Dictionary<string, string> form)

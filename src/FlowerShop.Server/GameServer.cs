@@ -15,9 +15,11 @@ namespace FlowerShop.Server;
 /// key is unknown), asking the client to connect again. A body that does not decipher is answered with the
 /// error envelope in the clear and a 4xx status, since the client could not read anything else.
 /// </summary>
-internal sealed class GameServer(ReferenceServerOptions options, IServerStore store, SessionTable sessions, ILogger logger)
+internal sealed class GameServer(ReferenceServerOptions options, IServerStore store, SessionTable sessions, string? loginKey, ILogger logger)
 {
     private const int MaxIdLength = 128;
+    // A secret the game makes must be long enough that nobody guesses it; the servers' own are 40 characters.
+    private const int MinPresentedSecret = 20;
     // A player secret: 40 characters of 62, about 238 bits.
     private const int SecretLength = 40;
     private const string SecretAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
@@ -91,29 +93,42 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
                 "the body is not Base64 of the message enciphered with the network key");
             return;
         }
-        if (!WireJson.TryDeserialize<ConnectReq>(json, out var req) || !IsId(req.playerId) || req.gameId?.Length > MaxIdLength)
+        if (!WireJson.TryDeserialize<ConnectReq>(json, out var req) || req.gameId?.Length > MaxIdLength
+            || req.secret?.Length > MaxIdLength || !(IsId(req.playerId) || string.IsNullOrEmpty(req.playerId) && IsSecret(req.secret)))
         {
-            await WriteAsync(ctx, cipher, BadMessage("connect needs a playerId (1 to 128 characters) and a gameId"));
+            await WriteAsync(ctx, cipher, BadMessage(
+                "connect needs a playerId (1 to 128 characters), or an empty one with a secret of 20 to 128 characters, and a gameId"));
+            return;
+        }
+        if (!string.IsNullOrEmpty(req.secret) && !IsSecret(req.secret))
+        {
+            await WriteAsync(ctx, cipher, BadMessage("a secret has 20 to 128 characters"));
             return;
         }
 
         var now = options.TimeProvider.GetUtcNow();
         var issued = NewSecret();
         var presented = string.IsNullOrEmpty(req.secret) ? null : SessionTable.Hash(req.secret);
-        var admission = store.AdmitPlayer(req.playerId, presented, SessionTable.Hash(issued), now);
+        // A new player asked for: its id follows from its secret, so a repeat whose answer was lost finds the same one.
+        var playerId = string.IsNullOrEmpty(req.playerId) ? PlayerIdOf(req.secret!) : req.playerId;
+        var admission = store.AdmitPlayer(playerId, presented, SessionTable.Hash(issued), now);
         if (admission == Admission.Refused)
         {
-            logger.LogInformation("Refused the connect of {Player}: {What}", req.playerId,
+            logger.LogInformation("Refused the connect of {Player}: {What}", playerId,
                 presented == null ? "no secret presented" : "wrong secret");
             await WriteAsync(ctx, cipher, HttpAnswers.ErrorEnvelope(GameErrorCodes.BadSecret,
-                "this player needs its secret: present the one the server issued to this device"));
+                "this player is known with another secret: present the one kept for it, or connect with an empty playerId and a new secret to start as a new player"));
             return;
         }
 
-        var (counters, guest) = store.Connect(req.playerId, req.gameId ?? "", now);
-        var session = sessions.Open(req.playerId);
-        logger.LogInformation("Player {Player} connected (guest: {Guest}{Issued})", req.playerId, guest,
-            admission == Admission.Issued ? ", secret issued" : "");
+        var (counters, guest) = store.Connect(playerId, req.gameId ?? "", now);
+        var session = sessions.Open(playerId);
+        logger.LogInformation("Player {Player} connected (guest: {Guest}{Secret})", playerId, guest, admission switch
+        {
+            Admission.Issued => ", secret issued",
+            Admission.Adopted => ", its secret kept",
+            _ => "",
+        });
         await WriteAsync(ctx, cipher, Success(new ConnectResp
         {
             token = session.Token,
@@ -122,6 +137,7 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
             adCount = counters.adCount,
             guest = guest,
             secret = admission == Admission.Issued ? issued : "",
+            playerId = playerId,
         }));
     }
 
@@ -166,17 +182,37 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
         return Success(counters);
     }
 
+    // A bind is taken only with a login code that WeChat's part vouched for these ids with, once. When the
+    // account is another player's, the proven login moves that player here: its secrets and sessions end, and
+    // the one secret it keeps goes back in the answer.
     private Response BindWeChat(string playerId, string json)
     {
         if (!WireJson.TryDeserialize<BindWeChatReq>(json, out var req))
-            return BadMessage("bindwechat needs userId and openId");
-        var outcome = IsId(req.openId) && IsId(req.userId) ? store.BindWeChat(playerId, req.openId, req.userId) : default;
+            return BadMessage("bindwechat needs userId, openId and the login's loginToken");
+        if (!IsId(req.openId) || !IsId(req.userId))
+        {
+            logger.LogInformation("Player {Player} WeChat binding: refused (ids missing or too long)", playerId);
+            return Success(new BindWeChatResp { success = false });
+        }
+        if (loginKey == null)
+            return HttpAnswers.ErrorEnvelope(GameErrorCodes.NoLoginKey, "these servers hold no WeChat login key: nothing can be bound");
+        var now = options.TimeProvider.GetUtcNow();
+        if (!WeChatLoginCode.TryRead(loginKey, req.loginToken, req.openId, req.userId, now, out var nonce, out var issuedAt)
+            || !store.UseSignature("wechat-login:" + nonce, issuedAt + WeChatLoginCode.Lifetime + WeChatLoginCode.Lifetime, now))
+        {
+            logger.LogInformation("Player {Player} WeChat binding: refused (login code forged, reused, expired or for other ids)", playerId);
+            return HttpAnswers.ErrorEnvelope(GameErrorCodes.BadLoginCode,
+                "bindwechat needs an unused login code that the WeChat login made for this openId and userId");
+        }
+
+        var outcome = store.BindWeChat(playerId, req.openId, req.userId);
         if (outcome.Holder is { } holder && holder != playerId)
         {
-            // The account belongs to another player: this device may take that player back with a secret of its own.
             var secret = NewSecret();
-            store.AddSecret(holder, SessionTable.Hash(secret), options.TimeProvider.GetUtcNow());
-            logger.LogInformation("Player {Player} WeChat binding: the account is {Holder}'s; a secret issued for it", playerId, holder);
+            store.RecoverAccount(holder, SessionTable.Hash(secret), now);
+            sessions.Forget(holder);
+            logger.LogInformation("Player {Player} WeChat binding: the account is {Holder}'s; moved to this device, its other secrets and sessions ended",
+                playerId, holder);
             return Success(new BindWeChatResp { success = false, playerId = holder, secret = secret });
         }
         logger.LogInformation("Player {Player} WeChat binding: {Outcome}", playerId, outcome.Bound ? "bound" : "refused");
@@ -221,6 +257,12 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
     private static string NewSecret() => RandomNumberGenerator.GetString(SecretAlphabet, SecretLength);
 
     private static bool IsId(string? text) => !string.IsNullOrWhiteSpace(text) && text.Length <= MaxIdLength;
+
+    private static bool IsSecret(string? text) => text is { Length: >= MinPresentedSecret and <= MaxIdLength } && !string.IsNullOrWhiteSpace(text);
+
+    /// <summary>The id of a new player asked for with <paramref name="secret"/>: 32 hexadecimal digits of its hash.</summary>
+    internal static string PlayerIdOf(string secret) =>
+        Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes("new-player:" + secret)))[..32];
 
     private static Response Success<T>(T answer) => new() { status = Response.Success, msg = WireJson.Serialize(answer) };
 

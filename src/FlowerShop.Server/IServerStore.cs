@@ -23,15 +23,19 @@ internal interface IServerStore : IDisposable
     Task<SyncAdCountResp> AddAdViewAsync(AdView view);
 
     /// <summary>
-    /// Admits a player at connect by its secrets, kept as hashes (several per player, one per device). When
-    /// the player holds none yet (new, or known from before secrets), <paramref name="issuedHash"/> is added
-    /// and the answer is <see cref="Admission.Issued"/>; otherwise <paramref name="presentedHash"/> must be one
-    /// of them (<see cref="Admission.Accepted"/>) or the answer is <see cref="Admission.Refused"/>.
+    /// Admits a player at connect by its secrets, kept as hashes. When the player holds none yet (new, or known
+    /// from before secrets), the one it presents becomes its secret (<see cref="Admission.Adopted"/>), so a
+    /// repeat of a connect whose answer was lost is accepted; a client that presents none is given
+    /// <paramref name="issuedHash"/> (<see cref="Admission.Issued"/>). Otherwise <paramref name="presentedHash"/>
+    /// must be one of them (<see cref="Admission.Accepted"/>) or the answer is <see cref="Admission.Refused"/>.
     /// </summary>
     Admission AdmitPlayer(string playerId, string? presentedHash, string issuedHash, DateTimeOffset now);
 
-    /// <summary>Adds a secret (its hash) beside the player's others.</summary>
-    void AddSecret(string playerId, string secretHash, DateTimeOffset now);
+    /// <summary>
+    /// Moves the player to one device, as a proven WeChat login does: every secret and session the player held
+    /// is dropped, and <paramref name="secretHash"/> is its only secret. One transaction.
+    /// </summary>
+    void RecoverAccount(string playerId, string secretHash, DateTimeOffset now);
 
     /// <summary>Keeps a session under the hash of its token until <paramref name="expires"/>; sessions already
     /// expired at <paramref name="now"/> are dropped on the way.</summary>
@@ -74,8 +78,9 @@ internal interface IServerStore : IDisposable
 /// <summary>A watched video: the player, its kind, the host's impression record, the local day and the time.</summary>
 internal sealed record AdView(string PlayerId, SyncAdType Type, AAdInfo Impression, string Day, DateTimeOffset Now);
 
-/// <summary>How a connect's secret went: one was issued, the one presented was accepted, or it was refused.</summary>
-internal enum Admission { Issued, Accepted, Refused }
+/// <summary>How a connect's secret went: one was issued, the first one presented was kept, the one presented
+/// was accepted, or it was refused.</summary>
+internal enum Admission { Issued, Adopted, Accepted, Refused }
 
 /// <summary>Whether a WeChat binding holds; when it failed because another player holds the account, that player.</summary>
 internal readonly record struct BindOutcome(bool Bound, string? Holder = null);

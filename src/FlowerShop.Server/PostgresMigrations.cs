@@ -120,6 +120,10 @@ internal static class PostgresMigrations
             expires_at timestamptz NOT NULL);
         CREATE INDEX account_signatures_expiry ON account_signatures (expires_at);
         """,
+        // 3: a proven WeChat login moves an account to one device, dropping the sessions it held.
+        """
+        CREATE INDEX sessions_player ON sessions (player_id);
+        """,
     ];
 
     /// <summary>The version this server reads and writes.</summary>

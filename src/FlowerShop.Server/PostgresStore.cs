@@ -283,12 +283,12 @@ internal sealed class PostgresStore : IServerStore
     }
 
     // Two first connects of a new player racing through two servers: the player's advisory lock lets one
-    // issue its secret and makes the other present it.
+    // keep its secret and makes the other present it.
     public Admission AdmitPlayer(string playerId, string? presentedHash, string issuedHash, DateTimeOffset now)
     {
         using var db = _source.OpenConnection();
         using var tx = db.BeginTransaction();
-        Execute(db, tx, $"SELECT pg_advisory_xact_lock({PlayerLockSpace}, hashtext($1))", playerId);
+        LockPlayer(db, tx, playerId);
         using var held = Command(db, tx, """
             SELECT EXISTS (SELECT 1 FROM player_secrets WHERE player_id = $1),
                    EXISTS (SELECT 1 FROM player_secrets WHERE player_id = $1 AND secret_hash = $2)
@@ -301,16 +301,25 @@ internal sealed class PostgresStore : IServerStore
         }
         if (any)
             return match ? Admission.Accepted : Admission.Refused;
-        InsertSecret(db, tx, playerId, issuedHash, now);
+        InsertSecret(db, tx, playerId, presentedHash ?? issuedHash, now);
         tx.Commit();
-        return Admission.Issued;
+        return presentedHash != null ? Admission.Adopted : Admission.Issued;
     }
 
-    public void AddSecret(string playerId, string secretHash, DateTimeOffset now)
+    // Under the player's lock, so a first connect racing the recovery cannot slip a secret in beside it.
+    public void RecoverAccount(string playerId, string secretHash, DateTimeOffset now)
     {
         using var db = _source.OpenConnection();
-        InsertSecret(db, null, playerId, secretHash, now);
+        using var tx = db.BeginTransaction();
+        LockPlayer(db, tx, playerId);
+        Execute(db, tx, "DELETE FROM player_secrets WHERE player_id = $1", playerId);
+        Execute(db, tx, "DELETE FROM sessions WHERE player_id = $1", playerId);
+        InsertSecret(db, tx, playerId, secretHash, now);
+        tx.Commit();
     }
+
+    private static void LockPlayer(NpgsqlConnection db, NpgsqlTransaction tx, string playerId) =>
+        Execute(db, tx, $"SELECT pg_advisory_xact_lock({PlayerLockSpace}, hashtext($1))", playerId);
 
     private static void InsertSecret(NpgsqlConnection db, NpgsqlTransaction? tx, string playerId, string secretHash, DateTimeOffset now) =>
         Execute(db, tx, "INSERT INTO player_secrets (player_id, secret_hash, issued_at) VALUES ($1, $2, $3) ON CONFLICT DO NOTHING",

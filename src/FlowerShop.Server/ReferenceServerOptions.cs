@@ -6,7 +6,7 @@ namespace FlowerShop.Server;
 /// <summary>
 /// Settings of the reference servers. The handlers read this object on every request, so a change made while
 /// the servers run takes effect with the next request; only <see cref="Database"/>, <see cref="DatabasePath"/>, <see cref="Port"/>,
-/// <see cref="IdentityHashKey"/>, <see cref="SessionSecret"/> and <see cref="LoggerFactory"/> are read once, at start.
+/// <see cref="IdentityHashKey"/>, <see cref="SessionSecret"/>, <see cref="WeChatLoginKey"/> and <see cref="LoggerFactory"/> are read once, at start.
 /// </summary>
 public class ReferenceServerOptions
 {
@@ -35,6 +35,11 @@ public class ReferenceServerOptions
     /// <summary>Key from which session keys are derived from their tokens; instances over one database must share
     /// it. When empty, one is made on first start and kept in a file beside a SQLite database.</summary>
     public string? SessionSecret { get; set; }
+
+    /// <summary>Key of the WeChat login codes, shared with whatever plays WeChat's part (the desktop host): a bind
+    /// is taken only with a code made under it. When empty, one is made on first start and kept in a file beside
+    /// a SQLite database; with a <see cref="Database"/> server and no key, every bind is refused.</summary>
+    public string? WeChatLoginKey { get; set; }
 
     /// <summary>Hours a session lasts from its connect.</summary>
     public int SessionHours { get; set; } = 24;

@@ -75,6 +75,7 @@ public sealed class ReferenceServers : IAsyncDisposable
         {
             var identityKey = KeyBesideDatabase(options, options.IdentityHashKey, nameof(options.IdentityHashKey), ".identity-key");
             var sessionSecret = KeyBesideDatabase(options, options.SessionSecret, nameof(options.SessionSecret), ".session-key");
+            var loginKey = LoginKey(options);
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
             {
                 ApplicationName = typeof(ReferenceServers).Assembly.GetName().Name,
@@ -98,8 +99,10 @@ public sealed class ReferenceServers : IAsyncDisposable
             app.UseRouting();
 
             var sessions = new SessionTable(store, sessionSecret, options);
-            new GameServer(options, store, sessions, loggers.CreateLogger("FlowerShop.Server.Game")).Map(app, GamePrefix);
-            new AccountServer(options, store, identityKey, loggers.CreateLogger("FlowerShop.Server.Account")).Map(app, AccountPrefix);
+            if (loginKey == null)
+                errors.LogWarning("No WeChatLoginKey is set: every WeChat bind is refused until one is");
+            new GameServer(options, store, sessions, loginKey, loggers.CreateLogger("FlowerShop.Server.Game")).Map(app, GamePrefix);
+            new AccountServer(options, store, sessions, identityKey, loggers.CreateLogger("FlowerShop.Server.Account")).Map(app, AccountPrefix);
             ReferenceServers? started = null;
             new InfoServers(options, () => started!.TableUpdateUrl, loggers.CreateLogger("FlowerShop.Server.Version"))
                 .Map(app, VersionPath, TablesPath, IpPath);
@@ -180,6 +183,17 @@ public sealed class ReferenceServers : IAsyncDisposable
         if (text.Length == 0)
             throw new InvalidOperationException("The key file " + file + " is empty.");
         return Encoding.UTF8.GetBytes(text);
+    }
+
+    // The WeChat login codes' key: the setting, else (SQLite) a key kept beside the database; none with a
+    // database server, whose instances must all be given the same one.
+    private static string? LoginKey(ReferenceServerOptions options)
+    {
+        if (!string.IsNullOrEmpty(options.WeChatLoginKey))
+            return options.WeChatLoginKey;
+        if (!string.IsNullOrWhiteSpace(options.Database))
+            return null;
+        return Encoding.UTF8.GetString(KeyBesideDatabase(options, null, nameof(options.WeChatLoginKey), ".wechat-key"));
     }
 
     // A failure inside a handler is answered with a short clear error; the details go to the log only.

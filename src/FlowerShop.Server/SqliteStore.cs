@@ -245,9 +245,9 @@ internal sealed class SqliteStore : IServerStore
             var held = Scalar<long>("SELECT COUNT(*) FROM player_secrets WHERE player_id = @p", ("@p", playerId));
             if (held == 0)
             {
-                InsertSecret(playerId, issuedHash, now);
+                InsertSecret(playerId, presentedHash ?? issuedHash, now);
                 tx.Commit();
-                return Admission.Issued;
+                return presentedHash != null ? Admission.Adopted : Admission.Issued;
             }
             var match = presentedHash != null && Scalar<long?>(
                 "SELECT 1 FROM player_secrets WHERE player_id = @p AND secret_hash = @h", ("@p", playerId), ("@h", presentedHash)) != null;
@@ -255,10 +255,16 @@ internal sealed class SqliteStore : IServerStore
         }
     }
 
-    public void AddSecret(string playerId, string secretHash, DateTimeOffset now)
+    public void RecoverAccount(string playerId, string secretHash, DateTimeOffset now)
     {
         lock (_lock)
+        {
+            using var tx = Begin();
+            Execute("DELETE FROM player_secrets WHERE player_id = @p", ("@p", playerId));
+            Execute("DELETE FROM sessions WHERE player_id = @p", ("@p", playerId));
             InsertSecret(playerId, secretHash, now);
+            tx.Commit();
+        }
     }
 
     private void InsertSecret(string playerId, string secretHash, DateTimeOffset now) =>

@@ -21,4 +21,9 @@ public static class AccountCodes
     public const int StaleRequest = 3007;
     /// <summary>The same signed form was already received: a replay.</summary>
     public const int ReplayedRequest = 3008;
+    /// <summary>The request carries no open game session (its "token" header): a real-name record is read and
+    /// changed only for the player whose session asks.</summary>
+    public const int NoSession = 3009;
+    /// <summary>The form names another player than the session's.</summary>
+    public const int NotYourRecord = 3010;
 }

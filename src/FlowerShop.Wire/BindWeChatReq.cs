@@ -4,4 +4,6 @@ public class BindWeChatReq
 {
     public string userId = "";
     public string openId = "";
+    /// <summary>The one-time code the WeChat login answered after the ids; a bind without a valid one is refused.</summary>
+    public string loginToken = "";
 }

@@ -13,4 +13,7 @@ public class ConnectResp
     /// <summary>A secret the server issues to this device (at a player's first connect); empty otherwise. The
     /// game keeps it and presents it at every later connect.</summary>
     public string secret = "";
+    /// <summary>The player the session is for: the id connected with, or the one the server gave a connect
+    /// that asked for a new player (an empty <c>playerId</c> with a secret).</summary>
+    public string playerId = "";
 }

@@ -20,6 +20,11 @@ public static class GameErrorCodes
     public const int NoImpression = 2006;
     /// <summary>The player is known and the connect presents no secret of it, or a wrong one.</summary>
     public const int BadSecret = 2007;
+    /// <summary>A WeChat bind without a valid unused login code for its open id: forged, reused, expired or
+    /// made for other ids. Nothing is bound.</summary>
+    public const int BadLoginCode = 2009;
+    /// <summary>The servers hold no key to check WeChat login codes with, so they bind nothing.</summary>
+    public const int NoLoginKey = 2010;
 
     /// <summary>No particular reaction is expected of the client.</summary>
     public const int NoAction = 0;

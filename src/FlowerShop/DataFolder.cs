@@ -39,6 +39,7 @@ public static class DataFolder
         Path.Combine(dataDir, FlowerShop.DesktopHost.EventLog.FileName),
         Path.Combine(dataDir, FlowerShop.DesktopHost.HostIdentity.FileName),
         Path.Combine(dataDir, FlowerShop.DesktopHost.HostIdentity.FileName) + ".tmp",
+        Path.Combine(dataDir, FlowerShop.DesktopHost.WeChatKey.FileName),
     ];
 
     public static string SettingsFile(string dataDir) => Path.Combine(dataDir, "settings.json");

@@ -46,6 +46,8 @@ public sealed class EmbeddedServers : IAsyncDisposable
             DatabasePath = Path.Combine(dataDir, "servers.db"),
             NetworkKey = settings.GetString("network.key", FlowerShop.Wire.WireCipher.DefaultNetworkKey),
             TimeProvider = clock,
+            // The desktop host plays WeChat: its login codes are signed with the key of the data folder.
+            WeChatLoginKey = FlowerShop.DesktopHost.WeChatKey.Load(dataDir, log),
             LoggerFactory = LoggerFactory.Create(b => b.AddProvider(new GameLogProvider(log)).SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning)),
         };
         foreach (var (key, value) in settings.Effective())

@@ -7,13 +7,9 @@ public class AccountServerTests
 {
     private const string ValidNumber = "11010519491231002X";
 
-    private static async Task<CheckIDResp> PostAsync(TestServers test, string path, string body)
-    {
-        using var content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded");
-        using var response = await test.Http.PostAsync(test.Servers.AccountServerUrl + path, content);
-        Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
-        return WireJson.Deserialize<CheckIDResp>(await response.Content.ReadAsStringAsync())!;
-    }
+    // Under the game session of the player the form names, as the game sends its forms.
+    private static async Task<CheckIDResp> PostAsync(TestServers test, string path, string body) =>
+        WireJson.Deserialize<CheckIDResp>(await test.PostFormAsync(test.Servers.AccountServerUrl, path, body))!;
 
     private static Task<CheckIDResp> SignedAsync(TestServers test, string path, params (string, string?)[] fields) =>
         PostAsync(test, path, AccountSignature.SignedBody(FormBody.Build(fields), TestServers.AppSecret));
@@ -99,6 +95,46 @@ public class AccountServerTests
         Assert.Equal(AccountCodes.Ok, checkedOdd.code);
         Assert.Equal((AccountCodes.Ok, checkedOdd.data!.pi), (queriedOdd.code, queriedOdd.data!.pi));
         Assert.Equal(AccountCodes.NotFound, queriedPlain.code);
+    }
+
+    // The app secret is in every game's hands: only the session says whose record a form may read or change.
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task A_real_name_record_is_read_and_changed_only_under_its_own_players_session(string store)
+    {
+        await using var test = await TestServers.StartAsync(store: store);
+        var adult = await CheckAsync(test, "张三", ValidNumber, "player-adult");
+        var strangerToken = await test.SessionTokenAsync("player-stranger");
+        var url = test.Servers.AccountServerUrl;
+        async Task<int> AsStranger(string path, params (string, string?)[] fields) =>
+            await FormCodeAsync(test, url + path, AccountSignature.SignedBody(FormBody.Build(fields), TestServers.AppSecret), strangerToken);
+        var time = test.Clock.Now.ToUnixTimeSeconds().ToString();
+
+        var read = await AsStranger(AccountPaths.QueryName, ("app_id", "7"), ("player_id", "player-adult"), ("sub_app_id", "3"),
+            ("time", time), ("sub_pack_id", "pack"));
+        var rewrite = await AsStranger(AccountPaths.CheckID, ("app_id", "7"), ("id_card", NumberBornOn(new DateOnly(2015, 1, 1))),
+            ("player_id", "player-adult"), ("real_name", "李四"), ("sub_app_id", "3"), ("sub_pack_id", "pack"));
+        var report = await AsStranger(AccountPaths.Login, ("app_id", "7"), ("pi", adult.data!.pi), ("player_id", "player-adult"),
+            ("sub_app_id", "3"), ("time", time));
+        var unsigned = await FormCodeAsync(test, url + AccountPaths.QueryName, AccountSignature.SignedBody(FormBody.Build(("app_id", "7"),
+            ("player_id", "player-adult"), ("sub_app_id", "3"), ("time", time), ("sub_pack_id", "pack")), TestServers.AppSecret), token: null);
+        var own = await QueryAsync(test, "player-adult");
+
+        Assert.Equal([AccountCodes.NotYourRecord, AccountCodes.NotYourRecord, AccountCodes.NotYourRecord, AccountCodes.NoSession],
+            [read, rewrite, report, unsigned]);
+        Assert.Equal((AccountCodes.Ok, "张三", adult.data.age), (own.code, own.data!.real_name, own.data.age));
+        Assert.Empty(StoreKinds.Query(test, "SELECT * FROM login_reports"));
+    }
+
+    private static async Task<int> FormCodeAsync(TestServers test, string address, string body, string? token)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, address)
+        {
+            Content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded"),
+        };
+        if (token != null) request.Headers.Add("token", token);
+        using var response = await test.Http.SendAsync(request);
+        return WireJson.Deserialize<CheckIDResp>(await response.Content.ReadAsStringAsync())!.code;
     }
 
     [Theory]
@@ -242,12 +278,8 @@ public class SignatureWindowTests
     private static string LoginBody(long time) => AccountSignature.SignedBody(FormBody.Build(("app_id", "7"), ("pi", "ref"),
         ("player_id", "player-1"), ("sub_app_id", "3"), ("time", time.ToString())), TestServers.AppSecret);
 
-    private static async Task<int> PostAsync(HttpClient http, string accountUrl, string path, string body)
-    {
-        using var content = new StringContent(body, System.Text.Encoding.UTF8, "application/x-www-form-urlencoded");
-        using var response = await http.PostAsync(accountUrl + path, content);
-        return WireJson.Deserialize<CheckIDResp>(await response.Content.ReadAsStringAsync())!.code;
-    }
+    private static async Task<int> PostAsync(TestServers test, string accountUrl, string path, string body) =>
+        WireJson.Deserialize<CheckIDResp>(await test.PostFormAsync(accountUrl, path, body))!.code;
 
     [Theory]
     [InlineData(0, AccountCodes.Ok)]
@@ -261,7 +293,7 @@ public class SignatureWindowTests
         await using var test = await TestServers.StartAsync();
         var time = test.Clock.Now.ToUnixTimeSeconds() + offsetSeconds;
 
-        Assert.Equal(code, await PostAsync(test.Http, test.Servers.AccountServerUrl, AccountPaths.Login, LoginBody(time)));
+        Assert.Equal(code, await PostAsync(test, test.Servers.AccountServerUrl, AccountPaths.Login, LoginBody(time)));
         Assert.Equal(code == AccountCodes.Ok ? 1 : 0, GameServerTests.Query(test.DatabasePath, "SELECT * FROM login_reports").Count);
     }
 
@@ -273,7 +305,7 @@ public class SignatureWindowTests
     {
         await using var test = await TestServers.StartAsync();
 
-        var code = await PostAsync(test.Http, test.Servers.AccountServerUrl, AccountPaths.QueryName,
+        var code = await PostAsync(test, test.Servers.AccountServerUrl, AccountPaths.QueryName,
             AccountSignature.SignedBody(parameters, TestServers.AppSecret));
 
         Assert.Equal(AccountCodes.StaleRequest, code);
@@ -287,12 +319,12 @@ public class SignatureWindowTests
         await using var another = await test.StartAnotherAsync();
         var body = LoginBody(test.Clock.Now.ToUnixTimeSeconds());
 
-        var first = await PostAsync(test.Http, test.Servers.AccountServerUrl, AccountPaths.Login, body);
-        var again = await PostAsync(test.Http, test.Servers.AccountServerUrl, AccountPaths.Login, body);
-        var elsewhere = await PostAsync(test.Http, another.AccountServerUrl, AccountPaths.Login, body);
+        var first = await PostAsync(test, test.Servers.AccountServerUrl, AccountPaths.Login, body);
+        var again = await PostAsync(test, test.Servers.AccountServerUrl, AccountPaths.Login, body);
+        var elsewhere = await PostAsync(test, another.AccountServerUrl, AccountPaths.Login, body);
         test.Clock.Now = test.Clock.Now.AddMinutes(test.Options.SignatureWindowMinutes).AddSeconds(1);
-        var later = await PostAsync(test.Http, another.AccountServerUrl, AccountPaths.Login, body);
-        var fresh = await PostAsync(test.Http, another.AccountServerUrl, AccountPaths.Login, LoginBody(test.Clock.Now.ToUnixTimeSeconds()));
+        var later = await PostAsync(test, another.AccountServerUrl, AccountPaths.Login, body);
+        var fresh = await PostAsync(test, another.AccountServerUrl, AccountPaths.Login, LoginBody(test.Clock.Now.ToUnixTimeSeconds()));
 
         Assert.Equal((AccountCodes.Ok, AccountCodes.ReplayedRequest, AccountCodes.ReplayedRequest), (first, again, elsewhere));
         Assert.Equal((AccountCodes.StaleRequest, AccountCodes.Ok), (later, fresh));

@@ -12,6 +12,8 @@ internal sealed class GameClient(HttpClient http, string url, string networkKey 
     public ConnectResp? Session { get; private set; }
     /// <summary>The player's secret as the server issued it; presented at every connect.</summary>
     public string Secret { get; set; } = "";
+    /// <summary>The player of the last session opened.</summary>
+    public string PlayerId { get; private set; } = "";
     /// <summary>Start of the show ids of the videos this client watches, numbered from 1 after it.</summary>
     public string ShowPrefix { get; set; } = "show-";
     private int _shown;
@@ -44,6 +46,7 @@ internal sealed class GameClient(HttpClient http, string url, string networkKey 
         Session = answer.Msg<ConnectResp>();
         if (Session.secret.Length > 0)
             Secret = Session.secret;
+        PlayerId = Session.playerId.Length > 0 ? Session.playerId : playerId;
         Token = Session.token;
         Cipher = new WireCipher(Session.signKey);
         return answer;
@@ -100,9 +103,10 @@ internal sealed class GameClient(HttpClient http, string url, string networkKey 
         return answer.Msg<WithdrawResp>();
     }
 
-    public async Task<bool> BindAsync(string openId, string userId)
+    /// <summary>Binds with the login code WeChat's part would hand over for these ids (see <see cref="TestServers.LoginCode"/>).</summary>
+    public async Task<bool> BindAsync(string openId, string userId, string loginToken)
     {
-        var answer = await SendAsync(MessageIds.BindWeChat, new BindWeChatReq { openId = openId, userId = userId });
+        var answer = await SendAsync(MessageIds.BindWeChat, new BindWeChatReq { openId = openId, userId = userId, loginToken = loginToken });
         Assert.True(answer.Ok, answer.Body);
         return answer.Msg<BindWeChatResp>().success;
     }

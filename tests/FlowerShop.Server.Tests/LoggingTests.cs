@@ -13,7 +13,7 @@ public class LoggingTests
         var session = await game.ConnectAsync("player-1");
         await game.WatchAsync(SyncAdType.Normal);
         await game.WithdrawAsync(101);
-        await game.BindAsync("open-1", "user-1");
+        await game.BindAsync("open-1", "user-1", test.LoginCode("open-1", "user-1"));
         game.Token = "forged-token-value";
         await game.SendAsync(MessageIds.SyncAdCount, "");
         const string number = "11010519491231002X";

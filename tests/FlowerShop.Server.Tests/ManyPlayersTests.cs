@@ -113,31 +113,48 @@ public class ManyPlayersTests
         Assert.NotEqual(issued.secret, (await new GameClient(test.Http, test.Servers.GameServerUrl).ConnectAsync("player-2")).secret);
     }
 
+    // The game makes its secret and keeps it before the first connect: when that connect's answer is lost, the
+    // same secret connects again, on any instance and after a restart, and nobody else's does.
     [Theory]
     [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
-    public async Task A_new_device_takes_its_player_back_through_the_bound_WeChat_account(string store)
+    public async Task A_first_connect_whose_answer_was_lost_connects_again_with_the_secret_the_game_kept(string store)
     {
         await using var test = await TestServers.StartAsync(store: store);
-        var oldPhone = new GameClient(test.Http, test.Servers.GameServerUrl);
-        await oldPhone.ConnectAsync("player-old");
-        await oldPhone.WatchAsync(SyncAdType.Normal, times: 3);
-        Assert.True(await oldPhone.BindAsync("open-1", "user-1"));
+        const string secret = "made-by-the-game-0123456789abcdefghij";
+        var lost = await new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = secret }.TryConnectAsync("player-1");
+        await test.RestartAsync();
 
-        var newPhone = new GameClient(test.Http, test.Servers.GameServerUrl);
-        await newPhone.ConnectAsync("player-new");
-        var bind = await newPhone.SendAsync(MessageIds.BindWeChat, new BindWeChatReq { openId = "open-1", userId = "user-1" });
-        var taken = bind.Msg<BindWeChatResp>();
-        var unrelated = await newPhone.SendAsync(MessageIds.BindWeChat, new BindWeChatReq { openId = "open-9", userId = "user-9" });
-        var adopted = new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = taken.secret };
-        var session = await adopted.ConnectAsync("player-old");
+        var retry = await new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = secret }.TryConnectAsync("player-1");
+        var other = await new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = secret + "x" }.TryConnectAsync("player-1");
+        var tooShort = await new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = "short" }.TryConnectAsync("player-2");
 
-        Assert.Equal((false, "player-old"), (taken.success, taken.playerId));
-        Assert.True(taken.secret.Length >= 32);
-        Assert.Equal((true, "", ""), (unrelated.Msg<BindWeChatResp>().success, unrelated.Msg<BindWeChatResp>().playerId,
-            unrelated.Msg<BindWeChatResp>().secret));
-        Assert.Equal((false, 3), (session.guest, session.adCount));
-        Assert.Equal("", session.secret);
-        Assert.True((await oldPhone.TryConnectAsync("player-old")).Ok); // the old device keeps its own secret
+        Assert.True(lost.Ok);
+        Assert.True(retry.Ok);
+        Assert.Equal(("", "player-1"), (retry.Msg<ConnectResp>().secret, retry.Msg<ConnectResp>().playerId));
+        Assert.Equal(GameErrorCodes.BadSecret, other.Error.errorCode);
+        Assert.Equal(GameErrorCodes.BadMessage, tooShort.Error.errorCode);
+    }
+
+    // A device refused for its player starts again as a new one: an empty id with a new secret, whose id the
+    // server names and gives again to a repeat of the same connect.
+    [Theory]
+    [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
+    public async Task A_connect_without_an_id_starts_a_new_player_whose_id_a_repeat_finds_again(string store)
+    {
+        await using var test = await TestServers.StartAsync(store: store);
+        const string secret = "fresh-start-secret-0123456789abcdefgh";
+
+        var first = await new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = secret }.ConnectAsync("");
+        var repeat = await new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = secret }.ConnectAsync("");
+        var another = await new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = secret + "2" }.ConnectAsync("");
+        var byId = await new GameClient(test.Http, test.Servers.GameServerUrl) { Secret = secret }.ConnectAsync(first.playerId);
+        var noSecret = await new GameClient(test.Http, test.Servers.GameServerUrl).TryConnectAsync("");
+
+        Assert.Matches("^[0-9a-f]{32}$", first.playerId);
+        Assert.Equal(first.playerId, repeat.playerId);
+        Assert.Equal(first.playerId, byId.playerId);
+        Assert.NotEqual(first.playerId, another.playerId);
+        Assert.Equal(GameErrorCodes.BadMessage, noSecret.Error.errorCode);
     }
 
     // Coins, the daily limit, and the payouts and coins left they allow.

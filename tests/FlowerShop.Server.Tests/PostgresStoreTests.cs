@@ -92,7 +92,7 @@ public class PostgresStoreTests
         Assert.Equal((9, 4), (repeat.adCoin, repeat.adCount));
         Assert.Equal((true, 8), (third.Success, third.Counters.adCoin));
         Assert.False(fourth.Success);
-        Assert.Equal(["1", "2"], (await database.QueryAsync("SELECT version FROM schema_version ORDER BY version")).Select(r => r[0]));
+        Assert.Equal(Enumerable.Range(1, PostgresMigrations.Latest).Select(v => v.ToString()), (await database.QueryAsync("SELECT version FROM schema_version ORDER BY version")).Select(r => r[0]));
     }
 
     [PostgresFact]

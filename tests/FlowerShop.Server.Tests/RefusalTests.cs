@@ -34,7 +34,7 @@ public class RefusalTests
         ["payout with a made-up token"] = s => WithToken(s, s.Player.Cipher, new string('7', 64), MessageIds.Withdraw,
             WireJson.Serialize(new WithdrawReq { withdrawId = "102" })),
         ["binding with a made-up token"] = s => WithToken(s, s.Player.Cipher, new string('7', 64), MessageIds.BindWeChat,
-            WireJson.Serialize(new BindWeChatReq { openId = "open-x", userId = "user-x" })),
+            WireJson.Serialize(new BindWeChatReq { openId = "open-x", userId = "user-x", loginToken = s.Test.LoginCode("open-x", "user-x") })),
         // The player's token with the wrong key.
         ["video under the network key"] = s => WithToken(s, new WireCipher(WireCipher.DefaultNetworkKey), s.Player.Token, MessageIds.AddAdCount, Video),
         ["video under another session's key"] = s => WithToken(s, s.Other.Cipher, s.Player.Token, MessageIds.AddAdCount, Video),
@@ -109,12 +109,13 @@ public class RefusalTests
         test.Clock.Now = test.Clock.Now.AddHours(2);
         await player.WatchAsync(SyncAdType.Normal, times: 3);
         Assert.True((await player.WithdrawAsync(101)).success);
-        Assert.True(await player.BindAsync("open-1", "user-1"));
+        Assert.True(await player.BindAsync("open-1", "user-1", test.LoginCode("open-1", "user-1")));
+        test.UseSession(player);
         var other = new GameClient(test.Http, url);
         await other.ConnectAsync("player-2");
-        Assert.Equal(AccountCodes.Ok, await AccountCodeAsync(test.Http, test.Servers.AccountServerUrl, AccountPaths.CheckID,
+        Assert.Equal(AccountCodes.Ok, await AccountCodeAsync(test, test.Servers.AccountServerUrl, AccountPaths.CheckID,
             AccountSignature.SignedBody(CheckForm("player-1"), TestServers.AppSecret)));
-        Assert.Equal(AccountCodes.Ok, await AccountCodeAsync(test.Http, test.Servers.AccountServerUrl, AccountPaths.Login, LoginBody(test)));
+        Assert.Equal(AccountCodes.Ok, await AccountCodeAsync(test, test.Servers.AccountServerUrl, AccountPaths.Login, LoginBody(test)));
         return new Scene(test, player, other, expired.Token, expired.Cipher);
     }
 
@@ -149,14 +150,10 @@ public class RefusalTests
         && WireJson.Deserialize<NetError>(envelope.msg)!.errorCode != 0;
 
     private static async Task<bool> Account(Scene s, string path, string body) =>
-        await AccountCodeAsync(s.Test.Http, s.AccountUrl, path, body) is not AccountCodes.Ok;
+        await AccountCodeAsync(s.Test, s.AccountUrl, path, body, connect: false) is not AccountCodes.Ok;
 
-    private static async Task<int> AccountCodeAsync(HttpClient http, string accountUrl, string path, string body)
-    {
-        using var content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded");
-        using var response = await http.PostAsync(accountUrl + path, content);
-        return WireJson.Deserialize<CheckIDResp>(await response.Content.ReadAsStringAsync())!.code;
-    }
+    private static async Task<int> AccountCodeAsync(TestServers test, string accountUrl, string path, string body, bool connect = true) =>
+        WireJson.Deserialize<CheckIDResp>(await test.PostFormAsync(accountUrl, path, body, connect))!.code;
 
     private static string OneOff(string token) => (token[0] == 'a' ? "b" : "a") + token[1..];
 

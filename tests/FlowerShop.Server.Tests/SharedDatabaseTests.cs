@@ -168,7 +168,7 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
         var two = new GameClient(_b.Http, _b.Servers.GameServerUrl);
         await two.ConnectAsync("player-2");
 
-        var bound = await Task.WhenAll(one.BindAsync("open-1", "user-1"), two.BindAsync("open-1", "user-1"));
+        var bound = await Task.WhenAll(one.BindAsync("open-1", "user-1", _a.LoginCode("open-1", "user-1")), two.BindAsync("open-1", "user-1", _a.LoginCode("open-1", "user-1")));
 
         Assert.Single(bound, true);
         Assert.Single(await _database.QueryAsync("SELECT player_id FROM players WHERE open_id = 'open-1'"));

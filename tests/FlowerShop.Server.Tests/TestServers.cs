@@ -1,3 +1,7 @@
+using System.Collections.Concurrent;
+using System.Text;
+using System.Text.RegularExpressions;
+using FlowerShop.Wire;
 using Microsoft.Extensions.Logging;
 
 namespace FlowerShop.Server.Tests;
@@ -9,6 +13,8 @@ namespace FlowerShop.Server.Tests;
 internal sealed class TestServers : IAsyncDisposable
 {
     public const string AppSecret = "test-app-secret-0123456789";
+    /// <summary>The key the servers check WeChat login codes with; <see cref="LoginCode"/> signs with it.</summary>
+    public const string LoginKey = "test-wechat-login-key-0123456789abcdef";
 
     private readonly ILoggerFactory _loggerFactory;
 
@@ -29,6 +35,51 @@ internal sealed class TestServers : IAsyncDisposable
 
     public string DatabasePath => Options.DatabasePath;
 
+    /// <summary>A login code for these ids as WeChat's part makes it, issued now by the servers' clock.</summary>
+    public string LoginCode(string openId, string userId) => WeChatLoginCode.Make(LoginKey, openId, userId, Clock.Now);
+
+    // The game sessions the account forms of each player ride on, with when they were opened.
+    private readonly ConcurrentDictionary<string, (GameClient Client, DateTimeOffset Opened)> _sessions = new();
+
+    /// <summary>Takes <paramref name="client"/>'s session for the account forms of its player.</summary>
+    public void UseSession(GameClient client) => _sessions[client.PlayerId] = (client, Clock.Now);
+
+    /// <summary>
+    /// A live session token of <paramref name="playerId"/>: the one kept for it while it lasts, else a connect
+    /// presenting the player's kept secret (a new player's first). Empty when the servers refuse it.
+    /// </summary>
+    public async Task<string> SessionTokenAsync(string playerId)
+    {
+        GameClient client;
+        if (_sessions.TryGetValue(playerId, out var kept))
+        {
+            if (Clock.Now - kept.Opened < TimeSpan.FromHours(Options.SessionHours - 1))
+                return kept.Client.Token;
+            client = kept.Client;
+        }
+        else client = new GameClient(Http, Servers.GameServerUrl) { Secret = "test-secret-of-" + playerId + "-0123456789" };
+        if (!(await client.TryConnectAsync(playerId)).Ok)
+            return "";
+        _sessions[playerId] = (client, Clock.Now);
+        return client.Token;
+    }
+
+    /// <summary>Posts an account form under the session of the player it names in "player_id" (if any); with
+    /// <paramref name="connect"/> false only a session already kept is used, so the database is left alone.</summary>
+    public async Task<string> PostFormAsync(string accountUrl, string path, string body, bool connect = true)
+    {
+        var named = Regex.Match(body, "(?:^|&)player_id=([^&]*)");
+        using var request = new HttpRequestMessage(HttpMethod.Post, accountUrl + path)
+        {
+            Content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded"),
+        };
+        if (named.Success && Uri.UnescapeDataString(named.Groups[1].Value) is { Length: > 0 } player
+            && (connect || _sessions.ContainsKey(player)))
+            request.Headers.Add("token", await SessionTokenAsync(player));
+        using var response = await Http.SendAsync(request);
+        return await response.Content.ReadAsStringAsync();
+    }
+
     /// <summary>Starts the servers over store <paramref name="store"/> (see <see cref="StoreKinds"/>).</summary>
     public static async Task<TestServers> StartAsync(Action<ReferenceServerOptions>? configure = null, string? folder = null,
         string store = StoreKinds.Sqlite)
@@ -40,6 +91,7 @@ internal sealed class TestServers : IAsyncDisposable
         {
             DatabasePath = Path.Combine(folder, "data", "servers.db"),
             AppSecret = AppSecret,
+            WeChatLoginKey = LoginKey,
             TimeProvider = new SetClock(new DateTimeOffset(2024, 6, 15, 10, 0, 0, TimeSpan.Zero)),
             LoggerFactory = loggerFactory,
         };

@@ -21,6 +21,8 @@ internal static class AccountForm
         var body = IdAuthentic.GetSendStr(parameters, appSecret);
         if (body.Length == 0) return null;
         var http = HttpRequest.Post(url, body, ContentType);
+        // The account server acts only on the record of the player whose game session this is.
+        if (NetWork.HasInstance && NetWork.Instance.Token.Length > 0) http.SetHeader("token", NetWork.Instance.Token);
         http.Timeout = timeout;
         return http;
     }

@@ -170,10 +170,63 @@ public sealed class NetWork : RequestClient<NetWork, Request>
             OnConnectError();
             return;
         }
-        var secret = DataManager.HasInstance && DataManager.Instance.HasPlayerData ? DataManager.Instance.PlayerData.Secret : "";
-        var req = new ConnectReq { playerId = playerID ?? "", gameId = Host.GetGameId(), secret = secret ?? "" };
+        SendConnect(playerID ?? "");
+    }
+
+    /// <summary>The session token, for the account server's requests that act on this player's own record.</summary>
+    internal string Token => _token;
+
+    /// <summary>The tip for a save that is gone: the earlier player could not be taken back, a new one starts.</summary>
+    public const string NewPlayerKey = "account_new_player";
+    /// <summary>The tip for a save the server no longer takes (its account moved to another device): the shop
+    /// goes on here as a new account.</summary>
+    public const string ElsewhereKey = "account_elsewhere";
+
+    // While a connect asks for a new player, after the server refused the kept one, the tip its answer shows.
+    private string? _startingAnew;
+
+    // The player's secret is made here, once, and is on disk before it travels: an answer lost on the way
+    // back cannot strand it, since the server keeps the first one it sees and takes it again.
+    private void SendConnect(string playerID)
+    {
+        var secret = "";
+        if (DataManager.HasInstance && DataManager.Instance.HasPlayerData)
+        {
+            var player = DataManager.Instance.PlayerData;
+            if (string.IsNullOrEmpty(player.Secret))
+            {
+                player.Secret = NewSecret();
+                DataManager.Instance.SavePlayerData();
+                Engine.Prefs.Flush();
+                Engine.Log.Info("connect: a player secret made and kept in the record");
+            }
+            secret = player.Secret;
+        }
+        var req = new ConnectReq { playerId = playerID, gameId = Host.GetGameId(), secret = secret };
         // The connect itself is never sent again on a refusal: that would be a loop.
         _connectRequest = Send(MessageIds.Connect, Json.ToJson(req), OnConnect, OnConnectError, null);
+    }
+
+    /// <summary>A player secret: 40 characters of 62 from the system's cryptographic generator (not the game's seeded one).</summary>
+    internal static string NewSecret() =>
+        System.Security.Cryptography.RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 40);
+
+    // The server knows this player with another secret (the save that held it is gone, or the account moved to
+    // another device): the record starts again as a new player, the server naming its id, rather than be refused
+    // at every start. Its progress stays; a WeChat login in the game takes a bound account back.
+    private bool StartAnew()
+    {
+        if (_startingAnew != null || !DataManager.HasInstance || !DataManager.Instance.HasPlayerData) return false;
+        var player = DataManager.Instance.PlayerData;
+        Engine.Log.Warning($"connect refused: the server knows player {player.GUID} with another secret; starting again as a new player");
+        _startingAnew = player.IsNewPlayer ? NewPlayerKey : ElsewhereKey;
+        player.GUID = "";
+        player.Secret = NewSecret();
+        player.BindWeChat = false;
+        DataManager.Instance.SavePlayerData();
+        Engine.Prefs.Flush();
+        SendConnect("");
+        return true;
     }
 
     private void OnConnect(string msg)
@@ -186,20 +239,35 @@ public sealed class NetWork : RequestClient<NetWork, Request>
         }
         _token = resp.token;
         _cryption = new Cryption(resp.signKey);
+        var anew = _startingAnew;
+        _startingAnew = null;
         if (DataManager.HasInstance && DataManager.Instance.HasPlayerData)
         {
             var player = DataManager.Instance.PlayerData;
             player.BindWeChat = !resp.guest;
             player.TotalADCount = resp.adCount;
+            bool changed = false;
             if (!string.IsNullOrEmpty(resp.secret))
             {
-                // The only copy of the player's credential: on disk before anything else happens.
+                // A server that issues the secret itself: the only copy of the credential.
                 player.Secret = resp.secret;
-                DataManager.Instance.SavePlayerData();
-                Engine.Prefs.Flush();
+                changed = true;
                 Engine.Log.Info("connect: the server issued a new player secret; kept in the record");
             }
+            if (!string.IsNullOrEmpty(resp.playerId) && resp.playerId != player.GUID)
+            {
+                player.GUID = resp.playerId;
+                changed = true;
+                Engine.Log.Info("connect: the server named this player's new id " + resp.playerId);
+            }
+            if (changed)
+            {
+                // On disk before anything else happens.
+                DataManager.Instance.SavePlayerData();
+                Engine.Prefs.Flush();
+            }
         }
+        if (anew != null) NetText.ShowTip(anew);
         isConnecting = false;
         _connected = true;
         _session++;
@@ -213,8 +281,10 @@ public sealed class NetWork : RequestClient<NetWork, Request>
 
     private void OnConnectError()
     {
+        if (_connectRequest?.Error is { errorCode: GameErrorCodes.BadSecret } && StartAnew()) return;
         if (_connectRequest?.Error is { errorCode: GameErrorCodes.BadSecret } refused)
             Engine.Log.Error($"connect refused: the server knows this player and the secret kept in the record is missing or wrong ({refused.errorMsg})");
+        _startingAnew = null;
         _connectRequest = null;
         isConnecting = false;
         SettleAwaitingSession(connected: false);

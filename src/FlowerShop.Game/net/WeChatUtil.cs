@@ -34,18 +34,16 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
         return false;
     }
 
-    /// <summary>Binds the WeChat account, logging in to WeChat first when the identifiers are not known yet.</summary>
+    /// <summary>
+    /// Binds the WeChat account through a WeChat login: the server binds only with the one-time code the login
+    /// answers after the ids, so ids kept from an earlier login are not enough on their own.
+    /// </summary>
     public void BindWeChat()
     {
-        var player = Player;
-        if (!string.IsNullOrEmpty(player.OpenId) && !string.IsNullOrEmpty(player.UserId))
-        {
-            SendBind(player.OpenId, player.UserId);
-            return;
-        }
         NetWork.Instance.Host.WLogin(OnWLogin);
     }
 
+    // The login's answer is "openId:userId:code".
     private void OnWLogin(string? code)
     {
         var parts = string.IsNullOrEmpty(code) ? Array.Empty<string>() : code.Split(':');
@@ -59,12 +57,12 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
         player.OpenId = parts[0];
         player.UserId = parts[1];
         DataManager.Instance.SavePlayerData();
-        SendBind(player.OpenId, player.UserId);
+        SendBind(player.OpenId, player.UserId, parts.Length > 2 ? parts[2] : "");
     }
 
-    private void SendBind(string openId, string userId)
+    private void SendBind(string openId, string userId, string loginToken)
     {
-        var json = Json.ToJson(new BindWeChatReq { userId = userId, openId = openId });
+        var json = Json.ToJson(new BindWeChatReq { userId = userId, openId = openId, loginToken = loginToken });
         var request = NetWork.Instance.Send(MessageIds.BindWeChat, json, OnBind, OnBindError);
         if (request == null) OnBindError();
     }

@@ -284,6 +284,21 @@ public sealed class StartPage : Component
     {
         _state = State.Wait;
         EnsurePlayerData();
+        // The account server keeps the real-name record of the player whose game session asks, so the session
+        // is opened first; the connection step then finds it open.
+        if (!SDKManager.Instance.InAudit && !NetWork.Instance.Connected)
+        {
+            NetWork.Instance.Connect(DataManager.Instance.PlayerData.GUID, ok =>
+            {
+                if (ok) SetState(State.CheckID);
+                else ShowTips(Text("connect_fail"), () =>
+                {
+                    HideTips();
+                    SetState(State.CheckID);
+                });
+            });
+            return;
+        }
         var id = IdAuthentic.Instance;
         id.LoadIDInfo();
         int idState = id.idState();
@@ -313,8 +328,19 @@ public sealed class StartPage : Component
         EnsurePlayerData();
         bool inAudit = SDKManager.Instance.InAudit;
         if (inAudit) NetWork.Instance.SendAuidt();
-        if (needCheckID && !inAudit) IdAuthentic.Instance.sendLoginReport();
-        NetWork.Instance.Connect(DataManager.Instance.PlayerData.GUID, connectBack);
+        // The login report goes under the player's session, once it is open.
+        bool report = needCheckID && !inAudit;
+        if (NetWork.Instance.Connected && !inAudit)
+        {
+            if (report) IdAuthentic.Instance.sendLoginReport();
+            connectBack(true);
+            return;
+        }
+        NetWork.Instance.Connect(DataManager.Instance.PlayerData.GUID, ok =>
+        {
+            if (ok && report) IdAuthentic.Instance.sendLoginReport();
+            connectBack(ok);
+        });
     }
 
     // A record loaded before a table update took what it reads from the tables (a new record's flowers and

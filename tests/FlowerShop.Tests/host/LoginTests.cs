@@ -3,7 +3,11 @@ namespace FlowerShop.Tests.Host;
 public class LoginTests
 {
     private const string Dialog = "DesktopHost/LoginDialog";
-    private const string LoginPattern = "^o[A-Za-z0-9_-]{27}:[1-9][0-9]{9}$";
+    // "openid:userid:code", the code "issued.nonce.mac" (see WeChatLoginCode).
+    private const string LoginPattern = "^o[A-Za-z0-9_-]{27}:[1-9][0-9]{9}:[0-9]+\\.[0-9a-f]{32}\\.[A-Za-z0-9_-]{43}$";
+
+    /// <summary>The ids of a login's answer, without its one-time code.</summary>
+    private static string Ids(string answer) => string.Join(':', answer.Split(':').Take(2));
 
     [Theory]
     [InlineData("approve", true)]
@@ -73,9 +77,9 @@ public class LoginTests
             string first;
             using (var g = new TestGame(dir: dir, settings: ("host.loginMode", "approve")))
             {
-                first = Login(g);
+                first = Ids(Login(g));
                 g.App.Restart();
-                Assert.Equal(first, Login(g));
+                Assert.Equal(first, Ids(Login(g)));
             }
             using (var again = new TestGame(dir: dir))
             {
@@ -84,7 +88,7 @@ public class LoginTests
                 again.Engine.Host.Call("wLogin");
                 HostKit.Tap(again, Dialog + "/ApproveBtn");
                 again.Frames(1);
-                Assert.Equal(first, Assert.Single(sdk.Texts("WLoginCallBack")));
+                Assert.Equal(first, Ids(Assert.Single(sdk.Texts("WLoginCallBack"))));
             }
             using var other = new TestGame(settings: ("host.loginMode", "approve"));
             var otherLogin = Login(other);
@@ -93,6 +97,28 @@ public class LoginTests
             Assert.NotEqual(first.Split(':')[1], otherLogin.Split(':')[1]);
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    // The code is what the servers believe: made under the folder's key, which only the host and the servers
+    // hold (owner-only on disk), new at each login.
+    [Fact]
+    public void Each_login_answers_a_new_code_under_the_data_folders_key()
+    {
+        using var g = new TestGame(settings: ("host.loginMode", "approve"));
+        var first = Login(g).Split(':');
+        var second = Login(g).Split(':');
+        var key = FlowerShop.DesktopHost.WeChatKey.Load(g.Dir, g.App.Log);
+        var now = g.App.Clock.GetUtcNow();
+
+        Assert.True(FlowerShop.Wire.WeChatLoginCode.TryRead(key, first[2], first[0], first[1], now, out var nonce1, out _));
+        Assert.True(FlowerShop.Wire.WeChatLoginCode.TryRead(key, second[2], second[0], second[1], now, out var nonce2, out _));
+        Assert.NotEqual(nonce1, nonce2);
+        Assert.False(FlowerShop.Wire.WeChatLoginCode.TryRead(key, first[2], first[0], "1000000000", now, out _, out _));
+        Assert.Equal(key, File.ReadAllText(Path.Combine(g.Dir, FlowerShop.DesktopHost.WeChatKey.FileName)).Trim());
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite,
+                File.GetUnixFileMode(Path.Combine(g.Dir, FlowerShop.DesktopHost.WeChatKey.FileName)));
+        Assert.DoesNotContain(g.App.Log.Snapshot(), l => l.Text.Contains(key) || l.Text.Contains(first[2]));
     }
 
     [Fact]

@@ -76,6 +76,8 @@ internal sealed class NetGame : IDisposable
             DatabasePath = Path.Combine(game.Dir, "servers.db"),
             TimeProvider = new FixedClock(game.App.Clock.GetUtcNow(), game.App.Clock.LocalTimeZone),
             LoggerFactory = NullLoggerFactory.Instance,
+            // The desktop host plays WeChat with the key of the game's folder, as for the embedded servers.
+            WeChatLoginKey = FlowerShop.DesktopHost.WeChatKey.Load(game.Dir, game.App.Log),
         };
         configure?.Invoke(options);
         return ReferenceServers.StartAsync(options).GetAwaiter().GetResult();
@@ -124,9 +126,13 @@ internal sealed class NetGame : IDisposable
         return result!.Value;
     }
 
-    /// <summary>Sends the account server's signing secret the way the version document hands it over.</summary>
+    /// <summary>
+    /// Sends the account server's signing secret the way the version document hands it over, and opens the game
+    /// session that the account server's requests ride on, as the start-up opens it before the real-name check.
+    /// </summary>
     public void HandOverAppSecret()
     {
+        if (!NetWork.Instance.Connected) Assert.True(Connect());
         string? body = null;
         bool failed = false;
         SceneLoader.Instance.StartTask(NetWork.Request(Servers.VersionUrl, text => body = text, () => failed = true));

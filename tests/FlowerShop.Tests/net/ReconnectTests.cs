@@ -91,7 +91,8 @@ public class ReconnectTests
         n.Game.Frames(30);
 
         Assert.Equal((0, 1), (outcome.Answers, outcome.Errors));
-        Assert.Equal(2, server.Connects);
+        // A connect refused for its secret starts a new player once, and no more.
+        Assert.Equal(refuseConnectsFrom == 0 ? 2 : 3, server.Connects);
         Assert.Equal(refuseConnectsFrom == 0 ? 2 : 1, server.Sent(MessageIds.SyncAdCount).Count);
         Assert.Equal((GameErrorCodes.NoSession, GameErrorCodes.ReconnectAction), (request.Error!.errorCode, request.Error.action));
         Assert.Equal(0, NetWork.Instance.PendingCount);
@@ -118,17 +119,17 @@ public class ReconnectTests
     }
 
     [Fact]
-    public void The_secret_the_server_issues_is_kept_in_the_record_over_a_restart_and_sent_at_every_connect_but_never_logged()
+    public void The_secret_is_made_and_on_disk_before_the_first_connect_and_sent_at_every_connect_but_never_logged()
     {
-        const string secret = "issued-secret-4f1c9a";
-        using var rig = new Rig(secret);
+        using var rig = new Rig();
         var (n, server) = rig;
-        Assert.Equal("", Json.FromJson<ConnectReq>(server.Sent(MessageIds.Connect)[0].Json).secret); // none yet
-        Assert.Equal(secret, n.Player.Secret);
+        var first = Json.FromJson<ConnectReq>(server.Sent(MessageIds.Connect)[0].Json);
+        var secret = n.Player.Secret;
+        Assert.Equal(40, secret.Length);
+        Assert.Equal(secret, first.secret);
 
-        server.IssueSecret = "";
         var guid = n.Player.GUID;
-        // On disk at once: a kill right after the connect keeps it.
+        // On disk before it left: a kill at once keeps it.
         n.Kill();
         n.Set(NetWork.UrlSetting, server.Url);
         Assert.Equal(secret, n.Player.Secret);
@@ -137,25 +138,33 @@ public class ReconnectTests
         server.RefuseSessions = 1;
         var outcome = Report("show-x");
         n.Until(() => outcome.Over, "the report");
+        // A server that issues secrets itself is followed.
+        server.IssueSecret = "issued-secret-4f1c9a-0123456789";
+        Assert.True(n.Connect());
 
         var connects = server.Sent(MessageIds.Connect).Select(c => Json.FromJson<ConnectReq>(c.Json)).ToArray();
-        Assert.Equal(3, connects.Length);
-        Assert.All(connects.Skip(1), c => Assert.Equal((guid, secret), (c.playerId, c.secret)));
-        Assert.Equal(secret, n.Player.Secret); // an answer without a secret keeps the one kept
+        Assert.Equal(4, connects.Length);
+        Assert.All(connects, c => Assert.Equal((guid, secret), (c.playerId, c.secret)));
+        Assert.Equal("issued-secret-4f1c9a-0123456789", n.Player.Secret);
+        Assert.Contains("issued-secret-4f1c9a-0123456789", PlayerKit.Decipher(n.Game.Stored()));
         Assert.DoesNotContain(secret, n.AllLog());
     }
 
     [Fact]
-    public void A_connect_refused_for_a_wrong_secret_fails_with_a_clear_log_line()
+    public void A_connect_refused_for_its_secret_tries_once_as_a_new_player_and_then_fails_with_a_clear_log_line()
     {
         var server = new ScriptedGameServer { RefuseConnectsFrom = 1 };
         using var __ = server;
         using var n = NetGame.Start();
         n.Set(NetWork.UrlSetting, server.Url);
-        n.Player.Secret = "not-the-right-one";
+        n.Player.Secret = "not-the-right-one-0123456789";
 
         Assert.False(n.Connect());
         Assert.False(NetWork.Instance.Connected);
+        var connects = server.Sent(MessageIds.Connect).Select(c => Json.FromJson<ConnectReq>(c.Json)).ToArray();
+        Assert.Equal(2, connects.Length);
+        Assert.Equal("", connects[1].playerId);
+        Assert.NotEqual(connects[0].secret, connects[1].secret);
         Assert.Contains(n.Log.Snapshot(), l => l.Level == LogLevel.Error && l.Text.StartsWith("connect refused: the server knows this player"));
         Assert.DoesNotContain("not-the-right-one", n.AllLog());
     }

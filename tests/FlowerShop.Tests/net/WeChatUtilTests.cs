@@ -141,30 +141,34 @@ public class WeChatUtilTests
         Assert.Equal(NetGame.Text("withdraw_fail"), n.Toasts[^1]);
     }
 
+    // The server binds only with the login's one-time code, so the game logs in to WeChat every time, even with
+    // both ids kept from an earlier login.
     [Theory]
-    [InlineData(false, false, "approve", true, true)]   // no identifiers yet: WeChat login first
-    [InlineData(true, false, "approve", true, true)]    // half known: the login again
-    [InlineData(true, true, "dialog", false, true)]     // both known: straight to the server (a login would wait)
-    [InlineData(false, false, "cancel", true, false)]   // the login failed
-    [InlineData(false, false, "garbled", true, false)]  // an answer without both identifiers binds nothing
-    public void Binding_logs_in_to_WeChat_only_when_needed_and_records_the_servers_answer(
-        bool openIdKnown, bool userIdKnown, string login, bool logsIn, bool bound)
+    [InlineData(false, false, "approve", true)]  // no identifiers yet
+    [InlineData(true, false, "approve", true)]   // half known
+    [InlineData(true, true, "approve", true)]    // both known: the login all the same
+    [InlineData(false, false, "cancel", false)]  // the login failed
+    [InlineData(false, false, "garbled", false)] // an answer without both identifiers binds nothing
+    [InlineData(true, true, "no code", false)]   // the ids without the login's code: the server refuses
+    public void Binding_logs_in_to_WeChat_and_records_the_servers_answer(bool openIdKnown, bool userIdKnown, string login, bool bound)
     {
         using var n = Connected();
         var (openId, userId) = n.WeChatIds;
         n.Player.OpenId = openIdKnown ? openId : "";
         n.Player.UserId = userIdKnown ? userId : "";
-        // A garbled answer is one the desktop host never gives: it waits with its dialog and the answer is posted
-        // to the bridge the way a host posts it.
-        n.Set("host.loginMode", login == "garbled" ? "dialog" : login);
+        // Answers the desktop host never gives: it waits with its dialog and the answer is posted to the bridge
+        // the way a host posts it.
+        bool posted = login is "garbled" or "no code";
+        n.Set("host.loginMode", posted ? "dialog" : login);
         int toasts = n.Toasts.Count;
 
         Assert.False(WeChatUtil.Instance.CheckWeChat());
-        if (login == "garbled") n.Game.Engine.PostHostMessage(SDKManager.ObjectName, "WLoginCallBack", "only-one-part");
+        if (posted)
+            n.Game.Engine.PostHostMessage(SDKManager.ObjectName, "WLoginCallBack", login == "garbled" ? "only-one-part" : openId + ":" + userId);
         n.Until(() => n.Toasts.Count > toasts, "the binding's tip");
         n.Game.Frames(5);
 
-        Assert.Equal(logsIn ? 1 : 0, n.WLoginAsks);
+        Assert.Equal(1, n.WLoginAsks);
         Assert.Equal(bound, n.Player.BindWeChat);
         Assert.Equal(NetGame.Text(bound ? "BindedWeChat_Success" : "BindedWeChat_Fail"), n.Toasts[^1]);
         if (bound)
@@ -182,8 +186,6 @@ public class WeChatUtilTests
     public void A_WeChat_account_bound_to_another_player_takes_that_player_back_on_this_device()
     {
         using var n = Connected();
-        n.Player.OpenId = "open-shared";
-        n.Player.UserId = "user-a";
         WeChatUtil.Instance.BindWeChat();
         n.Until(() => n.Player.BindWeChat, "the first binding");
         var first = n.Player.GUID;
@@ -207,8 +209,9 @@ public class WeChatUtilTests
         Assert.Contains($"\"GUID\":\"{first}\"", stored);
         Assert.Contains($"\"Secret\":\"{n.Player.Secret}\"", stored);
         Assert.DoesNotContain(n.Player.Secret, n.AllLog());
-        // The secret it was given opens that player's session at the next start too.
+        // The secret it was given opens that player's session at the next start too; the one it had is gone.
         n.Restart();
         Assert.True(n.Connect());
+        Assert.Equal(first, n.Player.GUID);
     }
 }

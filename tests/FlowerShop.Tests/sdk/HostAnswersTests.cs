@@ -92,7 +92,8 @@ public class HostAnswersTests
         var answers = new List<string>();
         Bridge.WLogin(answers.Add);
         g.Frames(1);
-        Assert.Equal(new[] { approved ? HostIdentity.Load(g.Dir, g.App.Log).LoginAnswer : "" }, answers);
+        Assert.Equal(new[] { approved ? HostIdentity.Load(g.Dir, g.App.Log).LoginAnswer : "" },
+            answers.Select(a => string.Join(':', a.Split(':').Take(2))));
         Assert.Contains(g.App.Log.Snapshot(), l => l.Text == "wlogin");
 
         g.HostAnswers("WLoginCallBack", "late:answer");

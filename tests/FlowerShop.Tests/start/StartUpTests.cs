@@ -215,39 +215,110 @@ public class StartUpTests
         }
     }
 
-    [Fact]
-    public void A_saved_secret_the_server_refuses_shows_the_connect_retry_with_a_clear_log_line()
+    /// <summary>What can become of the saved game between two starts on the same device and servers.</summary>
+    private static void Damage(string dir, string what)
+    {
+        var prefsFile = DataFolder.PrefsFile(dir);
+        switch (what)
+        {
+            case "deleted":
+                File.Delete(prefsFile);
+                return;
+            case "changed save key":
+                return; // the next start is given another key
+        }
+        using var prefs = new FlowerShop.Engine.PreferenceStore(prefsFile, background: false);
+        var stored = prefs.GetString(DataManager.PlayerKey);
+        if (what == "unreadable")
+        {
+            prefs.SetString(DataManager.PlayerKey, "not a save at all");
+            return;
+        }
+        // A save copied from elsewhere: its secret is not the one the server keeps.
+        var record = PlayerKit.Decipher(stored);
+        var secret = System.Text.Json.Nodes.JsonNode.Parse(record)!["Secret"]!.GetValue<string>();
+        Assert.NotEmpty(secret);
+        prefs.SetString(DataManager.PlayerKey, PlayerKit.Encipher(record.Replace($"\"Secret\":\"{secret}\"", "\"Secret\":\"copied-from-elsewhere-0123456789\"")));
+    }
+
+    // The player id of a new record comes from the device (and here from the seed), so a lost save comes back
+    // with an id the server knows under another secret: the game starts a new player with an id the server
+    // names, and tells the player, rather than be refused at every start.
+    [Theory]
+    [InlineData("deleted", "account_new_player")]
+    [InlineData("unreadable", "account_new_player")]
+    [InlineData("changed save key", "account_new_player")]
+    [InlineData("copied secret", "account_elsewhere")]
+    public void A_save_the_server_no_longer_takes_reaches_the_shop_as_a_new_player_with_a_tip(string what, string tip)
     {
         var dir = Directory.CreateTempSubdirectory("fs-secret-").FullName;
         try
         {
+            string before;
             using (var first = TestGame.Served($"""
                 click StartBtn
                 {Generous}
                 expect-scene main
                 """, dir))
-                Run(first);
-
-            // The record comes back with a secret the server never issued (a save copied from elsewhere).
-            using (var prefs = new FlowerShop.Engine.PreferenceStore(DataFolder.PrefsFile(dir), background: false))
             {
-                var record = PlayerKit.Decipher(prefs.GetString(DataManager.PlayerKey));
-                var secret = System.Text.Json.Nodes.JsonNode.Parse(record)!["Secret"]!.GetValue<string>();
-                Assert.NotEmpty(secret);
-                prefs.SetString(DataManager.PlayerKey, PlayerKit.Encipher(record.Replace($"\"Secret\":\"{secret}\"", "\"Secret\":\"copied-from-elsewhere\"")));
+                Run(first);
+                before = DataManager.Instance.PlayerData.GUID;
             }
+            Damage(dir, what);
 
+            var key = what == "changed save key" ? new[] { ("save.key", "another-key-of-32-characters-xyz") } : [];
             using var g = TestGame.Served($"""
                 click StartBtn
                 {Generous}
-                expect-active MsgBox true
-                expect-text MsgBox/Panel/Text "{Text("connect_fail")}"
-                expect-scene start
-                expect-log "connect refused: the server knows this player"
-                """, dir);
+                expect-scene main
+                expect-tip "{Text(tip)}"
+                """, dir, key);
             Run(g);
-            Assert.False(NetWork.Instance.Connected);
+            var player = DataManager.Instance.PlayerData;
+            Assert.True(NetWork.Instance.Connected);
+            Assert.Matches("^[0-9a-f]{32}$", player.GUID);
+            Assert.NotEqual(before, player.GUID);
+            Assert.Contains(g.App.Log.Snapshot(), l => l.Text.StartsWith("connect refused: the server knows player"));
             Assert.False(g.App.Log.Contains("copied-from-elsewhere"));
+            // The new id and its secret are on disk: the next start connects as that player at once.
+            var guid = player.GUID;
+            g.App.Restart();
+            Run(g, mustPass: false);
+            Assert.Equal(guid, DataManager.Instance.PlayerData.GUID);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    // A player whose WeChat was bound gets the account back after losing the save: a new player first, then the
+    // WeChat login moves the old account to this device.
+    [Fact]
+    public void A_lost_save_of_a_bound_player_is_taken_back_by_the_wechat_login()
+    {
+        var dir = Directory.CreateTempSubdirectory("fs-recover-").FullName;
+        // The script only presses start and then leaves the game running for the test's own steps.
+        const string start = "click StartBtn\nwait 120";
+        void InShop(TestGame g) => FlowerShop.Tests.Net.NetGame.Until(g, () => g.Engine.ActiveScene == "main" && NetWork.Instance.Connected, "the shop");
+        void Until(TestGame g, Func<bool> done, string what) => FlowerShop.Tests.Net.NetGame.Until(g, done, what);
+        try
+        {
+            string before;
+            using (var first = TestGame.Served(start, dir, ("host.loginMode", "approve")))
+            {
+                InShop(first);
+                WeChatUtil.Instance.BindWeChat();
+                Until(first, () => DataManager.Instance.PlayerData.BindWeChat, "the binding");
+                before = DataManager.Instance.PlayerData.GUID;
+            }
+            Damage(dir, "deleted");
+
+            using var g = TestGame.Served(start, dir, ("host.loginMode", "approve"));
+            InShop(g);
+            Assert.NotEqual(before, DataManager.Instance.PlayerData.GUID);
+            Assert.Contains(FlowerShop.GameState.Toasts(), t => t == Text("account_new_player"));
+            WeChatUtil.Instance.BindWeChat();
+            Until(g, () => DataManager.Instance.PlayerData.GUID == before && NetWork.Instance.Connected
+                           && DataManager.Instance.PlayerData.BindWeChat, "the account taken back");
+            Assert.Contains(FlowerShop.GameState.Toasts(), t => t == Text("account_recovered"));
         }
         finally { Directory.Delete(dir, true); }
     }
