@@ -182,8 +182,26 @@ public sealed class NetWork : RequestClient<NetWork, Request>
     /// goes on here as a new account.</summary>
     public const string ElsewhereKey = "account_elsewhere";
 
-    // While a connect asks for a new player, after the server refused the kept one, the tip its answer shows.
+    // While a connect asks for a new player, after the server refused the kept one, the notice its answer shows.
     private string? _startingAnew;
+
+    // What happened to the player's account, told in a notice the shop shows as soon as it can (the title
+    // screen, where a start-up learns it, is gone a moment later).
+    private string? _notice;
+
+    /// <summary>Keeps a notice about the account (a text key) for the shop to show.</summary>
+    public void PostNotice(string key) => _notice = key;
+
+    /// <summary>The notice kept for the shop, once; null when there is none.</summary>
+    public string? TakeNotice()
+    {
+        var key = _notice;
+        _notice = null;
+        return key;
+    }
+
+    /// <summary>The notice kept and not yet shown (for tests and state dumps).</summary>
+    internal string? PendingNotice => _notice;
 
     // The player's secret is made here, once, and is on disk before it travels: an answer lost on the way
     // back cannot strand it, since the server keeps the first one it sees and takes it again.
@@ -267,7 +285,7 @@ public sealed class NetWork : RequestClient<NetWork, Request>
                 Engine.Prefs.Flush();
             }
         }
-        if (anew != null) NetText.ShowTip(anew);
+        if (anew != null) PostNotice(anew);
         isConnecting = false;
         _connected = true;
         _session++;

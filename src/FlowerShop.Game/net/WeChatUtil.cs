@@ -102,7 +102,7 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
         {
             if (!ok) Engine.Log.Warning("bindwechat: connecting as the recovered player failed; the next start tries again");
         });
-        NetText.ShowTip(AccountRecoveredKey);
+        NetWork.Instance.PostNotice(AccountRecoveredKey);
     }
 
     private void OnBindError()

@@ -185,7 +185,7 @@ public class ReconnectTests
         Assert.Contains("\"Secret\":\"secret-for-this-phone\"", stored);
         var hello = Json.FromJson<ConnectReq>(server.Sent(MessageIds.Connect)[1].Json);
         Assert.Equal(("player-from-the-old-phone", "secret-for-this-phone"), (hello.playerId, hello.secret));
-        Assert.Contains(n.Toasts, t => t.Contains(NetGame.Text(WeChatUtil.AccountRecoveredKey)));
+        Assert.Equal(WeChatUtil.AccountRecoveredKey, NetWork.Instance.PendingNotice);
         Assert.DoesNotContain(n.Toasts, t => t.Contains(NetGame.Text("BindedWeChat_Fail")));
         Assert.DoesNotContain("secret-for-this-phone", n.AllLog());
     }

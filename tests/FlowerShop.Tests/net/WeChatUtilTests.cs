@@ -197,12 +197,11 @@ public class WeChatUtilTests
         n.Player.BindWeChat = false;
         Assert.True(n.Connect());
         Assert.False(n.Player.BindWeChat);
-        int toasts = n.Toasts.Count;
         WeChatUtil.Instance.BindWeChat();
-        n.Until(() => n.Toasts.Count > toasts && NetWork.Instance.Connected && n.Player.GUID == first, "the account taken back");
+        n.Until(() => NetWork.Instance.Connected && n.Player.GUID == first, "the account taken back");
         n.Until(() => n.Player.BindWeChat, "the connect as the first player");
 
-        Assert.Equal(NetGame.Text(WeChatUtil.AccountRecoveredKey), n.Toasts[^1]);
+        Assert.Equal(WeChatUtil.AccountRecoveredKey, NetWork.Instance.PendingNotice);
         Assert.False(string.IsNullOrEmpty(n.Player.Secret));
         Assert.Equal(2, n.Player.TotalADCount); // the first player's videos, from the server
         var stored = PlayerKit.Decipher(n.Game.Stored());

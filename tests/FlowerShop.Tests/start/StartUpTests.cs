@@ -271,7 +271,10 @@ public class StartUpTests
                 click StartBtn
                 {Generous}
                 expect-scene main
-                expect-tip "{Text(tip)}"
+                frames 2
+                expect-view ui_tips
+                expect-text ui_tips/Frame/DesLabel "{Text(tip)}"
+                click ui_tips/Frame/SureBtn
                 """, dir, key);
             Run(g);
             var player = DataManager.Instance.PlayerData;
@@ -288,6 +291,12 @@ public class StartUpTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    /// <summary>The text of the notice on top, or null when another view (or none) is.</summary>
+    private static string? Notice(TestGame g) =>
+        FlowerShop.Game.App.UI.UIManager.HasInstance && FlowerShop.Game.App.UI.UIManager.Instance.CurrentUI is FlowerShop.Game.Kit.TipsPage tips
+            ? tips.DesLabel?.text
+            : null;
 
     // A player whose WeChat was bound gets the account back after losing the save: a new player first, then the
     // WeChat login moves the old account to this device.
@@ -314,11 +323,12 @@ public class StartUpTests
             using var g = TestGame.Served(start, dir, ("host.loginMode", "approve"));
             InShop(g);
             Assert.NotEqual(before, DataManager.Instance.PlayerData.GUID);
-            Assert.Contains(FlowerShop.GameState.Toasts(), t => t == Text("account_new_player"));
+            Until(g, () => Notice(g) == Text("account_new_player"), "the new player's notice");
+            FlowerShop.Game.App.UI.UIManager.Instance.CloseUI();
             WeChatUtil.Instance.BindWeChat();
             Until(g, () => DataManager.Instance.PlayerData.GUID == before && NetWork.Instance.Connected
                            && DataManager.Instance.PlayerData.BindWeChat, "the account taken back");
-            Assert.Contains(FlowerShop.GameState.Toasts(), t => t == Text("account_recovered"));
+            Until(g, () => Notice(g) == Text("account_recovered"), "the notice that the account moved here");
         }
         finally { Directory.Delete(dir, true); }
     }

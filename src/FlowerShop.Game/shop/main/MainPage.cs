@@ -163,6 +163,9 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         var player = _player;
         if (player == null) return;
         var ui = UIManager.Instance;
+        // What became of the account (taken back, or begun anew) comes before anything else.
+        if (ui.Inited && !ui.ShowingUI && Net.NetWork.HasInstance && Net.NetWork.Instance.TakeNotice() is { } notice)
+            ui.ShowUI(ViewNames.Tips, LocalizationManager.Instance.GetString(notice));
         if (!player.IsNewPlayer && ui.Inited && !ui.ShowingUI && !player.InGuide)
         {
             if (_showOffline)
