@@ -24,8 +24,10 @@ public class ReferenceServerOptions
     /// and the application secret in the version document.</summary>
     public string NetworkKey { get; set; } = WireCipher.DefaultNetworkKey;
 
-    /// <summary>The account server's signing secret, handed to the game (enciphered) by the version document.
-    /// When empty at start, a random one is made and stored here.</summary>
+    /// <summary>The account server's signing secret, handed to the game (enciphered) by the version document;
+    /// instances over one database must share it, or a form signed for one is refused by another. When empty at
+    /// start, one is made on first start and kept in a file beside a SQLite database, and put here; with a
+    /// <see cref="Database"/> server it must be given.</summary>
     public string? AppSecret { get; set; }
 
     /// <summary>Key of the identity references kept instead of identity numbers. When empty, one is made on

@@ -66,8 +66,6 @@ public sealed class ReferenceServers : IAsyncDisposable
             throw new ArgumentException("NetworkKey must be 16, 24 or 32 bytes of UTF-8.", nameof(options));
         if (options.Port is < 0 or > 65535)
             throw new ArgumentException("Port must be 0 to 65535.", nameof(options));
-        if (string.IsNullOrEmpty(options.AppSecret))
-            options.AppSecret = RandomNumberGenerator.GetHexString(32, lowercase: true);
 
         var store = StoreFactory.Open(options);
         WebApplication? app = null;
@@ -75,6 +73,8 @@ public sealed class ReferenceServers : IAsyncDisposable
         {
             var identityKey = KeyBesideDatabase(options, options.IdentityHashKey, nameof(options.IdentityHashKey), ".identity-key");
             var sessionSecret = KeyBesideDatabase(options, options.SessionSecret, nameof(options.SessionSecret), ".session-key");
+            // Read on every request (it may be changed while running), so the setting itself is filled in.
+            options.AppSecret = KeyTextBesideDatabase(options, options.AppSecret, nameof(options.AppSecret), ".app-secret");
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
             {
                 ApplicationName = typeof(ReferenceServers).Assembly.GetName().Name,
@@ -152,15 +152,19 @@ public sealed class ReferenceServers : IAsyncDisposable
         logging.AddFilter("System", LogLevel.Warning);
     }
 
+    private static byte[] KeyBesideDatabase(ReferenceServerOptions options, string? setting, string name, string suffix) =>
+        Encoding.UTF8.GetBytes(KeyTextBesideDatabase(options, setting, name, suffix));
+
     /// <summary>
-    /// A key of the servers (the identity digests', the session keys'): the setting, or else a random key kept in
-    /// a file beside a SQLite database (readable by its owner only), so that a copy of the database alone does not
-    /// expose it. Servers over another database share it through the setting only.
+    /// A key of the servers (the identity digests', the session keys', the app secret): the setting, or else a
+    /// random key kept in a file beside a SQLite database (readable by its owner only), so that a copy of the
+    /// database alone does not expose it and a restart keeps it. Servers over another database share it through
+    /// the setting only.
     /// </summary>
-    private static byte[] KeyBesideDatabase(ReferenceServerOptions options, string? setting, string name, string suffix)
+    private static string KeyTextBesideDatabase(ReferenceServerOptions options, string? setting, string name, string suffix)
     {
         if (!string.IsNullOrEmpty(setting))
-            return Encoding.UTF8.GetBytes(setting);
+            return setting;
         if (!string.IsNullOrWhiteSpace(options.Database))
             throw new InvalidOperationException($"Option {name} is required with a Database server: every instance must share it.");
         var file = Path.GetFullPath(options.DatabasePath) + suffix;
@@ -179,7 +183,7 @@ public sealed class ReferenceServers : IAsyncDisposable
         var text = File.ReadAllText(file).Trim();
         if (text.Length == 0)
             throw new InvalidOperationException("The key file " + file + " is empty.");
-        return Encoding.UTF8.GetBytes(text);
+        return text;
     }
 
     // A failure inside a handler is answered with a short clear error; the details go to the log only.

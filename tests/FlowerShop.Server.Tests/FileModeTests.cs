@@ -7,13 +7,13 @@ public class FileModeTests
     {
         if (OperatingSystem.IsWindows())
             return;
-        await using var test = await TestServers.StartAsync(o => o.IdentityHashKey = null);
+        await using var test = await TestServers.StartAsync(o => (o.IdentityHashKey, o.AppSecret) = (null, null));
         var game = new GameClient(test.Http, test.Servers.GameServerUrl);
         await game.ConnectAsync("player-1");
         await game.WatchAsync(Wire.SyncAdType.Normal);
         var db = test.DatabasePath;
 
-        var files = new[] { db, db + "-wal", db + "-shm", db + ".identity-key", db + ".session-key" };
+        var files = new[] { db, db + "-wal", db + "-shm", db + ".identity-key", db + ".session-key", db + ".app-secret" };
         Assert.All(files, f => Assert.Equal((f, OwnerOnly.FileMode), (f, File.GetUnixFileMode(f))));
         Assert.Equal(OwnerOnly.FolderMode, File.GetUnixFileMode(Path.GetDirectoryName(db)!));
     }

@@ -39,6 +39,8 @@ internal sealed class Session(HttpClient http, string[] gameUrls, int home, stri
     public int Moves { get; private set; }
     public int Reconnects { get; private set; }
     public List<double> Latencies { get; } = new(64 * 1024);
+    /// <summary>When each timed message was answered (stopwatch ticks), for the rate slice by slice.</summary>
+    public List<long> Answered { get; } = new(64 * 1024);
 
     private string Url => gameUrls[_at];
 
@@ -87,7 +89,11 @@ internal sealed class Session(HttpClient http, string[] gameUrls, int home, stri
                 _lastAcknowledged = showId;
             }
             if (timed)
-                Latencies.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            {
+                var end = Stopwatch.GetTimestamp();
+                Latencies.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
+                Answered.Add(end);
+            }
         }
     }
 
