@@ -23,6 +23,7 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
     private const string SecretAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
     private readonly WithdrawPricing _pricing = new();
+    private readonly ConnectLimiter _connects = new(options);
     private readonly Lock _faults = new();
 
     public void Map(IEndpointRouteBuilder app, string prefix)
@@ -96,6 +97,8 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
             await WriteAsync(ctx, cipher, BadMessage("connect needs a playerId (1 to 128 characters) and a gameId"));
             return;
         }
+        if (await _connects.RefuseAsync(ctx, cipher, req.playerId, logger))
+            return;
 
         var now = options.TimeProvider.GetUtcNow();
         var issued = NewSecret();

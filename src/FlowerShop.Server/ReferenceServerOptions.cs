@@ -41,6 +41,17 @@ public class ReferenceServerOptions
     /// <summary>Hours a session lasts from its connect.</summary>
     public int SessionHours { get; set; } = 24;
 
+    /// <summary>Connects a minute from one address; more are refused with error 2008 until the next minute. 0 = no
+    /// limit. Behind a proxy every player has the proxy's address, unless <see cref="TrustForwardedFor"/>.</summary>
+    public int ConnectsPerMinutePerAddress { get; set; } = 600;
+
+    /// <summary>Connects a minute of one player id; more are refused with error 2008 until the next minute. 0 = no limit.</summary>
+    public int ConnectsPerMinutePerPlayer { get; set; } = 60;
+
+    /// <summary>The connect limit's address is the last one in the "X-Forwarded-For" header when there is one: only
+    /// for servers reached through a proxy of one's own that sets it, since a client can write any header.</summary>
+    public bool TrustForwardedFor { get; set; }
+
     /// <summary>Minutes an account server request's "time" may be off the server's clock, either way; a signature
     /// seen within that window is not taken again.</summary>
     public int SignatureWindowMinutes { get; set; } = 5;

@@ -24,6 +24,11 @@ public sealed class ReferenceServers : IAsyncDisposable
     private const string TablesPath = "/version/tables";
     private const string IpPath = "/ip";
 
+    // The keys generated beside a SQLite database, named after it.
+    private const string IdentityKeySuffix = ".identity-key";
+    private const string SessionKeySuffix = ".session-key";
+    private const string AppSecretSuffix = ".app-secret";
+
     private readonly WebApplication _app;
     private readonly IServerStore _store;
     private bool _stopped;
@@ -71,10 +76,10 @@ public sealed class ReferenceServers : IAsyncDisposable
         WebApplication? app = null;
         try
         {
-            var identityKey = KeyBesideDatabase(options, options.IdentityHashKey, nameof(options.IdentityHashKey), ".identity-key");
-            var sessionSecret = KeyBesideDatabase(options, options.SessionSecret, nameof(options.SessionSecret), ".session-key");
+            var identityKey = KeyBesideDatabase(options, options.IdentityHashKey, nameof(options.IdentityHashKey), IdentityKeySuffix);
+            var sessionSecret = KeyBesideDatabase(options, options.SessionSecret, nameof(options.SessionSecret), SessionKeySuffix);
             // Read on every request (it may be changed while running), so the setting itself is filled in.
-            options.AppSecret = KeyTextBesideDatabase(options, options.AppSecret, nameof(options.AppSecret), ".app-secret");
+            options.AppSecret = KeyTextBesideDatabase(options, options.AppSecret, nameof(options.AppSecret), AppSecretSuffix);
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
             {
                 ApplicationName = typeof(ReferenceServers).Assembly.GetName().Name,
@@ -94,6 +99,7 @@ public sealed class ReferenceServers : IAsyncDisposable
             app = builder.Build();
             var loggers = app.Services.GetRequiredService<ILoggerFactory>();
             var errors = loggers.CreateLogger("FlowerShop.Server");
+            TightenFiles(options, errors);
             app.Use((ctx, next) => GuardAsync(ctx, next, errors));
             app.UseRouting();
 
@@ -150,6 +156,22 @@ public sealed class ReferenceServers : IAsyncDisposable
         // The framework's own request and lifetime lines would flood the game's console.
         logging.AddFilter("Microsoft", LogLevel.Warning);
         logging.AddFilter("System", LogLevel.Warning);
+    }
+
+    /// <summary>
+    /// The SQLite database's files and their folder made the owner's only, as these servers create them: one
+    /// that an older build or a copy left readable by others is tightened at every start. One warning names
+    /// those whose mode could not be changed. A PostgreSQL store keeps no files here.
+    /// </summary>
+    private static void TightenFiles(ReferenceServerOptions options, ILogger logger)
+    {
+        if (!string.IsNullOrWhiteSpace(options.Database) || OperatingSystem.IsWindows())
+            return;
+        var db = Path.GetFullPath(options.DatabasePath);
+        string[] paths = [Path.GetDirectoryName(db)!, db, db + "-wal", db + "-shm", db + IdentityKeySuffix, db + SessionKeySuffix, db + AppSecretSuffix];
+        var open = paths.Where(p => !OwnerOnly.Tighten(p)).ToList();
+        if (open.Count > 0)
+            logger.LogWarning("Could not make these files readable by their owner only: {Files}", string.Join(", ", open));
     }
 
     private static byte[] KeyBesideDatabase(ReferenceServerOptions options, string? setting, string name, string suffix) =>

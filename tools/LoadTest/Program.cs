@@ -78,7 +78,12 @@ public static class Program
                     Console.Error.WriteLine($"error: {program} is missing: build it with dotnet build -c Release src/FlowerShop.Server");
                     return 2;
                 }
-                var sets = new List<string> { "SessionSecret=" + SessionSecret, "IdentityHashKey=" + IdentityHashKey, "AppSecret=" + AppSecret };
+                // Every session connects from this one address at once, and again after a kill: no connect limit.
+                var sets = new List<string>
+                {
+                    "SessionSecret=" + SessionSecret, "IdentityHashKey=" + IdentityHashKey, "AppSecret=" + AppSecret,
+                    "ConnectsPerMinutePerAddress=0", "ConnectsPerMinutePerPlayer=0",
+                };
                 if (settings.Database != null)
                     sets.Add("Database=" + settings.Database);
                 for (var i = 0; i < settings.Instances; i++)
@@ -97,6 +102,8 @@ public static class Program
                     SessionSecret = SessionSecret,
                     IdentityHashKey = IdentityHashKey,
                     AppSecret = AppSecret,
+                    ConnectsPerMinutePerAddress = 0,
+                    ConnectsPerMinutePerPlayer = 0,
                     LoggerFactory = loggers,
                 });
                 gameUrls = [servers.GameServerUrl];
