@@ -25,6 +25,7 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
     private const string SecretAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
     private readonly WithdrawPricing _pricing = new();
+    private readonly ConnectLimiter _connects = new(options);
     private readonly Lock _faults = new();
 
     public void Map(IEndpointRouteBuilder app, string prefix)
@@ -105,12 +106,14 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
             await WriteAsync(ctx, cipher, BadMessage("a secret has 20 to 128 characters"));
             return;
         }
+        // A new player asked for: its id follows from its secret, so a repeat whose answer was lost finds the same one.
+        var playerId = string.IsNullOrEmpty(req.playerId) ? PlayerIdOf(req.secret!) : req.playerId;
+        if (await _connects.RefuseAsync(ctx, cipher, playerId, logger))
+            return;
 
         var now = options.TimeProvider.GetUtcNow();
         var issued = NewSecret();
         var presented = string.IsNullOrEmpty(req.secret) ? null : SessionTable.Hash(req.secret);
-        // A new player asked for: its id follows from its secret, so a repeat whose answer was lost finds the same one.
-        var playerId = string.IsNullOrEmpty(req.playerId) ? PlayerIdOf(req.secret!) : req.playerId;
         var admission = store.AdmitPlayer(playerId, presented, SessionTable.Hash(issued), now);
         if (admission == Admission.Refused)
         {

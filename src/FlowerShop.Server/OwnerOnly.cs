@@ -6,6 +6,31 @@ internal static class OwnerOnly
     public const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     public const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
+    private const UnixFileMode Others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+        | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+
+    /// <summary>
+    /// Takes the group's and the others' permissions off an existing file or folder that an older build or a
+    /// copy left open. A missing one is left alone; false when the mode could not be changed. A folder shared by
+    /// design (sticky, such as /tmp) keeps its mode: the files in it are the owner's already.
+    /// </summary>
+    public static bool Tighten(string path)
+    {
+        if (OperatingSystem.IsWindows() || !(File.Exists(path) || Directory.Exists(path)))
+            return true;
+        try
+        {
+            var mode = File.GetUnixFileMode(path);
+            if ((mode & Others) != 0 && (mode & UnixFileMode.StickyBit) == 0)
+                File.SetUnixFileMode(path, mode & ~Others);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Creates <paramref name="path"/>, failing when it exists.</summary>
     public static FileStream CreateNew(string path) => OperatingSystem.IsWindows()
         ? new FileStream(path, System.IO.FileMode.CreateNew, FileAccess.Write)

@@ -154,7 +154,23 @@ internal static class PostgresMigrations
             mark.ExecuteNonQuery();
         }
         tx.Commit();
+        if (current < Latest)
+            Analyze(source);
         return current;
+    }
+
+    /// <summary>The tables the busy statements read.</summary>
+    private const string HotTables = "players, ad_views, sessions, player_secrets, account_signatures, payouts";
+
+    /// <summary>
+    /// Gives the planner fresh statistics of the busy tables: after steps that rewrote them, and while a young
+    /// table grows. Each run also makes every server plan its statements again; a plan made while
+    /// <c>ad_views</c> was nearly empty scans the whole table for each batch and is kept until then.
+    /// </summary>
+    public static void Analyze(NpgsqlDataSource source)
+    {
+        using var cmd = source.CreateCommand("ANALYZE " + HotTables);
+        cmd.ExecuteNonQuery();
     }
 
     private static void Execute(NpgsqlConnection db, NpgsqlTransaction tx, string sql)

@@ -86,14 +86,45 @@ internal sealed class PostgresStore : IServerStore
         LEFT JOIN players p ON p.player_id = i.player_id
         """;
 
+    // The tables' statistics are taken again when this server has booked this many videos since its start:
+    // the plans of a young database, made while its tables were nearly empty, scan whole tables until then.
+    private static readonly long[] AnalyzeMilestones = [500, 2_000, 5_000, 20_000, 100_000];
+
     private readonly NpgsqlDataSource _source;
     private readonly BatchQueue<AdView, SyncAdCountResp> _views;
+    private long _booked;
+    private int _milestone;
 
     private PostgresStore(NpgsqlDataSource source)
     {
         _source = source;
         _views = new BatchQueue<AdView, SyncAdCountResp>(MaxBatch, Writers,
-            (batch, counters) => Retrying(() => BookViewsAsync(batch, counters)));
+            async (batch, counters) =>
+            {
+                await Retrying(() => BookViewsAsync(batch, counters)).ConfigureAwait(false);
+                AnalyzeWhenGrown(batch.Count);
+            });
+    }
+
+    // Called by the one writer only. The analysis runs beside the booking, which it does not block.
+    private void AnalyzeWhenGrown(int booked)
+    {
+        _booked += booked;
+        if (_milestone >= AnalyzeMilestones.Length || _booked < AnalyzeMilestones[_milestone])
+            return;
+        while (_milestone < AnalyzeMilestones.Length && _booked >= AnalyzeMilestones[_milestone])
+            _milestone++;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                PostgresMigrations.Analyze(_source);
+            }
+            catch (Exception e) when (e is NpgsqlException or ObjectDisposedException or InvalidOperationException)
+            {
+                // Only the planner's statistics are late; autovacuum takes them in its own time.
+            }
+        });
     }
 
     /// <summary>Connects to the database named by <paramref name="database"/> and brings its layout up to date.</summary>

@@ -24,8 +24,10 @@ public class ReferenceServerOptions
     /// and the application secret in the version document.</summary>
     public string NetworkKey { get; set; } = WireCipher.DefaultNetworkKey;
 
-    /// <summary>The account server's signing secret, handed to the game (enciphered) by the version document.
-    /// When empty at start, a random one is made and stored here.</summary>
+    /// <summary>The account server's signing secret, handed to the game (enciphered) by the version document;
+    /// instances over one database must share it, or a form signed for one is refused by another. When empty at
+    /// start, one is made on first start and kept in a file beside a SQLite database, and put here; with a
+    /// <see cref="Database"/> server it must be given.</summary>
     public string? AppSecret { get; set; }
 
     /// <summary>Key of the identity references kept instead of identity numbers. When empty, one is made on
@@ -43,6 +45,17 @@ public class ReferenceServerOptions
 
     /// <summary>Hours a session lasts from its connect.</summary>
     public int SessionHours { get; set; } = 24;
+
+    /// <summary>Connects a minute from one address; more are refused with error 2008 until the next minute. 0 = no
+    /// limit. Behind a proxy every player has the proxy's address, unless <see cref="TrustForwardedFor"/>.</summary>
+    public int ConnectsPerMinutePerAddress { get; set; } = 600;
+
+    /// <summary>Connects a minute of one player id; more are refused with error 2008 until the next minute. 0 = no limit.</summary>
+    public int ConnectsPerMinutePerPlayer { get; set; } = 60;
+
+    /// <summary>The connect limit's address is the last one in the "X-Forwarded-For" header when there is one: only
+    /// for servers reached through a proxy of one's own that sets it, since a client can write any header.</summary>
+    public bool TrustForwardedFor { get; set; }
 
     /// <summary>Minutes an account server request's "time" may be off the server's clock, either way; a signature
     /// seen within that window is not taken again.</summary>

@@ -24,6 +24,12 @@ public sealed class ReferenceServers : IAsyncDisposable
     private const string TablesPath = "/version/tables";
     private const string IpPath = "/ip";
 
+    // The keys generated beside a SQLite database, named after it.
+    private const string IdentityKeySuffix = ".identity-key";
+    private const string SessionKeySuffix = ".session-key";
+    private const string AppSecretSuffix = ".app-secret";
+    private const string LoginKeySuffix = ".wechat-key";
+
     private readonly WebApplication _app;
     private readonly IServerStore _store;
     private bool _stopped;
@@ -66,15 +72,15 @@ public sealed class ReferenceServers : IAsyncDisposable
             throw new ArgumentException("NetworkKey must be 16, 24 or 32 bytes of UTF-8.", nameof(options));
         if (options.Port is < 0 or > 65535)
             throw new ArgumentException("Port must be 0 to 65535.", nameof(options));
-        if (string.IsNullOrEmpty(options.AppSecret))
-            options.AppSecret = RandomNumberGenerator.GetHexString(32, lowercase: true);
 
         var store = StoreFactory.Open(options);
         WebApplication? app = null;
         try
         {
-            var identityKey = KeyBesideDatabase(options, options.IdentityHashKey, nameof(options.IdentityHashKey), ".identity-key");
-            var sessionSecret = KeyBesideDatabase(options, options.SessionSecret, nameof(options.SessionSecret), ".session-key");
+            var identityKey = KeyBesideDatabase(options, options.IdentityHashKey, nameof(options.IdentityHashKey), IdentityKeySuffix);
+            var sessionSecret = KeyBesideDatabase(options, options.SessionSecret, nameof(options.SessionSecret), SessionKeySuffix);
+            // Read on every request (it may be changed while running), so the setting itself is filled in.
+            options.AppSecret = KeyTextBesideDatabase(options, options.AppSecret, nameof(options.AppSecret), AppSecretSuffix);
             var loginKey = LoginKey(options);
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
             {
@@ -95,6 +101,7 @@ public sealed class ReferenceServers : IAsyncDisposable
             app = builder.Build();
             var loggers = app.Services.GetRequiredService<ILoggerFactory>();
             var errors = loggers.CreateLogger("FlowerShop.Server");
+            TightenFiles(options, errors);
             app.Use((ctx, next) => GuardAsync(ctx, next, errors));
             app.UseRouting();
 
@@ -156,14 +163,34 @@ public sealed class ReferenceServers : IAsyncDisposable
     }
 
     /// <summary>
-    /// A key of the servers (the identity digests', the session keys'): the setting, or else a random key kept in
-    /// a file beside a SQLite database (readable by its owner only), so that a copy of the database alone does not
-    /// expose it. Servers over another database share it through the setting only.
+    /// The SQLite database's files and their folder made the owner's only, as these servers create them: one
+    /// that an older build or a copy left readable by others is tightened at every start. One warning names
+    /// those whose mode could not be changed. A PostgreSQL store keeps no files here.
     /// </summary>
-    private static byte[] KeyBesideDatabase(ReferenceServerOptions options, string? setting, string name, string suffix)
+    private static void TightenFiles(ReferenceServerOptions options, ILogger logger)
+    {
+        if (!string.IsNullOrWhiteSpace(options.Database) || OperatingSystem.IsWindows())
+            return;
+        var db = Path.GetFullPath(options.DatabasePath);
+        string[] paths = [Path.GetDirectoryName(db)!, db, db + "-wal", db + "-shm", db + IdentityKeySuffix, db + SessionKeySuffix, db + AppSecretSuffix, db + LoginKeySuffix];
+        var open = paths.Where(p => !OwnerOnly.Tighten(p)).ToList();
+        if (open.Count > 0)
+            logger.LogWarning("Could not make these files readable by their owner only: {Files}", string.Join(", ", open));
+    }
+
+    private static byte[] KeyBesideDatabase(ReferenceServerOptions options, string? setting, string name, string suffix) =>
+        Encoding.UTF8.GetBytes(KeyTextBesideDatabase(options, setting, name, suffix));
+
+    /// <summary>
+    /// A key of the servers (the identity digests', the session keys', the app secret): the setting, or else a
+    /// random key kept in a file beside a SQLite database (readable by its owner only), so that a copy of the
+    /// database alone does not expose it and a restart keeps it. Servers over another database share it through
+    /// the setting only.
+    /// </summary>
+    private static string KeyTextBesideDatabase(ReferenceServerOptions options, string? setting, string name, string suffix)
     {
         if (!string.IsNullOrEmpty(setting))
-            return Encoding.UTF8.GetBytes(setting);
+            return setting;
         if (!string.IsNullOrWhiteSpace(options.Database))
             throw new InvalidOperationException($"Option {name} is required with a Database server: every instance must share it.");
         var file = Path.GetFullPath(options.DatabasePath) + suffix;
@@ -182,7 +209,7 @@ public sealed class ReferenceServers : IAsyncDisposable
         var text = File.ReadAllText(file).Trim();
         if (text.Length == 0)
             throw new InvalidOperationException("The key file " + file + " is empty.");
-        return Encoding.UTF8.GetBytes(text);
+        return text;
     }
 
     // The WeChat login codes' key: the setting, else (SQLite) a key kept beside the database; none with a
@@ -193,7 +220,7 @@ public sealed class ReferenceServers : IAsyncDisposable
             return options.WeChatLoginKey;
         if (!string.IsNullOrWhiteSpace(options.Database))
             return null;
-        return Encoding.UTF8.GetString(KeyBesideDatabase(options, null, nameof(options.WeChatLoginKey), ".wechat-key"));
+        return KeyTextBesideDatabase(options, null, nameof(options.WeChatLoginKey), LoginKeySuffix);
     }
 
     // A failure inside a handler is answered with a short clear error; the details go to the log only.

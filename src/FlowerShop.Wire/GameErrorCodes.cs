@@ -20,6 +20,8 @@ public static class GameErrorCodes
     public const int NoImpression = 2006;
     /// <summary>The player is known and the connect presents no secret of it, or a wrong one.</summary>
     public const int BadSecret = 2007;
+    /// <summary>Too many connects from the address or of the player this minute; the message says when to try again.</summary>
+    public const int TooManyConnects = 2008;
     /// <summary>A WeChat bind without a valid unused login code for its open id: forged, reused, expired or
     /// made for other ids. Nothing is bound.</summary>
     public const int BadLoginCode = 2009;

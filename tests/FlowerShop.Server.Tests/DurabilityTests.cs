@@ -16,7 +16,8 @@ public class DurabilityTests
         var folder = Directory.CreateTempSubdirectory("flowershop-kill-").FullName;
         await using var database = store == StoreKinds.Postgres ? await PostgresDatabase.CreateAsync() : null;
         string[] sets = database == null ? []
-            : [$"Database={database.Url}", "IdentityHashKey=test-identity-key", "SessionSecret=test-session-secret"];
+            : [$"Database={database.Url}", "IdentityHashKey=test-identity-key", "SessionSecret=test-session-secret",
+                "AppSecret=test-app-secret"];
         try
         {
             using var http = new HttpClient();

@@ -2,19 +2,51 @@ namespace FlowerShop.Server.Tests;
 
 public class FileModeTests
 {
+    private static string[] Files(string db) =>
+        [db, db + "-wal", db + "-shm", db + ".identity-key", db + ".session-key", db + ".app-secret"];
+
+    // Servers that generate every key into a file, with a video booked so that the log files exist.
+    private static async Task<TestServers> StartWithEveryFileAsync()
+    {
+        var test = await TestServers.StartAsync(o => (o.IdentityHashKey, o.AppSecret) = (null, null));
+        var game = new GameClient(test.Http, test.Servers.GameServerUrl);
+        await game.ConnectAsync("player-1");
+        await game.WatchAsync(Wire.SyncAdType.Normal);
+        return test;
+    }
+
     [Fact]
     public async Task The_database_its_log_and_the_key_files_are_the_owners_only_in_a_folder_of_its_own()
     {
         if (OperatingSystem.IsWindows())
             return;
-        await using var test = await TestServers.StartAsync(o => o.IdentityHashKey = null);
-        var game = new GameClient(test.Http, test.Servers.GameServerUrl);
-        await game.ConnectAsync("player-1");
-        await game.WatchAsync(Wire.SyncAdType.Normal);
+        await using var test = await StartWithEveryFileAsync();
         var db = test.DatabasePath;
 
-        var files = new[] { db, db + "-wal", db + "-shm", db + ".identity-key", db + ".session-key" };
-        Assert.All(files, f => Assert.Equal((f, OwnerOnly.FileMode), (f, File.GetUnixFileMode(f))));
+        Assert.All(Files(db), f => Assert.Equal((f, OwnerOnly.FileMode), (f, File.GetUnixFileMode(f))));
         Assert.Equal(OwnerOnly.FolderMode, File.GetUnixFileMode(Path.GetDirectoryName(db)!));
+    }
+
+    [Fact]
+    public async Task Files_and_a_folder_an_older_build_left_open_to_others_are_tightened_at_the_next_start()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        await using var test = await StartWithEveryFileAsync();
+        var db = test.DatabasePath;
+        var folder = Path.GetDirectoryName(db)!;
+        const UnixFileMode open = OwnerOnly.FileMode | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        foreach (var file in Files(db))
+            File.SetUnixFileMode(file, open);
+        File.SetUnixFileMode(folder, OwnerOnly.FolderMode | UnixFileMode.GroupRead | UnixFileMode.GroupExecute
+                                     | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+
+        // SQLite makes the log files again on opening, with the database file's mode of that moment.
+        test.Options.AppSecret = null;
+        await test.RestartAsync();
+
+        Assert.All(Files(db), f => Assert.Equal((f, OwnerOnly.FileMode), (f, File.GetUnixFileMode(f))));
+        Assert.Equal(OwnerOnly.FolderMode, File.GetUnixFileMode(folder));
+        Assert.DoesNotContain(test.Logs.Lines, l => l.ToString().Contains("Could not make these files"));
     }
 }

@@ -16,6 +16,8 @@ internal sealed class GameClient(HttpClient http, string url, string networkKey 
     public string PlayerId { get; private set; } = "";
     /// <summary>Start of the show ids of the videos this client watches, numbered from 1 after it.</summary>
     public string ShowPrefix { get; set; } = "show-";
+    /// <summary>An "X-Forwarded-For" header for every request, as a proxy in front of the servers would add it.</summary>
+    public string? Forwarded { get; set; }
     private int _shown;
 
     public sealed record Answer(HttpStatusCode Status, Response? Envelope, string Body)
@@ -66,6 +68,8 @@ internal sealed class GameClient(HttpClient http, string url, string networkKey 
             Content = new StringContent(body, Encoding.UTF8, "application/json"),
         };
         request.Headers.Add("token", Token);
+        if (Forwarded != null)
+            request.Headers.Add("X-Forwarded-For", Forwarded);
         if (urlHeader != null)
             request.Headers.Add("url", urlHeader);
         using var response = await http.SendAsync(request);

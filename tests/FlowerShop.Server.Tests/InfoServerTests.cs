@@ -45,15 +45,20 @@ public class InfoServerTests
     }
 
     [Fact]
-    public async Task Without_an_app_secret_one_is_made_at_start_and_served()
+    public async Task Without_an_app_secret_one_is_made_into_a_file_beside_the_database_and_kept_across_restarts()
     {
         await using var test = await TestServers.StartAsync(o => o.AppSecret = null);
-
         var doc = await GetJsonAsync<VersionJson>(test, test.Servers.VersionUrl);
+        var made = test.Options.AppSecret;
+        test.Options.AppSecret = null;
+        await test.RestartAsync();
+        var again = await GetJsonAsync<VersionJson>(test, test.Servers.VersionUrl);
 
-        Assert.False(string.IsNullOrEmpty(test.Options.AppSecret));
-        Assert.NotEqual(TestServers.AppSecret, test.Options.AppSecret);
-        Assert.Equal(test.Options.AppSecret, new WireCipher(WireCipher.DefaultNetworkKey).Decrypt(doc.AppSecret));
+        Assert.False(string.IsNullOrEmpty(made));
+        Assert.NotEqual(TestServers.AppSecret, made);
+        Assert.Equal(made, new WireCipher(WireCipher.DefaultNetworkKey).Decrypt(doc.AppSecret));
+        Assert.Equal(made, File.ReadAllText(test.DatabasePath + ".app-secret"));
+        Assert.Equal(made, new WireCipher(WireCipher.DefaultNetworkKey).Decrypt(again.AppSecret));
     }
 
     [Fact]

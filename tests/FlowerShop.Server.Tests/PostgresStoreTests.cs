@@ -81,6 +81,8 @@ public class PostgresStoreTests
         var views = await database.QueryAsync(
             "SELECT show_id, sync_type, ecpm, network_firm_id, currency, ad_coin FROM ad_views ORDER BY id");
         var slots = await database.QueryAsync("SELECT withdraw_id, slot FROM payouts ORDER BY withdraw_id");
+        // The planner's statistics are taken after the steps that rewrote the tables.
+        var counted = await database.QueryAsync("SELECT relname, reltuples FROM pg_class WHERE relname IN ('ad_views', 'payouts') ORDER BY relname");
         // A video kept before answers were answers the counters; the day's third payout takes slot 3.
         var repeat = await store.AddAdViewAsync(new AdView("p", SyncAdType.Normal, new AAdInfo { a_showId = "s1" }, "2024-06-15", now));
         var third = store.Withdraw("p", 103, 1, 3, "2024-06-15", now);
@@ -89,6 +91,7 @@ public class PostgresStoreTests
         Assert.Equal([["s1", "1", "2.5", "8", "CNY", null], ["s1#2", "1", "", "0", "", null], ["#3", "2", "", "0", "", null],
             ["#4", "1", "", "0", "", null]], views);
         Assert.Equal([["101", "1"], ["102", "2"], ["201", "1"]], slots);
+        Assert.Equal([["ad_views", "4"], ["payouts", "3"]], counted);
         Assert.Equal((9, 4), (repeat.adCoin, repeat.adCount));
         Assert.Equal((true, 8), (third.Success, third.Counters.adCoin));
         Assert.False(fourth.Success);

@@ -35,10 +35,11 @@ public static class Program
 
     /// <summary>
     /// The servers' keys that instances over one database must share: the session secret (so each honours the
-    /// others' sessions) and the identity key. One random pair per run.
+    /// others' sessions), the identity key and the app secret. Random ones for each run.
     /// </summary>
     private static readonly string SessionSecret = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
     private static readonly string IdentityHashKey = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
+    private static readonly string AppSecret = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
 
     public static async Task<int> Main(string[] args)
     {
@@ -77,7 +78,12 @@ public static class Program
                     Console.Error.WriteLine($"error: {program} is missing: build it with dotnet build -c Release src/FlowerShop.Server");
                     return 2;
                 }
-                var sets = new List<string> { "SessionSecret=" + SessionSecret, "IdentityHashKey=" + IdentityHashKey };
+                // Every session connects from this one address at once, and again after a kill: no connect limit.
+                var sets = new List<string>
+                {
+                    "SessionSecret=" + SessionSecret, "IdentityHashKey=" + IdentityHashKey, "AppSecret=" + AppSecret,
+                    "ConnectsPerMinutePerAddress=0", "ConnectsPerMinutePerPlayer=0",
+                };
                 if (settings.Database != null)
                     sets.Add("Database=" + settings.Database);
                 for (var i = 0; i < settings.Instances; i++)
@@ -95,6 +101,9 @@ public static class Program
                     Database = settings.Database ?? "",
                     SessionSecret = SessionSecret,
                     IdentityHashKey = IdentityHashKey,
+                    AppSecret = AppSecret,
+                    ConnectsPerMinutePerAddress = 0,
+                    ConnectsPerMinutePerPlayer = 0,
                     LoggerFactory = loggers,
                 });
                 gameUrls = [servers.GameServerUrl];
@@ -176,6 +185,7 @@ public static class Program
 
         // Warm-up, counted but not timed, then the measured run; both end at their deadline.
         await Task.WhenAll(sessions.Select(s => s.SendUntilAsync(Deadline(settings.WarmupSeconds), timed: false)));
+        var started = Stopwatch.GetTimestamp();
         var clock = Stopwatch.StartNew();
         Task? kill = null;
         if (killOne != null)
@@ -200,6 +210,8 @@ public static class Program
             Console.WriteLine($"sessions moved to another instance: {sessions.Sum(s => s.Moves)} times, connected again: {sessions.Sum(s => s.Reconnects)} times");
         var rate = timed / elapsed;
         Console.WriteLine(string.Create(inv, $"messages/second: {rate:F0}"));
+        if (elapsed >= 2 * SliceSeconds)
+            PrintSlices(sessions, started, elapsed);
         if (timed > 0)
             Console.WriteLine(string.Create(inv,
                 $"latency ms: p50 {Percentile(latencies, 0.50):F2}, p99 {Percentile(latencies, 0.99):F2}, max {latencies[^1]:F2}"));
@@ -229,6 +241,27 @@ public static class Program
         var agree = lost == 0 && doubled == 0 && unreadable == 0;
         Console.WriteLine(agree ? "counts agree: every acknowledged impression is booked once" : "counts DISAGREE");
         return new Outcome(rate, agree);
+    }
+
+    private const int SliceSeconds = 10;
+
+    // A run of 20 s or more also shows its rate ten seconds at a time: a fresh database that starts slow shows
+    // in the first slice against the later ones.
+    private static void PrintSlices(Session[] sessions, long started, double elapsed)
+    {
+        // Whole slices only: the last few milliseconds after the deadline are left out.
+        var slices = new long[(int)(elapsed / SliceSeconds)];
+        foreach (var at in sessions.SelectMany(s => s.Answered))
+        {
+            var slice = (int)(Stopwatch.GetElapsedTime(started, at).TotalSeconds / SliceSeconds);
+            if (slice < slices.Length)
+                slices[slice]++;
+        }
+        var rates = slices.Select(n => (double)n / SliceSeconds).ToArray();
+        var steady = rates.Skip(1).Average();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"messages/second by {SliceSeconds} s slice: {string.Join(", ", rates.Select(r => r.ToString("F0", CultureInfo.InvariantCulture)))}" +
+            $"; the first slice at {rates[0] / steady:F2} of the later ones' average"));
     }
 
     // The repository holding this tool: the folder above tools/ (found from the build output or the working folder).

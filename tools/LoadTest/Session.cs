@@ -39,12 +39,17 @@ internal sealed class Session(HttpClient http, string[] gameUrls, int home, stri
     public int Moves { get; private set; }
     public int Reconnects { get; private set; }
     public List<double> Latencies { get; } = new(64 * 1024);
+    /// <summary>When each timed message was answered (stopwatch ticks), for the rate slice by slice.</summary>
+    public List<long> Answered { get; } = new(64 * 1024);
 
     private string Url => gameUrls[_at];
 
+    // Made once for the player, as the game makes its own, so a connect again (a moved or lost session) is taken.
+    private readonly string _secret = System.Security.Cryptography.RandomNumberGenerator.GetHexString(40, lowercase: true);
+
     public async Task ConnectAsync()
     {
-        var request = WireJson.Serialize(new ConnectReq { playerId = playerId, gameId = "load" });
+        var request = WireJson.Serialize(new ConnectReq { playerId = playerId, gameId = "load", secret = _secret });
         _cipher = NetworkCipher;
         _token = "";
         var (ok, answer) = await PostAsync(MessageIds.Connect, request);
@@ -87,7 +92,11 @@ internal sealed class Session(HttpClient http, string[] gameUrls, int home, stri
                 _lastAcknowledged = showId;
             }
             if (timed)
-                Latencies.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            {
+                var end = Stopwatch.GetTimestamp();
+                Latencies.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
+                Answered.Add(end);
+            }
         }
     }
 
