@@ -124,6 +124,22 @@ internal sealed class NetGame : IDisposable
         return result!.Value;
     }
 
+    /// <summary>The servers' clock (when the test left it in place).</summary>
+    public FixedClock ServerClock => (FixedClock)Servers.Options.TimeProvider;
+
+    /// <summary>
+    /// Connects the player as one the servers registered the day before (its first connect a day earlier by
+    /// their clock), so they pay it cash today.
+    /// </summary>
+    public bool ConnectRegisteredYesterday()
+    {
+        var today = ServerClock.Now;
+        ServerClock.Now = today.AddDays(-1);
+        bool first = Connect();
+        ServerClock.Now = today;
+        return first && Connect();
+    }
+
     /// <summary>Sends the account server's signing secret the way the version document hands it over.</summary>
     public void HandOverAppSecret()
     {
@@ -196,10 +212,11 @@ internal sealed class NetGame : IDisposable
     }
 }
 
-/// <summary>The servers' wall clock, held at the game's start so both agree on today.</summary>
+/// <summary>The servers' wall clock, held at the game's start so both agree on today, until a test moves it.</summary>
 internal sealed class FixedClock(DateTimeOffset now, TimeZoneInfo zone) : TimeProvider
 {
-    public override DateTimeOffset GetUtcNow() => now;
+    public DateTimeOffset Now { get; set; } = now;
+    public override DateTimeOffset GetUtcNow() => Now;
     public override TimeZoneInfo LocalTimeZone => zone;
 }
 
