@@ -53,12 +53,28 @@ internal sealed class NetGame : IDisposable
     };
 
     /// <summary>A game, and servers that keep their data in the game's folder (so it survives restarts of either).</summary>
-    public static NetGame Start(Action<ReferenceServerOptions>? configure = null, params (string key, string value)[] settings)
+    public static NetGame Start(Action<ReferenceServerOptions>? configure = null, params (string key, string value)[] settings) =>
+        Start(configure, gameClock: false, settings);
+
+    /// <summary>As <see cref="Start(Action{ReferenceServerOptions}?, (string, string)[])"/>, with servers on the game's
+    /// clock forward only, as the embedded servers run: moving the game's clock on moves theirs.</summary>
+    public static NetGame StartOnGameClock(Action<ReferenceServerOptions>? configure = null, params (string key, string value)[] settings) =>
+        Start(configure, gameClock: true, settings);
+
+    private static NetGame Start(Action<ReferenceServerOptions>? configure, bool gameClock, (string key, string value)[] settings)
     {
         var all = HostAnswers.Concat(settings).ToArray();
         var g = new NetGame(new TestGame(settings: all)) { _settings = all };
         g.Calls = HostCalls.Install(g.Game);
-        g.Servers = StartServers(g.Game, configure);
+        g.Servers = StartServers(g.Game, o =>
+        {
+            if (gameClock)
+            {
+                o.TimeProvider = g.Game.App.Clock;
+                o.ClockNeverBack = true;
+            }
+            configure?.Invoke(o);
+        });
         g.PointAtServers();
         return g;
     }
