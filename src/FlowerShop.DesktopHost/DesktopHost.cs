@@ -374,7 +374,13 @@ public sealed class DesktopHost : Component, IHostBridge
     // them that WeChat vouched for the ids; a client that reads only the first two pieces is unchanged.
     private string LoginAnswer() =>
         Identity.LoginAnswer + ":" + WeChatLoginCode.Make(WeChatKey.Load(_dataDir, Engine.Log), Identity.OpenId, Identity.UserId,
-            Engine.Clock.GetUtcNow());
+            LoginNow?.Invoke() ?? Engine.Clock.GetUtcNow());
+
+    /// <summary>
+    /// The time WeChat's part stamps its login codes with: the servers' own clock where they run beside the host
+    /// (WeChat's and a real server's clocks agree; the game's may have been set back), else the game's.
+    /// </summary>
+    public Func<DateTimeOffset>? LoginNow { get; set; }
 
     // ---- overlays ----
 

@@ -222,28 +222,59 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
         return Success(new BindWeChatResp { success = outcome.Bound });
     }
 
+    // Every payout is judged here, on the servers' clock and their copy of the price list, with one log line
+    // whatever the outcome; a refusal answers its code with the counters and books nothing.
     private Response Withdraw(string playerId, string json)
     {
         if (!WireJson.TryDeserialize<WithdrawReq>(json, out var req)
             || !long.TryParse(req.withdrawId, System.Globalization.NumberStyles.None, null, out var withdrawId))
             return BadMessage("withdraw needs withdrawId, a non-negative decimal integer");
 
-        var pricing = _pricing.Price(options.WithdrawTable, withdrawId, out var cost);
-        if (pricing is WithdrawPricing.Outcome.UnknownOffer or WithdrawPricing.Outcome.BadTable)
+        var (table, from) = WithdrawPricing.TableText(options);
+        var pricing = _pricing.Price(table, withdrawId, out var cost);
+        if (pricing != WithdrawPricing.Outcome.Priced)
         {
-            if (pricing == WithdrawPricing.Outcome.BadTable)
-                logger.LogWarning("The withdrawal table does not price payout {Id}: check its rows", withdrawId);
-            logger.LogInformation("Player {Player} payout {Id} refused: no such offer or count", playerId, withdrawId);
-            var counters = store.Counters(playerId);
-            return Success(new WithdrawResp { success = false, adCoin = counters.adCoin, adCount = counters.adCount });
+            if (pricing == WithdrawPricing.Outcome.UnknownOffer)
+                logger.LogInformation("Player {Player} payout {Id} refused: the withdrawal table has no such offer or withdrawal",
+                    playerId, withdrawId);
+            else
+                logger.LogWarning("Player {Player} payout {Id} refused: {Problem} ({From})", playerId, withdrawId,
+                    pricing switch
+                    {
+                        WithdrawPricing.Outcome.NoTable => "no withdrawal table to price it",
+                        WithdrawPricing.Outcome.BadTable => "the withdrawal table does not read",
+                        _ => "its price in the withdrawal table is no number",
+                    }, from);
+            return Refused(pricing == WithdrawPricing.Outcome.UnknownOffer ? GameErrorCodes.WithdrawUnknownOffer : GameErrorCodes.WithdrawNoPrice,
+                store.Counters(playerId));
         }
 
-        var (success, repeat, after) = store.Withdraw(playerId, withdrawId, cost, options.DailyWithdrawLimit, Today(),
-            options.TimeProvider.GetUtcNow());
-        logger.LogInformation("Player {Player} payout {Id}: {Outcome}", playerId, withdrawId,
-            repeat ? "already paid" : success ? $"paid for {cost} ad coins" : "refused (ad coins or daily limit)");
-        return Success(new WithdrawResp { success = success, adCoin = after.adCoin, adCount = after.adCount });
+        var clock = options.TimeProvider;
+        var now = clock.GetUtcNow();
+        var (verdict, after) = store.Withdraw(new PayoutClaim(playerId, withdrawId, cost, WithdrawPricing.IsCash(withdrawId),
+            options.DailyWithdrawLimit, PayoutClaim.DayOf(now, clock.LocalTimeZone), now, clock.LocalTimeZone));
+        logger.LogInformation("Player {Player} payout {Id}: {Outcome}", playerId, withdrawId, verdict switch
+        {
+            PayoutVerdict.Paid => $"paid for {cost} ad coins",
+            PayoutVerdict.Repeat => "already paid",
+            PayoutVerdict.RegistrationDay => "refused (cash on the registration day)",
+            PayoutVerdict.CashDayUsed => "refused (the day's cash payout is taken)",
+            PayoutVerdict.DailyLimit => "refused (the day's payouts are used up)",
+            _ => $"refused (ad coins {after.adCoin} below the price {cost})",
+        });
+        if (verdict is PayoutVerdict.Paid or PayoutVerdict.Repeat)
+            return Success(new WithdrawResp { success = true, adCoin = after.adCoin, adCount = after.adCount });
+        return Refused(verdict switch
+        {
+            PayoutVerdict.RegistrationDay => GameErrorCodes.WithdrawRegistrationDay,
+            PayoutVerdict.CashDayUsed => GameErrorCodes.WithdrawCashDayUsed,
+            PayoutVerdict.DailyLimit => GameErrorCodes.WithdrawDailyLimit,
+            _ => GameErrorCodes.WithdrawAdCoinShortfall,
+        }, after);
     }
+
+    private static Response Refused(int code, SyncAdCountResp counters) =>
+        Success(new WithdrawResp { success = false, code = code, adCoin = counters.adCoin, adCount = counters.adCount });
 
     private bool LoseThisAnswer()
     {

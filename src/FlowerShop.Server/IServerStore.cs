@@ -53,12 +53,20 @@ internal interface IServerStore : IDisposable
     BindOutcome BindWeChat(string playerId, string openId, string userId);
 
     /// <summary>
-    /// Pays payout <paramref name="withdrawId"/> at most once: a repeat of a paid id answers success again
-    /// without spending. A new payout needs the player to hold <paramref name="cost"/> ad coins and to be
-    /// under <paramref name="dailyLimit"/> payouts on <paramref name="day"/>.
+    /// Judges and books a payout, paying each payout id at most once: a repeat of a paid id answers
+    /// <see cref="PayoutVerdict.Repeat"/> without spending. Days only move forward per player: the payout's day is
+    /// the later of <see cref="PayoutClaim.Day"/> and the player's last payout day, so a clock set back reopens no day.
+    /// A cash payout is refused on the registration day (the first connect's day in <see cref="PayoutClaim.Zone"/>)
+    /// or when the day has one already; every payout needs a free slot under the daily limit and the ad coins of
+    /// its price, which it spends. A refusal changes nothing.
     /// </summary>
-    (bool Success, bool Repeat, SyncAdCountResp Counters) Withdraw(
-        string playerId, long withdrawId, int cost, int dailyLimit, string day, DateTimeOffset now);
+    (PayoutVerdict Verdict, SyncAdCountResp Counters) Withdraw(PayoutClaim claim);
+
+    /// <summary>
+    /// The servers' clock that never goes back: answers the later of <paramref name="now"/> and the latest time
+    /// kept, and keeps that. Shared by every instance over the database.
+    /// </summary>
+    DateTimeOffset KeepClock(DateTimeOffset now);
 
     // Account server.
 
@@ -77,6 +85,24 @@ internal interface IServerStore : IDisposable
 
 /// <summary>A watched video: the player, its kind, the host's impression record, the local day and the time.</summary>
 internal sealed record AdView(string PlayerId, SyncAdType Type, AAdInfo Impression, string Day, DateTimeOffset Now);
+
+/// <summary>
+/// A payout to judge: the player, the payout id, its price in ad coins, whether it pays cash (a cash offer), the
+/// daily limit of payouts, the server's day ("yyyy-MM-dd") and time, and the zone the days are counted in.
+/// </summary>
+internal sealed record PayoutClaim(
+    string PlayerId, long WithdrawId, int Cost, bool Cash, int DailyLimit, string Day, DateTimeOffset Now, TimeZoneInfo Zone)
+{
+    /// <summary>The day of <paramref name="time"/> in the claim's zone, as the payouts keep days.</summary>
+    public string DayOf(DateTimeOffset time) => DayOf(time, Zone);
+
+    /// <summary>The day of <paramref name="time"/> in <paramref name="zone"/>, "yyyy-MM-dd".</summary>
+    public static string DayOf(DateTimeOffset time, TimeZoneInfo zone) =>
+        TimeZoneInfo.ConvertTime(time, zone).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>What the store made of a payout: paid now, paid before (a repeat), or why it was refused.</summary>
+internal enum PayoutVerdict { Paid, Repeat, RegistrationDay, CashDayUsed, DailyLimit, AdCoinShortfall }
 
 /// <summary>How a connect's secret went: one was issued, the first one presented was kept, the one presented
 /// was accepted, or it was refused.</summary>

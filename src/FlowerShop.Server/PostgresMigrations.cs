@@ -124,6 +124,16 @@ internal static class PostgresMigrations
         """
         CREATE INDEX sessions_player ON sessions (player_id);
         """,
+        // 4: payouts judged on the servers' clock. A payout says whether it paid cash (offers 1 to 10; the
+        // payouts kept so far are told by their id), since a day holds one cash payout. The servers' clock
+        // that never goes back keeps its latest time here.
+        """
+        ALTER TABLE payouts ADD COLUMN cash boolean NOT NULL DEFAULT false;
+        UPDATE payouts SET cash = true WHERE withdraw_id / 100 BETWEEN 1 AND 10;
+        CREATE TABLE server_clock (
+            id     integer PRIMARY KEY CHECK (id = 1),
+            latest bigint NOT NULL);
+        """,
     ];
 
     /// <summary>The version this server reads and writes.</summary>

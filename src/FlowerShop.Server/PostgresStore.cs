@@ -275,42 +275,65 @@ internal sealed class PostgresStore : IServerStore
         return new BindOutcome(false, Scalar(db, null, "SELECT player_id FROM players WHERE open_id = $1", openId) as string);
     }
 
-    public (bool Success, bool Repeat, SyncAdCountResp Counters) Withdraw(
-        string playerId, long withdrawId, int cost, int dailyLimit, string day, DateTimeOffset now) =>
-        Retrying(() => WithdrawOnce(playerId, withdrawId, cost, dailyLimit, day, now));
+    public (PayoutVerdict Verdict, SyncAdCountResp Counters) Withdraw(PayoutClaim claim) => Retrying(() => WithdrawOnce(claim));
 
     // The player's row is locked first, so payouts of one player on every server happen one after another:
     // the day's slots, the spend and the paid ids are read and written with no other payout in between. The
     // unique slot and payout id, and the coins' check constraint, hold even so.
-    private (bool Success, bool Repeat, SyncAdCountResp Counters) WithdrawOnce(
-        string playerId, long withdrawId, int cost, int dailyLimit, string day, DateTimeOffset now)
+    private (PayoutVerdict Verdict, SyncAdCountResp Counters) WithdrawOnce(PayoutClaim claim)
     {
+        var player = claim.PlayerId;
         using var db = _source.OpenConnection();
         using var tx = db.BeginTransaction();
         SyncAdCountResp coins;
-        using (var locked = Command(db, tx, "SELECT ad_coin, ad_count FROM players WHERE player_id = $1 FOR UPDATE", playerId))
+        DateTimeOffset registered;
+        using (var locked = Command(db, tx, "SELECT ad_coin, ad_count, created_at FROM players WHERE player_id = $1 FOR UPDATE", player))
         using (var row = locked.ExecuteReader())
         {
             if (!row.Read())
-                return (false, false, new SyncAdCountResp());
+                return (PayoutVerdict.AdCoinShortfall, new SyncAdCountResp());
             coins = new SyncAdCountResp { adCoin = row.GetInt32(0), adCount = row.GetInt32(1) };
+            registered = row.GetFieldValue<DateTimeOffset>(2);
         }
-        if (Scalar(db, tx, "SELECT 1 FROM payouts WHERE player_id = $1 AND withdraw_id = $2", playerId, withdrawId) != null)
-            return (true, true, coins);
+        if (Scalar(db, tx, "SELECT 1 FROM payouts WHERE player_id = $1 AND withdraw_id = $2", player, claim.WithdrawId) != null)
+            return (PayoutVerdict.Repeat, coins);
+        // Days only move forward: the payout's day is never before the player's last payout day.
+        var day = Scalar(db, tx, "SELECT GREATEST(MAX(day), $2) FROM payouts WHERE player_id = $1", player, claim.Day) as string
+                  ?? claim.Day;
+        if (claim.Cash)
+        {
+            if (string.CompareOrdinal(day, claim.DayOf(registered)) <= 0)
+                return (PayoutVerdict.RegistrationDay, coins);
+            if (Scalar(db, tx, "SELECT 1 FROM payouts WHERE player_id = $1 AND cash AND day >= $2", player, day) != null)
+                return (PayoutVerdict.CashDayUsed, coins);
+        }
         var slot = Convert.ToInt32(Scalar(db, tx,
-            "SELECT COALESCE(MAX(slot), 0) + 1 FROM payouts WHERE player_id = $1 AND day = $2", playerId, day));
-        if (slot > dailyLimit || coins.adCoin < cost)
-            return (false, false, coins);
+            "SELECT COALESCE(MAX(slot), 0) + 1 FROM payouts WHERE player_id = $1 AND day = $2", player, day));
+        if (slot > claim.DailyLimit)
+            return (PayoutVerdict.DailyLimit, coins);
+        if (coins.adCoin < claim.Cost)
+            return (PayoutVerdict.AdCoinShortfall, coins);
         if (Execute(db, tx, """
-                INSERT INTO payouts (player_id, withdraw_id, cost, day, slot, paid_at) VALUES ($1, $2, $3, $4, $5, $6)
+                INSERT INTO payouts (player_id, withdraw_id, cost, day, slot, cash, paid_at) VALUES ($1, $2, $3, $4, $5, $6, $7)
                 ON CONFLICT DO NOTHING
-                """, playerId, withdrawId, cost, day, slot, now) != 1)
-            return (false, false, coins);
+                """, player, claim.WithdrawId, claim.Cost, day, slot, claim.Cash, claim.Now) != 1)
+            return (PayoutVerdict.DailyLimit, coins);
         using var spend = Command(db, tx, "UPDATE players SET ad_coin = ad_coin - $2 WHERE player_id = $1 RETURNING ad_coin, ad_count",
-            playerId, cost);
+            player, claim.Cost);
         var after = ReadCounters(spend);
         tx.Commit();
-        return (true, false, after);
+        return (PayoutVerdict.Paid, after);
+    }
+
+    public DateTimeOffset KeepClock(DateTimeOffset now)
+    {
+        using var cmd = _source.CreateCommand("""
+            INSERT INTO server_clock (id, latest) VALUES (1, $1)
+            ON CONFLICT (id) DO UPDATE SET latest = GREATEST(server_clock.latest, excluded.latest)
+            RETURNING latest
+            """);
+        Add(cmd.Parameters, now.ToUnixTimeMilliseconds());
+        return DateTimeOffset.FromUnixTimeMilliseconds(Convert.ToInt64(cmd.ExecuteScalar()));
     }
 
     // Two first connects of a new player racing through two servers: the player's advisory lock lets one

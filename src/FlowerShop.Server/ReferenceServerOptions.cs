@@ -5,7 +5,7 @@ namespace FlowerShop.Server;
 
 /// <summary>
 /// Settings of the reference servers. The handlers read this object on every request, so a change made while
-/// the servers run takes effect with the next request; only <see cref="Database"/>, <see cref="DatabasePath"/>, <see cref="Port"/>,
+/// the servers run takes effect with the next request; only <see cref="Database"/>, <see cref="DatabasePath"/>, <see cref="Port"/>, <see cref="ClockNeverBack"/>,
 /// <see cref="IdentityHashKey"/>, <see cref="SessionSecret"/>, <see cref="WeChatLoginKey"/> and <see cref="LoggerFactory"/> are read once, at start.
 /// </summary>
 public class ReferenceServerOptions
@@ -61,7 +61,8 @@ public class ReferenceServerOptions
     /// seen within that window is not taken again.</summary>
     public int SignatureWindowMinutes { get; set; } = 5;
 
-    /// <summary>Wall clock for ages, days of the daily limits and record stamps.</summary>
+    /// <summary>Wall clock for ages, days of the daily limits and the payout rules, and record stamps. While
+    /// servers with <see cref="ClockNeverBack"/> run, it reads their forward-only clock over the one set here.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 
     /// <summary>Where the servers log; when null, to the console. Framework logs below warning are dropped.</summary>
@@ -115,10 +116,20 @@ public class ReferenceServerOptions
     /// <summary>Successful payouts per player per local day.</summary>
     public int DailyWithdrawLimit { get; set; } = 3;
 
-    /// <summary>The withdrawal table's text (the "WithDraw" table: a JSON array of rows with <c>id</c>,
-    /// <c>costAdCoin</c> and <c>maxCount</c>) that prices payouts in ad coins. When null every payout is free
-    /// of ad coins and any payout id is accepted.</summary>
+    /// <summary>The operator's withdrawal table (the "WithDraw" table's text: a JSON array of rows with <c>id</c>,
+    /// <c>costAdCoin</c> and <c>maxCount</c>), which prices payouts in ad coins. When null the servers price from
+    /// the table the game uses: the table update's "WithDraw" file when <see cref="TableUpdateFolder"/> holds one,
+    /// else Config/WithDraw.json of <see cref="AssetsFolder"/>.</summary>
     public string? WithdrawTable { get; set; }
+
+    /// <summary>The game's assets folder, whose Config/WithDraw.json prices payouts when nothing else names a
+    /// table; when null, the "assets" folder beside the servers' program.</summary>
+    public string? AssetsFolder { get; set; }
+
+    /// <summary>The clock never goes back: the servers' time is the later of <see cref="TimeProvider"/>'s and the
+    /// latest they have told, kept in the database across restarts. For servers on the player's own machine,
+    /// whose wall clock the player sets. Read at start.</summary>
+    public bool ClockNeverBack { get; set; }
 
     /// <summary>A fault for tests: the next this many payouts are decided and booked as usual, and then their
     /// answers are lost (the connection is dropped), as when the phone loses its network on the way back.</summary>

@@ -77,6 +77,8 @@ public sealed class ReferenceServers : IAsyncDisposable
         WebApplication? app = null;
         try
         {
+            if (options.ClockNeverBack)
+                options.TimeProvider = ForwardClock.Over(options.TimeProvider, store);
             var identityKey = KeyBesideDatabase(options, options.IdentityHashKey, nameof(options.IdentityHashKey), IdentityKeySuffix);
             var sessionSecret = KeyBesideDatabase(options, options.SessionSecret, nameof(options.SessionSecret), SessionKeySuffix);
             // Read on every request (it may be changed while running), so the setting itself is filled in.
@@ -126,6 +128,7 @@ public sealed class ReferenceServers : IAsyncDisposable
         {
             if (app != null)
                 await app.DisposeAsync();
+            ReleaseClock(options);
             store.Dispose();
             throw;
         }
@@ -143,8 +146,16 @@ public sealed class ReferenceServers : IAsyncDisposable
         finally
         {
             await _app.DisposeAsync();
+            ReleaseClock(Options);
             _store.Dispose();
         }
+    }
+
+    // The options get their wall clock back: the forward clock over it lives only as long as its store.
+    private static void ReleaseClock(ReferenceServerOptions options)
+    {
+        if (options.TimeProvider is ForwardClock forward)
+            options.TimeProvider = forward.Inner;
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();

@@ -126,6 +126,16 @@ internal static class SchemaMigrations
         """
         CREATE INDEX sessions_player ON sessions (player_id);
         """,
+        // 4: payouts judged on the servers' clock. A payout says whether it paid cash (offers 1 to 10; the
+        // payouts kept so far are told by their id), since a day holds one cash payout. The servers' clock
+        // that never goes back keeps its latest time here.
+        """
+        ALTER TABLE payouts ADD COLUMN cash INTEGER NOT NULL DEFAULT 0;
+        UPDATE payouts SET cash = 1 WHERE withdraw_id / 100 BETWEEN 1 AND 10;
+        CREATE TABLE server_clock (
+            id     INTEGER PRIMARY KEY CHECK (id = 1),
+            latest INTEGER NOT NULL);
+        """,
     ];
 
     /// <summary>The version this server reads and writes.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using FlowerShop.Wire;
 using Microsoft.Data.Sqlite;
 
@@ -205,35 +206,68 @@ internal sealed class SqliteStore : IServerStore
     // The day's payouts take numbered slots (unique per player and day) and the spend is a conditional UPDATE,
     // so neither the limit nor the ad coins can be overrun by payouts racing on several instances; a payout
     // id is unique per player, so it is paid once.
-    public (bool Success, bool Repeat, SyncAdCountResp Counters) Withdraw(
-        string playerId, long withdrawId, int cost, int dailyLimit, string day, DateTimeOffset now)
+    public (PayoutVerdict Verdict, SyncAdCountResp Counters) Withdraw(PayoutClaim claim)
     {
         lock (_lock)
         {
+            var p = ("@p", (object?)claim.PlayerId);
             using var tx = Begin();
-            var paid = Scalar<long?>("SELECT 1 FROM payouts WHERE player_id = @p AND withdraw_id = @w",
-                ("@p", playerId), ("@w", withdrawId)) != null;
-            if (paid)
-                return (true, true, ReadCounters(playerId));
+            if (Scalar<long?>("SELECT 1 FROM payouts WHERE player_id = @p AND withdraw_id = @w", p, ("@w", claim.WithdrawId)) != null)
+                return (PayoutVerdict.Repeat, ReadCounters(claim.PlayerId));
 
-            var slot = Scalar<long>("SELECT COALESCE(MAX(slot), 0) + 1 FROM payouts WHERE player_id = @p AND day = @day",
-                ("@p", playerId), ("@day", day));
-            if (slot > dailyLimit)
-                return (false, false, ReadCounters(playerId));
+            var verdict = Judge(claim, out var day, out var slot);
+            if (verdict != PayoutVerdict.Paid)
+                return (verdict, ReadCounters(claim.PlayerId));
             var spent = Execute("UPDATE players SET ad_coin = ad_coin - @cost WHERE player_id = @p AND ad_coin >= @cost",
-                ("@p", playerId), ("@cost", cost)) == 1;
+                p, ("@cost", claim.Cost)) == 1;
             if (!spent)
-                return (false, false, ReadCounters(playerId));
+                return (PayoutVerdict.AdCoinShortfall, ReadCounters(claim.PlayerId));
             var booked = Execute("""
-                INSERT INTO payouts (player_id, withdraw_id, cost, day, slot, paid_at) VALUES (@p, @w, @cost, @day, @slot, @now)
+                INSERT INTO payouts (player_id, withdraw_id, cost, day, slot, cash, paid_at)
+                VALUES (@p, @w, @cost, @day, @slot, @cash, @now)
                 ON CONFLICT DO NOTHING
-                """, ("@p", playerId), ("@w", withdrawId), ("@cost", cost), ("@day", day), ("@slot", slot),
-                ("@now", Stamp(now))) == 1;
+                """, p, ("@w", claim.WithdrawId), ("@cost", claim.Cost), ("@day", day), ("@slot", slot),
+                ("@cash", claim.Cash ? 1 : 0), ("@now", Stamp(claim.Now))) == 1;
             // Taken meanwhile by another instance: the spend is rolled back with the transaction.
             if (!booked)
-                return (false, false, ReadCounters(playerId));
+                return (PayoutVerdict.DailyLimit, ReadCounters(claim.PlayerId));
             tx.Commit();
-            return (true, false, ReadCounters(playerId));
+            return (PayoutVerdict.Paid, ReadCounters(claim.PlayerId));
+        }
+    }
+
+    // The day rules, read inside the payout's transaction: the payout's day (never before the player's last
+    // payout day), the registration day, the day's cash payout and its slots.
+    private PayoutVerdict Judge(PayoutClaim claim, out string day, out long slot)
+    {
+        var p = ("@p", (object?)claim.PlayerId);
+        slot = 0;
+        var last = Scalar<string>("SELECT MAX(day) FROM payouts WHERE player_id = @p", p);
+        day = last != null && string.CompareOrdinal(last, claim.Day) > 0 ? last : claim.Day;
+        if (claim.Cash)
+        {
+            var created = Scalar<string>("SELECT created_at FROM players WHERE player_id = @p", p);
+            if (created != null && DateTimeOffset.TryParse(created, CultureInfo.InvariantCulture, DateTimeStyles.None, out var registered)
+                && string.CompareOrdinal(day, claim.DayOf(registered)) <= 0)
+                return PayoutVerdict.RegistrationDay;
+            if (Scalar<long?>("SELECT 1 FROM payouts WHERE player_id = @p AND cash = 1 AND day >= @day", p, ("@day", day)) != null)
+                return PayoutVerdict.CashDayUsed;
+        }
+        slot = Scalar<long>("SELECT COALESCE(MAX(slot), 0) + 1 FROM payouts WHERE player_id = @p AND day = @day", p, ("@day", day));
+        return slot > claim.DailyLimit ? PayoutVerdict.DailyLimit : PayoutVerdict.Paid;
+    }
+
+    public DateTimeOffset KeepClock(DateTimeOffset now)
+    {
+        lock (_lock)
+        {
+            var kept = Scalar<long>("""
+                INSERT INTO server_clock (id, latest) VALUES (1, @now)
+                ON CONFLICT (id) DO UPDATE SET latest = MAX(latest, excluded.latest)
+                RETURNING latest
+                """, ("@now", now.ToUnixTimeMilliseconds()));
+            _checkpointer.Written();
+            return DateTimeOffset.FromUnixTimeMilliseconds(kept);
         }
     }
 

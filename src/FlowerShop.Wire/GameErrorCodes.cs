@@ -28,6 +28,21 @@ public static class GameErrorCodes
     /// <summary>The servers hold no key to check WeChat login codes with, so they bind nothing.</summary>
     public const int NoLoginKey = 2010;
 
+    // Payout refusals, answered in WithdrawResp.code with the counters (a refusal books nothing).
+
+    /// <summary>A cash payout on the player's registration day, by the server's clock.</summary>
+    public const int WithdrawRegistrationDay = 2020;
+    /// <summary>A second cash payout on one day, by the server's clock.</summary>
+    public const int WithdrawCashDayUsed = 2021;
+    /// <summary>The ad coins the server counted do not cover the payout's price.</summary>
+    public const int WithdrawAdCoinShortfall = 2022;
+    /// <summary>The payout id names no offer of the withdrawal table, or a withdrawal the offer does not have.</summary>
+    public const int WithdrawUnknownOffer = 2023;
+    /// <summary>The server cannot price the payout: its withdrawal table is missing or unreadable, or the price is no number.</summary>
+    public const int WithdrawNoPrice = 2024;
+    /// <summary>The player's payouts of the day have reached the server's daily limit.</summary>
+    public const int WithdrawDailyLimit = 2025;
+
     /// <summary>No particular reaction is expected of the client.</summary>
     public const int NoAction = 0;
     /// <summary>The client should connect again before sending more.</summary>

@@ -6,4 +6,6 @@ public class WithdrawResp
     public bool success;
     public int adCoin;
     public int adCount;
+    /// <summary>0 when paid; otherwise why the server refused (a <see cref="GameErrorCodes"/> payout code).</summary>
+    public int code;
 }

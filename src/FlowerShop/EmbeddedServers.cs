@@ -45,9 +45,12 @@ public sealed class EmbeddedServers : IAsyncDisposable
         {
             DatabasePath = Path.Combine(dataDir, "servers.db"),
             NetworkKey = settings.GetString("network.key", FlowerShop.Wire.WireCipher.DefaultNetworkKey),
+            // The game's clock is the player's to set: the servers follow it forward only, so moving it back
+            // reopens no day they have judged, and scripts that move it on still reach tomorrow.
             TimeProvider = clock,
             // The desktop host plays WeChat: its login codes are signed with the key of the data folder.
             WeChatLoginKey = FlowerShop.DesktopHost.WeChatKey.Load(dataDir, log),
+            ClockNeverBack = true,
             LoggerFactory = LoggerFactory.Create(b => b.AddProvider(new GameLogProvider(log)).SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning)),
         };
         foreach (var (key, value) in settings.Effective())

@@ -86,6 +86,7 @@ public sealed class GameApp : IGameLoop, IDisposable
         {
             Servers = _serversStarting.GetAwaiter().GetResult();
             Servers.Attach();
+            ShareServersClock();
         }
         catch (Exception e)
         {
@@ -128,7 +129,15 @@ public sealed class GameApp : IGameLoop, IDisposable
         Engine.SceneLoaded += OnSceneLoaded;
         // The phone's host SDK stand-in, before the game boots: the start scene already asks it for values.
         Engine.Host = DesktopHost.DesktopHost.Create(Engine);
+        ShareServersClock();
         FlowerShopGame.Boot(Engine);
+    }
+
+    // The host's WeChat login codes are stamped on the embedded servers' clock, which they check them against.
+    private void ShareServersClock()
+    {
+        if (Servers?.Servers is { } servers && Engine?.Host is DesktopHost.DesktopHost host)
+            host.LoginNow = () => servers.Options.TimeProvider.GetUtcNow();
     }
 
     private void OnSceneLoaded(string scene)

@@ -125,6 +125,7 @@ public static class DefaultSettings
         .Key("window.width", SettingsSchema.Kind.Integer).Key("window.height", SettingsSchema.Kind.Integer)
         .Key("server.game").Key("server.account").Key("server.version").Key("server.ip")
         .Key("server.timeout", SettingsSchema.Kind.Integer)
+        .Key("withdraw.verdictSeconds", SettingsSchema.Kind.Number)
         .Key("network.key").Key("save.key")
         .Prefix("host.").Prefix("servers.");
 }

@@ -174,10 +174,10 @@ public class ManyPlayersTests
     public async Task Payouts_racing_on_two_instances_keep_the_daily_limit_and_the_ad_coins(
         string store, int coins, int limit, int paid, int left)
     {
-        // Offer 1 costs 2 ad coins a payout, twelve times.
+        // Yuanbao offer 11 costs 2 ad coins a payout, twelve times (a day holds only one cash payout).
         await using var test = await TestServers.StartAsync(o =>
         {
-            o.WithdrawTable = """[{"id":1,"amount":0.3,"costAdCoin":"2,2,2,2,2,2,2,2,2,2,2,2","maxCount":12,"songCount":0}]""";
+            o.WithdrawTable = """[{"id":11,"amount":0.3,"costAdCoin":"2,2,2,2,2,2,2,2,2,2,2,2","maxCount":12,"songCount":0}]""";
             o.DailyWithdrawLimit = limit;
         }, store: store);
         await using var another = await test.StartAnotherAsync();
@@ -186,12 +186,12 @@ public class ManyPlayersTests
         await game.WatchAsync(SyncAdType.Normal, times: coins);
         var there = new GameClient(test.Http, another.GameServerUrl) { Token = game.Token, Cipher = game.Cipher };
 
-        var answers = await Task.WhenAll(Enumerable.Range(1, 12).Select(n => (n % 2 == 0 ? game : there).WithdrawAsync(100 + n)));
+        var answers = await Task.WhenAll(Enumerable.Range(1, 12).Select(n => (n % 2 == 0 ? game : there).WithdrawAsync(1100 + n)));
 
         Assert.Equal((paid, left), (answers.Count(a => a.success), (await game.SyncAsync()).adCoin));
         // The paid ones stay paid when asked again, on either instance.
         var ids = Enumerable.Range(1, 12).Where(n => answers[n - 1].success).ToArray();
-        Assert.All(await Task.WhenAll(ids.Select(n => there.WithdrawAsync(100 + n))), a => Assert.True(a.success));
+        Assert.All(await Task.WhenAll(ids.Select(n => there.WithdrawAsync(1100 + n))), a => Assert.True(a.success));
         Assert.Equal(left, (await there.SyncAsync()).adCoin);
     }
 }

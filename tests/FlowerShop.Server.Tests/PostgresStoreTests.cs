@@ -65,7 +65,7 @@ public class PostgresStoreTests
         await database.ExecuteAsync(PostgresMigrations.Step(1) + """
             CREATE TABLE schema_version (version integer PRIMARY KEY, applied_at timestamptz NOT NULL);
             INSERT INTO schema_version VALUES (1, now());
-            INSERT INTO players (player_id, game_id, ad_coin, ad_count, created_at) VALUES ('p', 'g', 9, 4, now());
+            INSERT INTO players (player_id, game_id, ad_coin, ad_count, created_at) VALUES ('p', 'g', 9, 4, '2024-06-01T00:00:00Z');
             INSERT INTO ad_views (player_id, sync_type, ad_info, seen_at) VALUES
                 ('p', 1, '{"a_showId":"s1","a_ecpm":"2.5","a_networkFirmId":8,"a_currency":"CNY"}', now()),
                 ('p', 1, '{"a_showId":"s1"}', now()),
@@ -83,18 +83,26 @@ public class PostgresStoreTests
         var slots = await database.QueryAsync("SELECT withdraw_id, slot FROM payouts ORDER BY withdraw_id");
         // The planner's statistics are taken after the steps that rewrote the tables.
         var counted = await database.QueryAsync("SELECT relname, reltuples FROM pg_class WHERE relname IN ('ad_views', 'payouts') ORDER BY relname");
-        // A video kept before answers were answers the counters; the day's third payout takes slot 3.
+        // A video kept before answers were answers the counters. Payouts of 15 June count on the 16th, the
+        // player's latest payout day; the payouts kept are told cash by their id, so the 16th's cash payout is
+        // taken, and yuanbao ones take its slots 2 and 3.
         var repeat = await store.AddAdViewAsync(new AdView("p", SyncAdType.Normal, new AAdInfo { a_showId = "s1" }, "2024-06-15", now));
-        var third = store.Withdraw("p", 103, 1, 3, "2024-06-15", now);
-        var fourth = store.Withdraw("p", 104, 1, 3, "2024-06-15", now);
+        PayoutClaim Claim(long id, bool cash) => new("p", id, 1, cash, 3, "2024-06-15", now, TimeZoneInfo.Utc);
+        var cash = store.Withdraw(Claim(301, true));
+        var second = store.Withdraw(Claim(1103, false));
+        var third = store.Withdraw(Claim(1104, false));
+        var fourth = store.Withdraw(Claim(1105, false));
 
         Assert.Equal([["s1", "1", "2.5", "8", "CNY", null], ["s1#2", "1", "", "0", "", null], ["#3", "2", "", "0", "", null],
             ["#4", "1", "", "0", "", null]], views);
         Assert.Equal([["101", "1"], ["102", "2"], ["201", "1"]], slots);
         Assert.Equal([["ad_views", "4"], ["payouts", "3"]], counted);
         Assert.Equal((9, 4), (repeat.adCoin, repeat.adCount));
-        Assert.Equal((true, 8), (third.Success, third.Counters.adCoin));
-        Assert.False(fourth.Success);
+        Assert.Equal(PayoutVerdict.CashDayUsed, cash.Verdict);
+        Assert.Equal((PayoutVerdict.Paid, PayoutVerdict.Paid, 7), (second.Verdict, third.Verdict, third.Counters.adCoin));
+        Assert.Equal(PayoutVerdict.DailyLimit, fourth.Verdict);
+        Assert.Equal([["1103", "2024-06-16", "2"], ["1104", "2024-06-16", "3"]],
+            await database.QueryAsync("SELECT withdraw_id, day, slot FROM payouts WHERE withdraw_id > 1000 ORDER BY withdraw_id"));
         Assert.Equal(Enumerable.Range(1, PostgresMigrations.Latest).Select(v => v.ToString()), (await database.QueryAsync("SELECT version FROM schema_version ORDER BY version")).Select(r => r[0]));
     }
 

@@ -66,7 +66,9 @@ public class SchemaTests
                                        ('player-1', 102, 0, '2024-06-15', '2024-06-15T09:00:00.0000000+00:00');
             """);
 
-        await using var test = await TestServers.StartAsync(folder: folder);
+        await using var test = await TestServers.StartAsync(
+            o => o.WithdrawTable = """[{"id":3,"costAdCoin":"0","maxCount":1},{"id":11,"costAdCoin":"0,0","maxCount":2}]""",
+            folder: folder);
         var views = GameServerTests.Query(path, "SELECT show_id, sync_type, ecpm, network_firm_id, seen_at FROM ad_views ORDER BY id");
         var game = new GameClient(test.Http, test.Servers.GameServerUrl);
         var session = await game.ConnectAsync("player-1");
@@ -74,15 +76,19 @@ public class SchemaTests
         {
             adType = 1, aAdInfo = new AAdInfo { a_showId = "s1" },
         });
-        var third = await game.WithdrawAsync(103);
-        var fourth = await game.WithdrawAsync(104);
+        // The payouts kept are told cash by their id: the day's cash payout is taken, a yuanbao one takes the third slot.
+        var cash = await game.WithdrawAsync(301);
+        var third = await game.WithdrawAsync(1101);
+        var fourth = await game.WithdrawAsync(1102);
         var withoutSecret = await new GameClient(test.Http, test.Servers.GameServerUrl).TryConnectAsync("player-1");
 
         Assert.Equal([["s1", "1", "3.5", "8", "1718355600"], ["s1#2", "1", "3.5", "8", "1718355601"],
             ["#3", "2", "", "0", "1718355602"], ["#4", "1", "", "0", "0"]], views);
         Assert.True(session.secret.Length >= 32); // first use
         Assert.Equal((5, 7), (repeat.Msg<SyncAdCountResp>().adCoin, repeat.Msg<SyncAdCountResp>().adCount));
+        Assert.Equal(GameErrorCodes.WithdrawCashDayUsed, cash.code);
         Assert.Equal((true, false), (third.success, fourth.success)); // two of the day's three were used
+        Assert.Equal(GameErrorCodes.WithdrawDailyLimit, fourth.code);
         Assert.Equal(GameErrorCodes.BadSecret, withoutSecret.Error.errorCode);
     }
 

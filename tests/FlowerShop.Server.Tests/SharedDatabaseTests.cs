@@ -94,10 +94,12 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     public async Task The_daily_payout_limit_holds_when_payouts_race_through_both_instances()
     {
         _a.Options.DailyWithdrawLimit = _b.Options.DailyWithdrawLimit = 3;
+        _a.Options.WithdrawTable = _b.Options.WithdrawTable =
+            """[{"id":11,"costAdCoin":"0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0","maxCount":16}]""";
         var (a, b) = await PlayerOnBothAsync("player-1");
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 16)
-            .Select(i => (i % 2 == 0 ? a : b).WithdrawAsync(1000 + i)));
+            .Select(i => (i % 2 == 0 ? a : b).WithdrawAsync(1101 + i)));
 
         Assert.Equal(3, answers.Count(r => r.success));
         Assert.Equal(["3"], (await _database.QueryAsync("SELECT COUNT(*) FROM payouts")).Select(r => r[0]));
@@ -106,17 +108,17 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     [PostgresFact]
     public async Task Ad_coins_are_spent_once_when_payouts_race_through_both_instances()
     {
-        // Offer 1 costs 2 then 3 coins, offer 2 costs 5: with 6 coins not all three can be paid.
+        // Yuanbao offer 11 costs 2 then 3 coins, offer 12 costs 5: with 6 coins not all three can be paid.
         const string table = """
-            [{"id":1,"amount":0.3,"costAdCoin":"2,3","maxCount":2,"songCount":0},
-             {"id":2,"amount":1.0,"costAdCoin":"5","maxCount":-1,"songCount":0}]
+            [{"id":11,"amount":0.3,"costAdCoin":"2,3","maxCount":2,"songCount":0},
+             {"id":12,"amount":1.0,"costAdCoin":"5","maxCount":-1,"songCount":0}]
             """;
         _a.Options.WithdrawTable = _b.Options.WithdrawTable = table;
         var (a, b) = await PlayerOnBothAsync("player-1");
         await a.WatchAsync(SyncAdType.Normal, 6);
 
         // Every payout is sent to both instances at once, twice.
-        var ids = new[] { 101L, 102L, 201L };
+        var ids = new[] { 1101L, 1102L, 1201L };
         var answers = await Task.WhenAll(ids.SelectMany(id => new[] { a, b, a, b }.Select(c => c.WithdrawAsync(id))));
         var after = await b.SyncAsync();
 

@@ -14,7 +14,7 @@ public class StandaloneTests
             File.WriteAllText(Path.Combine(folder, "servers.json"), """
                 {
                   "IpCountry": "Japan", "RegionNames": ["北京", "上海"], "Version": 4, "UpdateUrl": "https://example.invalid/u",
-                  "WithdrawTable": [{"id": 1, "costAdCoin": "2,3", "maxCount": 2}]
+                  "WithdrawTable": [{"id": 11, "costAdCoin": "2,3", "maxCount": 2}]
                 }
                 """);
             using var http = new HttpClient();
@@ -26,7 +26,7 @@ public class StandaloneTests
                 var game = new GameClient(http, server.GameServerUrl);
                 await game.ConnectAsync("player-1");
                 await game.WatchAsync(SyncAdType.Normal, times: 2);
-                var paid = await game.WithdrawAsync(101); // priced by the table from the file
+                var paid = await game.WithdrawAsync(1101); // priced by the table from the file
 
                 Assert.Equal("France", ip.country);
                 Assert.Equal(["北京", "上海"], version.regionNames);

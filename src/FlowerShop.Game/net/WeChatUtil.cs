@@ -12,7 +12,7 @@ namespace FlowerShop.Game.Net;
 /// host SDK for a withdrawal cheat verdict and only with a clean verdict asks the server to pay. A payout is
 /// kept in the record, on disk, before its request leaves and booked there when the server answers; until
 /// then it is sent again with the same id (next press, next start) and no other is placed, so each try is
-/// paid and booked once.
+/// paid and booked once. A verdict that does not come within its time limit ends the try unplaced.
 /// </summary>
 public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
 {
@@ -20,9 +20,24 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
     public Action? sAct;
     public Action? fAct;
 
+    /// <summary>Setting: game seconds the host's withdrawal verdict may take before the try ends unpaid.</summary>
+    public const string VerdictTimeoutSetting = "withdraw.verdictSeconds";
+    public const float DefaultVerdictTimeout = 15;
+
     // The payout waiting for the host's verdict; the record keeps it once the verdict lets it go.
     private PendingPayout? _verdictFor;
+    // Game seconds left for that verdict.
+    private float _verdictLeft;
     private bool _maskShown;
+
+    private float VerdictTimeout
+    {
+        get
+        {
+            float seconds = Engine.Settings.GetFloat(VerdictTimeoutSetting, DefaultVerdictTimeout);
+            return seconds > 0 ? seconds : DefaultVerdictTimeout;
+        }
+    }
 
     private static PlayerData Player => DataManager.Instance.PlayerData;
 
@@ -150,8 +165,20 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
         }
         Wait(id, successAction, failAction);
         _verdictFor = payout;
+        _verdictLeft = VerdictTimeout;
         ShowMask();
         NetWork.Instance.Host.GetWithDrawCheatStatus();
+    }
+
+    // A verdict that does not come in time ends the try as a refusing one does: nothing placed, the day unspent.
+    protected override void Update()
+    {
+        if (_verdictFor == null) return;
+        _verdictLeft -= DeltaTime;
+        if (_verdictLeft > 0) return;
+        Engine.Log.Warning($"{_verdictFor}: no withdrawal verdict within {VerdictTimeout} s; not placed");
+        _verdictFor = null;
+        EndUnplaced();
     }
 
     /// <summary>Whether a payout is kept unanswered (the next <see cref="WithDraw"/> sends it again).</summary>
@@ -180,9 +207,7 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
         _verdictFor = null;
         if (code != 0)
         {
-            sAct = fAct = null;
-            HideMask();
-            NetText.ShowTip("withdraw_failcode");
+            EndUnplaced();
             return;
         }
         if (!Player.PlacePayout(payout))
@@ -196,6 +221,14 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
         DataManager.Instance.SavePlayerData();
         Engine.Prefs.Flush();
         Send(payout);
+    }
+
+    // The try ends before a payout was placed: no callback, the tip of a refused verdict.
+    private void EndUnplaced()
+    {
+        sAct = fAct = null;
+        HideMask();
+        NetText.ShowTip("withdraw_failcode");
     }
 
     private void Wait(int id, Action? successAction, Action? failAction)
@@ -228,9 +261,18 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
             GameContext.Engine.Log.Warning($"{payout}: answered again, already booked");
         // The server's counters hold also when it refused the payout; applying them saves the booking too.
         DataManager.Instance.SyncAdCount(resp.adCoin, resp.adCount);
-        NetText.ShowTip(resp.success ? "withdraw_success" : "withdraw_fail");
+        NetText.ShowTip(resp.success ? "withdraw_success" : RefusalTip(resp.code));
         if (HasInstance) Instance.Answered(payout.PayoutId, resp.success);
     }
+
+    /// <summary>The tip for a payout the server refused, by the refusal's code; a code it does not know is a plain failure.</summary>
+    public static string RefusalTip(int code) => code switch
+    {
+        GameErrorCodes.WithdrawRegistrationDay or GameErrorCodes.WithdrawCashDayUsed => "withdraw_loginTomorrow",
+        GameErrorCodes.WithdrawAdCoinShortfall => "withdraw_adCoinNotEnough",
+        GameErrorCodes.WithdrawDailyLimit => "withdraw_countFull",
+        _ => "withdraw_fail",
+    };
 
     // The payout stays kept: the server may have paid it, and only its answer to the same id tells.
     private static void OnWithdrawError(PendingPayout payout)

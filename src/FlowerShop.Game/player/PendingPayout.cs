@@ -6,7 +6,8 @@ namespace FlowerShop.Game.Player;
 /// <summary>
 /// A payout sent to the game server whose answer has not been booked yet. It is kept in the record before the
 /// request leaves, so that a payout whose answer was lost (a failed request, a closed or killed game) is sent
-/// again with the same id, and the server's answer to it is booked once. Every field must be in a save.
+/// again with the same id, and the server's answer to it is booked once. Every field but the day mark to put
+/// back must be in a save.
 /// </summary>
 public class PendingPayout
 {
@@ -17,6 +18,13 @@ public class PendingPayout
     [JsonRequired] public long Amount;
     /// <summary>Paid from the yuanbao balance (offers above 10), else from the cash balance.</summary>
     [JsonRequired] public bool Yuanbao;
+
+    /// <summary>
+    /// For a cash payout, the withdrawal day mark its placing replaced (<see cref="WithDrawData.SetTime"/> and
+    /// <see cref="WithDrawData.SetDay"/>), put back when the server refuses it; -1 when there is none to put back.
+    /// </summary>
+    public int SetTimeBefore = -1;
+    public string SetDayBefore = "";
 
     /// <summary>The history line's type number for a withdrawal (the withdrawal money type).</summary>
     public const int WithDrawType = 4;

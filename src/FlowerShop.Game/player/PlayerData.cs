@@ -246,18 +246,22 @@ public class PlayerData
         return Money;
     }
 
-    /// <summary>Keeps <paramref name="payout"/> as the one sent and not yet booked; false while another is kept. The caller saves.</summary>
+    /// <summary>
+    /// Keeps <paramref name="payout"/> as the one sent and not yet booked, and for cash marks its day in the
+    /// withdrawal rule; false while another is kept. The caller saves.
+    /// </summary>
     public bool PlacePayout(PendingPayout payout)
     {
         if (PendingPayout != null) return false;
         PendingPayout = payout;
+        if (!payout.Yuanbao) WithDrawData.MarkPlaced(payout);
         return true;
     }
 
     /// <summary>
     /// The server's answer to the kept payout <paramref name="payoutId"/>, in one step: on success its amount
-    /// is taken, the offer counted and (for cash) a history line written; a refusal books nothing. Either way
-    /// the payout is no longer kept. False, changing nothing, when that payout is not the one kept (an answer
+    /// is taken, the offer counted and (for cash) a history line written; a refusal books nothing and gives
+    /// back the cash day its placing marked. Either way the payout is no longer kept. False, changing nothing, when that payout is not the one kept (an answer
     /// already booked). The caller saves.
     /// </summary>
     public bool SettlePayout(int payoutId, bool success)
@@ -265,7 +269,12 @@ public class PlayerData
         var payout = PendingPayout;
         if (payout == null || payout.PayoutId != payoutId) return false;
         PendingPayout = null;
-        if (!success) return true;
+        if (!success)
+        {
+            // The day is not spent: the cash rule's mark goes back to what it was before the placing.
+            if (!payout.Yuanbao) WithDrawData.UnmarkRefused(payout);
+            return true;
+        }
         if (payout.Yuanbao)
         {
             UseYuanbao((int)payout.Amount);

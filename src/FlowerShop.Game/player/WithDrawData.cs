@@ -5,9 +5,10 @@ using FlowerShop.Game.Tables;
 namespace FlowerShop.Game.Player;
 
 /// <summary>
-/// The player's withdrawal history: how often each offer was taken, the last payouts, and the day of the last
-/// cash check (cash can be withdrawn at most once a day, never on the registration day). Offers with ids
-/// above 10 are yuanbao offers, the others cash offers; each rule shows its own refusal tip.
+/// The player's withdrawal history: how often each offer was taken, the last payouts, and the day mark of the
+/// cash rule (cash can be withdrawn at most once a day, never on the registration day, and the first time only
+/// the day after a try that the day rule refused). Offers with ids above 10 are yuanbao offers, the others cash
+/// offers; each rule shows its own refusal tip. The servers judge every payout again on their own clock.
 /// </summary>
 public class WithDrawData
 {
@@ -17,10 +18,14 @@ public class WithDrawData
     public List<WithDrawLimitItem> WithDrawList = new();
     public List<RedPocketRecord> WithDrawRecordList = new();
     /// <summary>
-    /// The day of the year of the last cash check. The save keeps only this number; its year is the latest that
-    /// puts the day on or before the time of the save, since every check is saved at once.
+    /// The day of the year of the day mark: the last cash payout placed, or the last try the day rule refused.
+    /// Saves of older builds keep only this number; its year is then the latest that puts the day on or before
+    /// the time of the save.
     /// </summary>
     public int SetTime;
+
+    /// <summary>The day mark as a date ("yyyy-MM-dd"), so that a clock set back and a restart cannot move it back.</summary>
+    public string SetDay = "";
 
     // The last cash check as a date: read from SetTime when the record is loaded, then kept by each check.
     private DateTime? _checkedOn;
@@ -33,7 +38,8 @@ public class WithDrawData
         WithDrawList = new List<WithDrawLimitItem>();
         WithDrawRecordList = new List<RedPocketRecord>();
         SetTime = Now().DayOfYear;
-        _checkedOn = null;
+        SetDay = DayText(Now());
+        _checkedOn = Now().Date;
     }
 
     /// <summary>
@@ -43,7 +49,7 @@ public class WithDrawData
     public void CheckDate()
     {
         TrimRecords();
-        _checkedOn = LatestDayOfYear(SetTime, SavedAt().Date);
+        _checkedOn = KeptDay() ?? LatestDayOfYear(SetTime, SavedAt().Date);
     }
 
     /// <summary>Appends a line to the history, keeping its last 50.</summary>
@@ -89,16 +95,55 @@ public class WithDrawData
         if (player.AdCoin < config.GetCostAdCoin()) return Refuse("withdraw_adCoinNotEnough");
         if (player.OrderData.Level - 1 < config.songCount) return Refuse("withdraw_levelNotEnough");
 
-        // One a day, counted in calendar days: the last check must have been on an earlier day, and not on the
-        // registration day. Every check, allowed or not, marks today.
+        // One a day, counted in calendar days: the mark must be of an earlier day, and not the registration
+        // day. A try that passes marks nothing yet: the payout marks its day when it is placed. A refused try
+        // marks today only when today is later: a clock set back neither re-arms the rule nor moves the mark.
         var today = Now().Date;
-        var lastCheck = LastCheckDay(today);
-        bool allowed = lastCheck < today && lastCheck != RegisteredDay(player);
-        SetTime = today.DayOfYear;
-        _checkedOn = today;
-        DataManager.Instance.SavePlayerData();
-        return allowed || Refuse("withdraw_loginTomorrow");
+        var mark = LastCheckDay(today);
+        var registered = RegisteredDay(player);
+        if (mark < today && mark != registered) return true;
+        if (mark < today)
+        {
+            Mark(today);
+            DataManager.Instance.SavePlayerData();
+        }
+        return Refuse(registered is { } day && today <= day ? "withdraw_registerDay" : "withdraw_loginTomorrow");
     }
+
+    /// <summary>
+    /// A cash payout placed: its day becomes the mark (forward only), and the payout keeps the mark it replaced,
+    /// so that a refusal by the server leaves the day unspent. The caller saves.
+    /// </summary>
+    internal void MarkPlaced(PendingPayout payout)
+    {
+        payout.SetTimeBefore = SetTime;
+        payout.SetDayBefore = SetDay;
+        var today = Now().Date;
+        if (LastCheckDay(today) < today) Mark(today);
+    }
+
+    /// <summary>The server refused a cash payout: the mark goes back to the one its placing replaced. The caller saves.</summary>
+    internal void UnmarkRefused(PendingPayout payout)
+    {
+        if (payout.SetTimeBefore < 0) return; // placed by an older build, which had marked the day at the try
+        SetTime = payout.SetTimeBefore;
+        SetDay = payout.SetDayBefore;
+        _checkedOn = KeptDay() ?? LatestDayOfYear(SetTime, Now().Date);
+    }
+
+    private void Mark(DateTime day)
+    {
+        SetTime = day.DayOfYear;
+        SetDay = DayText(day);
+        _checkedOn = day;
+    }
+
+    private static string DayText(DateTime day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    // The mark's date as saved, while it agrees with SetTime.
+    private DateTime? KeptDay() =>
+        DateTime.TryParseExact(SetDay, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
+        && day.DayOfYear == SetTime ? day : null;
 
     /// <summary>The yuanbao rules: the cash rules without the balance, level and day rules, against the yuanbao balance.</summary>
     public bool isCanYuanbaoWithDraw(int id)

@@ -32,7 +32,7 @@ public class TextsAssetTests
             "task_cannotreward", "task_rewarded", "sign_haveSignToday", "online_timeNotEnough", "clock_rule",
             "choose_money", "withdraw_left1", "withdraw_rule1", "withDraw_tips3", "withdraw_CountNotEnough",
             "not_sufficient_funds", "not_sufficient_funds1", "withdraw_adCoinNotEnough", "withdraw_levelNotEnough",
-            "withdraw_loginTomorrow", "withdraw_noWeChat", "withdraw_countFull", "withdraw_success", "withdraw_success1",
+            "withdraw_loginTomorrow", "withdraw_registerDay", "withdraw_noWeChat", "withdraw_countFull", "withdraw_success", "withdraw_success1",
             "withdraw_fail", "withdraw_failcode", "BindedWeChat_Success", "BindedWeChat_Fail", "xj_title_dd", "xj_title_dk",
             "withdrawvideo_showtip", "win_phoneNotOpen", "win_phone_noCount", "win_phone_no_drawtimes", "win_phone_tips_desc",
             "start_title", "start_subtitle", "start_btn", "tips_title", "tips_sure", "time_hour", "time_minute", "time_second",

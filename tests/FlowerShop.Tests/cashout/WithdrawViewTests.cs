@@ -236,13 +236,23 @@ public class WithdrawViewTests
 
     public static TheoryData<string, string, int, string, bool, bool> DayRules => new()
     {
-        // registered, the day of the year of the last check, a withdrawal tried at, allowed then, allowed the next day
+        // registered, the day of the year of the day mark, a withdrawal tried at, allowed then, allowed the next day
         { "the registration day", "2026-12-30", 364, "2026-12-30 18:00:00", false, false },
-        { "the day after, the first check since registering", "2026-12-29", 363, "2026-12-30 09:00:00", false, true },
-        { "the day after a check", "2026-12-20", 363, "2026-12-30 09:00:00", true, true },
-        { "New Year's Day after a check on New Year's Eve", "2026-12-20", 365, "2027-01-01 09:00:00", true, true },
-        { "the day after a check on the registration date a year on", "2025-12-29", 363, "2026-12-30 09:00:00", true, true },
+        { "the day after, the first try since registering", "2026-12-29", 363, "2026-12-30 09:00:00", false, true },
+        { "the day after a payout", "2026-12-20", 363, "2026-12-30 09:00:00", true, true },
+        { "New Year's Day after a payout on New Year's Eve", "2026-12-20", 365, "2027-01-01 09:00:00", true, true },
+        { "the day after a payout on the registration date a year on", "2025-12-29", 363, "2026-12-30 09:00:00", true, true },
     };
+
+    /// <summary>The cash rule, and when it lets the try through, the payout placed and paid (which marks its day).</summary>
+    private static bool TryCash()
+    {
+        if (!Player.WithDrawData.isCanWithDraw(1)) return false;
+        Assert.True(Player.PlacePayout(new PendingPayout { PayoutId = 101, OfferId = 1, Amount = 3_000 }));
+        Player.PendingPayout = null;
+        DataManager.Instance.SavePlayerData();
+        return true;
+    }
 
     [Theory, MemberData(nameof(DayRules))]
     public void Cash_is_withdrawn_once_a_calendar_day_and_never_on_the_registration_day(
@@ -256,13 +266,42 @@ public class WithdrawViewTests
             p.AdCoin = 1;
         });
         g.SetClock(at);
-        Assert.True(allowed == Player.WithDrawData.isCanWithDraw(1), what);
-        Assert.False(Player.WithDrawData.isCanWithDraw(1)); // once a day
+        Assert.True(allowed == TryCash(), what);
+        Assert.False(TryCash()); // once a day
         var next = DateTime.ParseExact(at, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture).AddDays(1);
         g.App.Clock.SetLocal(next);
-        Assert.True(allowedNextDay == Player.WithDrawData.isCanWithDraw(1), what + ", the next day");
-        Assert.Equal(next.DayOfYear, (int)JsonNode.Parse(PlayerKit.Decipher(g.Stored()))!["WithDrawData"]!["SetTime"]!); // each check is saved
-        Assert.All(g.Refusals, r => Assert.Equal("withdraw_loginTomorrow", r));
+        Assert.True(allowedNextDay == TryCash(), what + ", the next day");
+        // The refused try of the next day, or its payout, marked it, and the mark is saved.
+        var stored = JsonNode.Parse(PlayerKit.Decipher(g.Stored()))!["WithDrawData"]!;
+        Assert.Equal((next.DayOfYear, next.ToString("yyyy-MM-dd")), ((int)stored["SetTime"]!, (string)stored["SetDay"]!));
+        Assert.Equal(registered == at[..10] ? ["withdraw_registerDay", "withdraw_registerDay"] : [], g.Refusals.Take(2).Where(r => r != "withdraw_loginTomorrow"));
+        Assert.All(g.Refusals.Skip(registered == at[..10] ? 2 : 0), r => Assert.Equal("withdraw_loginTomorrow", r));
+    }
+
+    [Fact]
+    public void A_clock_set_back_neither_re_arms_the_cash_rule_nor_moves_its_mark_even_across_a_restart()
+    {
+        using var g = OpenShop(p =>
+        {
+            CheckedYesterday(p);
+            p.Money = 10_000;
+            p.AdCoin = 5;
+        });
+        g.SetClock("2026-12-30 09:00:00");
+        Assert.True(TryCash());
+        foreach (var back in new[] { "2026-12-29 09:00:00", "2026-12-24 09:00:00", "2025-12-31 09:00:00" })
+        {
+            g.SetClock(back);
+            Assert.False(TryCash(), back);
+            g.App.Restart();
+            g.Frames(1);
+            Assert.False(TryCash(), back + ", after a restart");
+        }
+        g.SetClock("2026-12-30 23:00:00");
+        Assert.False(TryCash());
+        Assert.Equal((364, "2026-12-30"), (Player.WithDrawData.SetTime, Player.WithDrawData.SetDay));
+        g.SetClock("2026-12-31 00:10:00");
+        Assert.True(TryCash());
     }
 
     [Theory]
@@ -356,6 +395,8 @@ public class WithdrawViewTests
         for (int i = 0; i < 5; i++) SDKManager.Instance.PlayVideoAd(AdType.ADReward, null);
         NetGame.Until(g, () => Player.AdCoin == 5 && NetWork.Instance.PendingCount == 0, "the videos");
         CheckedYesterday(Player);
+        // The servers registered the player today: they pay cash from tomorrow on.
+        g.SetClock("2026-12-31 09:00:00");
         Player.Money = 3_500;
         for (int i = 0; i < WithDrawData.KeptRecords; i++)
             Player.WithDrawData.AddRecord(new RedPocketRecord { Time = "2026-12-01 10:00:00", Rmb = -0.3f, RedPocketType = 4 });
@@ -379,7 +420,7 @@ public class WithdrawViewTests
         Assert.Equal((500L, 1, 0), (Player.Money, Player.WithDrawData.GetItem(1)!.count, Player.AdCoin));
         var history = Player.WithDrawData.WithDrawRecordList;
         Assert.Equal(WithDrawData.KeptRecords, history.Count);
-        Assert.Equal(("2026-12-30", -0.3f, 4), (history[^1].Time[..10], history[^1].Rmb, history[^1].RedPocketType));
+        Assert.Equal(("2026-12-31", -0.3f, 4), (history[^1].Time[..10], history[^1].Rmb, history[^1].RedPocketType));
         Assert.Equal(Tip("withdraw_success"), LastToast);
         Assert.False(Toggle(view, 1).CanChoose);
         var stored = JsonNode.Parse(PlayerKit.Decipher(g.Stored()))!;

@@ -53,12 +53,28 @@ internal sealed class NetGame : IDisposable
     };
 
     /// <summary>A game, and servers that keep their data in the game's folder (so it survives restarts of either).</summary>
-    public static NetGame Start(Action<ReferenceServerOptions>? configure = null, params (string key, string value)[] settings)
+    public static NetGame Start(Action<ReferenceServerOptions>? configure = null, params (string key, string value)[] settings) =>
+        Start(configure, gameClock: false, settings);
+
+    /// <summary>As <see cref="Start(Action{ReferenceServerOptions}?, (string, string)[])"/>, with servers on the game's
+    /// clock forward only, as the embedded servers run: moving the game's clock on moves theirs.</summary>
+    public static NetGame StartOnGameClock(Action<ReferenceServerOptions>? configure = null, params (string key, string value)[] settings) =>
+        Start(configure, gameClock: true, settings);
+
+    private static NetGame Start(Action<ReferenceServerOptions>? configure, bool gameClock, (string key, string value)[] settings)
     {
         var all = HostAnswers.Concat(settings).ToArray();
         var g = new NetGame(new TestGame(settings: all)) { _settings = all };
         g.Calls = HostCalls.Install(g.Game);
-        g.Servers = StartServers(g.Game, configure);
+        g.Servers = StartServers(g.Game, o =>
+        {
+            if (gameClock)
+            {
+                o.TimeProvider = g.Game.App.Clock;
+                o.ClockNeverBack = true;
+            }
+            configure?.Invoke(o);
+        });
         g.PointAtServers();
         return g;
     }
@@ -124,6 +140,22 @@ internal sealed class NetGame : IDisposable
         NetWork.Instance.Connect(Player.GUID, ok => result = ok);
         Until(() => result != null, "the connect answer");
         return result!.Value;
+    }
+
+    /// <summary>The servers' clock (when the test left it in place).</summary>
+    public FixedClock ServerClock => (FixedClock)Servers.Options.TimeProvider;
+
+    /// <summary>
+    /// Connects the player as one the servers registered the day before (its first connect a day earlier by
+    /// their clock), so they pay it cash today.
+    /// </summary>
+    public bool ConnectRegisteredYesterday()
+    {
+        var today = ServerClock.Now;
+        ServerClock.Now = today.AddDays(-1);
+        bool first = Connect();
+        ServerClock.Now = today;
+        return first && Connect();
     }
 
     /// <summary>
@@ -202,10 +234,11 @@ internal sealed class NetGame : IDisposable
     }
 }
 
-/// <summary>The servers' wall clock, held at the game's start so both agree on today.</summary>
+/// <summary>The servers' wall clock, held at the game's start so both agree on today, until a test moves it.</summary>
 internal sealed class FixedClock(DateTimeOffset now, TimeZoneInfo zone) : TimeProvider
 {
-    public override DateTimeOffset GetUtcNow() => now;
+    public DateTimeOffset Now { get; set; } = now;
+    public override DateTimeOffset GetUtcNow() => Now;
     public override TimeZoneInfo LocalTimeZone => zone;
 }
 

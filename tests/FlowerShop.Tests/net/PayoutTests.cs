@@ -17,7 +17,7 @@ public class PayoutTests
     private static NetGame Ready(Action<ReferenceServerOptions>? configure = null, int videos = 8, params (string, string)[] settings)
     {
         var n = NetGame.Start(o => { o.WithdrawTable = GameTable; configure?.Invoke(o); }, settings);
-        Assert.True(n.Connect());
+        Assert.True(n.ConnectRegisteredYesterday());
         if (videos > 0) n.WatchVideos(videos);
         n.Player.Money = StartMoney;
         n.Player.Yuanbao = StartYuanbao;
@@ -174,16 +174,16 @@ public class PayoutTests
     }
 
     [Theory]
-    [InlineData(0, 3)] // too few ad coins
-    [InlineData(8, 0)] // the day's payouts used up
-    public void A_refusal_books_nothing_and_leaves_the_try_open(int videos, int dailyLimit)
+    [InlineData(0, 3, "withdraw_adCoinNotEnough")] // too few ad coins
+    [InlineData(8, 0, "withdraw_countFull")]       // the day's payouts used up
+    public void A_refusal_books_nothing_and_leaves_the_try_open(int videos, int dailyLimit, string tip)
     {
         using var n = Ready(o => o.DailyWithdrawLimit = dailyLimit, videos);
         var refused = Press(n, 101);
         Settle(n, refused);
 
         Assert.Equal((0, 1), (refused.Successes, refused.Failures));
-        Assert.Equal(NetGame.Text("withdraw_fail"), n.Toasts[^1]);
+        Assert.Equal(NetGame.Text(tip), n.Toasts[^1]);
         Assert.Empty(ServerPayouts(n));
         Assert.Equal(StartMoney, n.Player.Money);
         Assert.Null(n.Player.WithDrawData.GetItem(1));

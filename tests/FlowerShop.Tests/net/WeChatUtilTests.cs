@@ -12,7 +12,7 @@ public class WeChatUtilTests
     private static NetGame Connected(Action<ReferenceServerOptions>? configure = null)
     {
         var n = NetGame.Start(o => { o.WithdrawTable = WithdrawTable; configure?.Invoke(o); });
-        Assert.True(n.Connect());
+        Assert.True(n.ConnectRegisteredYesterday());
         return n;
     }
 
@@ -42,7 +42,7 @@ public class WeChatUtilTests
 
     [Theory]
     [InlineData(2, true, 0, "withdraw_success")]  // enough ad coins: paid, and the price spent
-    [InlineData(1, false, 1, "withdraw_fail")]    // too few: refused, yet the server's counters still arrive
+    [InlineData(1, false, 1, "withdraw_adCoinNotEnough")] // too few: refused with its tip, yet the server's counters still arrive
     public void With_a_clean_verdict_the_server_decides_the_payout_and_its_counters_are_applied(
         int videos, bool paid, int adCoinAfter, string tip)
     {

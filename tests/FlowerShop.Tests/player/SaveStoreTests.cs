@@ -28,7 +28,7 @@ public class SaveStoreTests
         ("TaskData", new[] { "Tasks" }),
         ("TaskData.Tasks[0]", new[] { "TaskId", "Count", "Rewarded" }),
         ("SignData", new[] { "StartTime", "SignTimeList", "OnlineRewardGet", "OnlineTime" }),
-        ("WithDrawData", new[] { "WithDrawList", "WithDrawRecordList", "SetTime" }),
+        ("WithDrawData", new[] { "WithDrawList", "WithDrawRecordList", "SetTime", "SetDay" }),
         ("WithDrawData.WithDrawList[0]", new[] { "id", "count" }),
         ("WithDrawData.WithDrawRecordList[0]", new[] { "Time", "Rmb", "RedPocketType" }),
         ("ClockData", new[] { "ClockCount", "LastClockTime", "Rewarded" }),
@@ -45,7 +45,7 @@ public class SaveStoreTests
         ("WinPhoneData", new[] { "LastSignTime", "HasSignCount", "PlayCount", "PhoneChipCount1", "PhoneChipCount2", "HFChipCount1",
             "HFChipCount2", "JDChipCount1", "JDChipCount2", "AIRChipCount", "RMBChipCount", "CurrentRound", "DrawCountList" }),
         ("WinPhoneData.DrawCountList[0]", new[] { "Id", "Count" }),
-        ("PendingPayout", new[] { "PayoutId", "OfferId", "Amount", "Yuanbao" }),
+        ("PendingPayout", new[] { "PayoutId", "OfferId", "Amount", "Yuanbao", "SetTimeBefore", "SetDayBefore" }),
     };
 
     [Fact]

@@ -333,6 +333,24 @@ public class StartUpTests
         finally { Directory.Delete(dir, true); }
     }
 
+    // The embedded servers' clock never goes back; the host stamps its login codes on that clock, so a game
+    // clock set back a day still binds.
+    [Fact]
+    public void A_wechat_bind_goes_through_after_the_game_clock_was_set_back()
+    {
+        using var g = TestGame.Served("click StartBtn\nwait 120", settings: ("host.loginMode", "approve"));
+        FlowerShop.Tests.Net.NetGame.Until(g, () => g.Engine.ActiveScene == "main" && NetWork.Instance.Connected, "the shop");
+        var then = g.App.Clock.Now;
+        g.App.Clock.Advance(TimeSpan.FromDays(1));
+        bool synced = false;
+        NetWork.Instance.SendSyncAdCount((_, _) => synced = true);
+        FlowerShop.Tests.Net.NetGame.Until(g, () => synced, "a message on the later day");
+        g.App.Clock.SetLocal(then);
+
+        WeChatUtil.Instance.BindWeChat();
+        FlowerShop.Tests.Net.NetGame.Until(g, () => DataManager.Instance.PlayerData.BindWeChat, "the binding");
+    }
+
     private static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
