@@ -145,8 +145,10 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
             if (record.EndTime != 0)
             {
                 var saved = new DateTime(record.EndTime);
+                // Time away adds up until the shop turns it into income: a start that ended on the title
+                // (or a kill there) keeps the hours of the one before.
                 long away = Utils.DateDiffSecond(loadedAt, saved);
-                if (away > 0) record.OfflineTime = away;
+                if (away > 0) record.OfflineTime = Math.Max(0, record.OfflineTime) + away;
                 bedsAway = Math.Max(0, Utils.DateDiffSecond(now, saved));
             }
         }
