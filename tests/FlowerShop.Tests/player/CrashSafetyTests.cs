@@ -188,4 +188,38 @@ public class CrashSafetyTests
         Assert.Empty(Player.Owed);
         Assert.Equal(ViewNames.Hdgl, Visible);
     }
+
+    [Fact]
+    public void A_full_disk_is_told_once_by_a_tip_and_the_game_still_ends()
+    {
+        var g = new TestGame();
+        try
+        {
+            Shop(g);
+            int writes = 0;
+            PreferenceStore.BeforeWrite = (_, _) =>
+            {
+                Interlocked.Increment(ref writes);
+                throw new IOException("No space left on device");
+            };
+            Player.GameMoney += 5;
+            DataManager.Instance.SavePlayerData();
+            Assert.False(g.Engine.Prefs.Flush(TimeSpan.FromSeconds(30)), "the store gives up on the state rather than waiting for ever");
+            Assert.Equal(PreferenceStore.WriteAttempts, writes);
+            g.Frames(2);
+            Assert.Contains(LocalizationManager.Instance.GetString("save_failed"), GameState.Toasts());
+            Assert.Equal(1, g.App.Log.Snapshot().Count(l => l.Text.Contains("writes of") && l.Text.Contains("failed")));
+            // More changes on the full disk: no second tip or log line.
+            DataManager.Instance.SavePlayerData();
+            g.Engine.Prefs.Flush(TimeSpan.FromSeconds(30));
+            Assert.Equal(1, g.App.Log.Snapshot().Count(l => l.Text.Contains("writes of") && l.Text.Contains("failed")));
+            var quit = Task.Run(g.Dispose);
+            Assert.True(quit.Wait(TimeSpan.FromSeconds(60)), "quitting on a full disk ends");
+        }
+        finally
+        {
+            PreferenceStore.BeforeWrite = null;
+            g.Dispose();
+        }
+    }
 }
