@@ -142,9 +142,9 @@ public static class DefaultSettings
 
     /// <summary>Every key the game, its host and its embedded servers read.</summary>
     public static readonly SettingsSchema Schema = new SettingsSchema()
-        .Key("window.width", SettingsSchema.Kind.Integer).Key("window.height", SettingsSchema.Kind.Integer)
+        .Key("window.width", 120, 16384).Key("window.height", 120, 16384)
         .Key("server.game").Key("server.account").Key("server.version").Key("server.ip")
-        .Key("server.timeout", SettingsSchema.Kind.Integer)
+        .Key("server.timeout", 1, 300)
         .Key("network.key").Key("save.key")
         .Prefix("host.").Prefix("servers.");
 }

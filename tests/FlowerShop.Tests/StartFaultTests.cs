@@ -4,9 +4,10 @@ namespace FlowerShop.Tests;
 
 /// <summary>
 /// A data folder the game cannot use, or one another game holds, ends the start with one error line and exit
-/// code 1 (never an unhandled exception), run as the program itself in a child process.
+/// code 1 (never an unhandled exception); settings out of range are named and take their defaults. Run as the
+/// program itself in a child process.
 /// </summary>
-public class FolderFaultTests
+public class StartFaultTests
 {
     private static readonly UnixFileMode Open755 = (UnixFileMode)0b111_101_101;
 
@@ -98,6 +99,26 @@ public class FolderFaultTests
             holder.Kill();
             var next = GameProcess.Run("--headless", "--data-dir", dir, "--script", quit);
             Assert.True(next.Code == 0, next.Out + next.Err);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [Fact]
+    public void Settings_out_of_range_are_named_in_one_warning_each_and_the_game_runs_on_their_defaults()
+    {
+        var root = Root(out var quit);
+        var dir = Path.Combine(root, "FlowerShop");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, "settings.json"), "{ \"window.width\": \"0\", \"server.timeout\": \"4233601\" }");
+            var (code, output, _) = GameProcess.Run("--headless", "--data-dir", dir, "--set", "window.height=99999", "--script", quit);
+            Assert.True(code == 0, output);
+            var warnings = Lines(output).Where(l => l.Contains("[warn] ")).ToArray();
+            Assert.Equal(3, warnings.Length);
+            Assert.Contains(warnings, w => w.EndsWith("setting server.timeout: \"4233601\" is not a whole number from 1 to 300; it takes its default"));
+            Assert.Contains(warnings, w => w.EndsWith("setting window.width: \"0\" is not a whole number from 120 to 16384; it takes its default"));
+            Assert.Contains(warnings, w => w.EndsWith("--set window.height: \"99999\" is not a whole number from 120 to 16384; it is not used"));
         }
         finally { Directory.Delete(root, true); }
     }
