@@ -12,6 +12,7 @@ namespace FlowerShop.Tests;
 public class CrashSafetyTests
 {
     private const long SignCash = 500, OnlineCash = 200, TaskCash = 200; // day 1, the 5-minute prize, task 101
+    private const long BenefitCash = 5000; // the daily benefit of row 2 (0.5 yuan), full
 
     /// <summary>The shop with no customers (their purchases would blur the cash sums), past the guide.</summary>
     private static TestGame Shop(TestGame g, Action<PlayerData>? setup = null)
@@ -35,12 +36,12 @@ public class CrashSafetyTests
         g.Frames(2);
     }
 
-    /// <summary>Takes the cash popup on top by its button and leaves the reward card.</summary>
+    /// <summary>Takes the cash popup on top by its button and leaves the reward card where there is one.</summary>
     private static void TakeCash(TestGame g)
     {
         Assert.Equal(ViewNames.GetMoney, Visible);
         TapIn(g, ViewNames.GetMoney, "GetBtn");
-        TapIn(g, ViewNames.Reward, "SureButton");
+        if (Visible == ViewNames.Reward) TapIn(g, ViewNames.Reward, "SureButton");
     }
 
     private static JsonObject RecordIn(string prefsJson)
@@ -54,7 +55,12 @@ public class CrashSafetyTests
     {
         var states = new List<string>();
         using var g = TestGame.WritingEachChange();
-        Shop(g, p => p.SignData.OnlineTime = 6 * 60);
+        Shop(g, p =>
+        {
+            p.SignData.OnlineTime = 6 * 60;
+            p.WithDrawVideoDataList.AddRange(Enumerable.Range(1, 5).Select(id =>
+                new WithDrawVideoData { Id = id, LeaveCount = 1, Progress = id == 2 ? 1f : 0f }));
+        });
         long cash = Player.Money;
         PreferenceStore.BeforeWrite = (_, json) => states.Add(json);
         try
@@ -73,10 +79,17 @@ public class CrashSafetyTests
             HostKit.Tap(g, row.Find("GetBtn")!);
             g.Frames(2);
             TakeCash(g);
+            UIManager.Instance.ReturnHome();
+            UIManager.Instance.ShowUI(ViewNames.WithDrawVideo);
+            g.Frames(2);
+            HostKit.Seconds(g, 3);
+            HostKit.Tap(g, Card(g, ViewNames.WithDrawVideo).FindDeep("DailyBenefitsItem_2")!.Find("withDrawBtn")!);
+            g.Frames(2);
+            TakeCash(g);
         }
         finally { PreferenceStore.BeforeWrite = null; }
 
-        Assert.Equal(cash + SignCash + OnlineCash + TaskCash, Player.Money);
+        Assert.Equal(cash + SignCash + OnlineCash + TaskCash + BenefitCash, Player.Money);
         Assert.Empty(Player.Owed);
         int marked = 0;
         foreach (var state in states)
@@ -85,9 +98,10 @@ public class CrashSafetyTests
             bool signed = r["SignData"]!["SignTimeList"]!.AsArray().Count == 1;
             bool online = r["SignData"]!["OnlineRewardGet"]!.AsArray().Any(m => (int)m! == 5);
             bool task = r["TaskData"]!["Tasks"]!.AsArray().Any(t => (string)t!["TaskId"]! == "101" && (bool)t["Rewarded"]!);
+            bool benefit = r["WithDrawVideoDataList"]!.AsArray().Any(b => (int)b!["Id"]! == 2 && (bool)b["Finished"]!);
             var owed = r["Owed"]!.AsArray().Select(o => ((string)o!["Key"]!, (long)o["Amount"]!)).ToList();
             long owedCash = owed.Sum(o => o.Item2);
-            long earned = (signed ? SignCash : 0) + (online ? OnlineCash : 0) + (task ? TaskCash : 0);
+            long earned = (signed ? SignCash : 0) + (online ? OnlineCash : 0) + (task ? TaskCash : 0) + (benefit ? BenefitCash : 0);
             // Paid plus owed is what the marks have earned: no prize twice, none marked and gone.
             Assert.Equal(cash + earned, (long)r["Money"]! + owedCash);
             Assert.All(owed, o => Assert.True(o.Item1 switch
@@ -95,11 +109,12 @@ public class CrashSafetyTests
                 var k when k.StartsWith("sign:") => signed,
                 "online:5" => online,
                 "task:101" => task,
+                "benefit:2" => benefit,
                 _ => false,
             }, $"{o.Item1} owed without its mark"));
-            marked = Math.Max(marked, (signed ? 1 : 0) + (online ? 1 : 0) + (task ? 1 : 0));
+            marked = Math.Max(marked, (signed ? 1 : 0) + (online ? 1 : 0) + (task ? 1 : 0) + (benefit ? 1 : 0));
         }
-        Assert.Equal(3, marked);
+        Assert.Equal(4, marked);
     }
 
     [Fact]
