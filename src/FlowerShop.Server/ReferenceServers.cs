@@ -205,19 +205,15 @@ public sealed class ReferenceServers : IAsyncDisposable
         if (!string.IsNullOrWhiteSpace(options.Database))
             throw new InvalidOperationException($"Option {name} is required with a Database server: every instance must share it.");
         var file = Path.GetFullPath(options.DatabasePath) + suffix;
-        if (!File.Exists(file))
-        {
-            try
-            {
-                using var stream = OwnerOnly.CreateNew(file);
-                stream.Write(Encoding.UTF8.GetBytes(RandomNumberGenerator.GetHexString(64, lowercase: true)));
-            }
-            catch (IOException) when (File.Exists(file))
-            {
-                // Another server on the same database made it first; use that one.
-            }
-        }
+        if (!File.Exists(file)) WriteKeyFile(file, replace: false);
         var text = File.ReadAllText(file).Trim();
+        if (text.Length == 0)
+        {
+            // Left by a kill between the file's creation and its write (older builds): no key was ever read
+            // from it, so a new one replaces it.
+            WriteKeyFile(file, replace: true);
+            text = File.ReadAllText(file).Trim();
+        }
         if (text.Length == 0)
             throw new InvalidOperationException("The key file " + file + " is empty.");
         return text;
@@ -232,6 +228,30 @@ public sealed class ReferenceServers : IAsyncDisposable
         if (!string.IsNullOrWhiteSpace(options.Database))
             return null;
         return KeyTextBesideDatabase(options, null, nameof(options.WeChatLoginKey), LoginKeySuffix);
+    }
+
+    // A new key, whole or not at all: written to a file of its own and synced, then renamed into place. Without
+    // replace, a file another server on the same database put there first stays and is used.
+    private static void WriteKeyFile(string file, bool replace)
+    {
+        var tmp = $"{file}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            using (var stream = OwnerOnly.CreateNew(tmp))
+            {
+                stream.Write(Encoding.UTF8.GetBytes(RandomNumberGenerator.GetHexString(64, lowercase: true)));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, file, overwrite: replace);
+        }
+        catch (IOException) when (!replace && File.Exists(file))
+        {
+            // Another server on the same database made it first; use that one.
+        }
+        finally
+        {
+            try { File.Delete(tmp); } catch (IOException) { }
+        }
     }
 
     // A failure inside a handler is answered with a short clear error; the details go to the log only.

@@ -6,6 +6,8 @@ namespace FlowerShop;
 public sealed class AppOptions
 {
     public bool Headless;
+    /// <summary>Every change of the preference store is written before the call returns (tests that look at each state on disk).</summary>
+    public bool WriteEachChange;
     public string? DataDir;
     public List<KeyValuePair<string, string>> Sets = new();
     public int? Seed;

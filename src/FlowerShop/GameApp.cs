@@ -113,7 +113,7 @@ public sealed class GameApp : IGameLoop, IDisposable
     private void StartEngine()
     {
         _audioDevice ??= _audio();
-        _prefs = new PreferenceStore(DataFolder.PrefsFile(DataDir), Log);
+        _prefs = new PreferenceStore(DataFolder.PrefsFile(DataDir), Log, background: !_options.WriteEachChange);
         Engine = new GameEngine(new EngineServices
         {
             Log = Log,

@@ -24,12 +24,32 @@ public static class Program
         if (!options.Headless && options.ExportSave == null && options.ImportSave == null) Assets.PreloadAtlases(assetsRoot);
         var fontsLoading = Task.Run(() => FontStashFonts.FromFolder(Path.Combine(assetsRoot, "fonts")));
         var dataDir = DataFolder.Resolve(options.DataDir);
-        DataFolder.Prepare(dataDir);
         var log = new Log();
-        log.AddSink(Log.ConsoleSink());
-        log.AddSink(Log.FileSink(DataFolder.LogFile(dataDir)));
         var settingsFile = DataFolder.SettingsFile(dataDir);
-        Settings.WriteDefaultsIfMissing(settingsFile, DefaultSettings.Values);
+        FileStream folderLock;
+        // A folder that cannot be used (a file in its place, no right to write, a full disk, another game on
+        // it) ends the start with one line, before anything else is touched.
+        try
+        {
+            folderLock = DataFolder.Open(dataDir);
+            try
+            {
+                log.AddSink(Log.FileSink(DataFolder.LogFile(dataDir)));
+                Settings.WriteDefaultsIfMissing(settingsFile, DefaultSettings.Values);
+            }
+            catch (Exception e) when (DataFolder.IsFileFault(e))
+            {
+                folderLock.Dispose();
+                throw DataFolder.CannotUse(dataDir, e);
+            }
+        }
+        catch (DataFolder.Unusable e)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return 1;
+        }
+        using var heldForTheRun = folderLock;
+        log.AddSink(Log.ConsoleSink());
         // What the file gets wrong is named and takes its default; the game still starts, and the file stays as it is.
         var settings = new Settings(settingsFile, options.Sets, DefaultSettings.Schema);
         foreach (var problem in settings.Problems) log.Warning(problem);
@@ -100,7 +120,7 @@ public static class Program
             log.Error(e.Message);
             return 1;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"the save file could not be written or read: {e.Message}");
             return 1;
@@ -122,9 +142,9 @@ public static class DefaultSettings
 
     /// <summary>Every key the game, its host and its embedded servers read.</summary>
     public static readonly SettingsSchema Schema = new SettingsSchema()
-        .Key("window.width", SettingsSchema.Kind.Integer).Key("window.height", SettingsSchema.Kind.Integer)
+        .Key("window.width", 120, 16384).Key("window.height", 120, 16384)
         .Key("server.game").Key("server.account").Key("server.version").Key("server.ip")
-        .Key("server.timeout", SettingsSchema.Kind.Integer)
+        .Key("server.timeout", 1, 300)
         .Key("withdraw.verdictSeconds", SettingsSchema.Kind.Number)
         .Key("network.key").Key("save.key")
         .Prefix("host.").Prefix("servers.");

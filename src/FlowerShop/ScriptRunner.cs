@@ -541,7 +541,9 @@ public sealed class ScriptRunner
         };
         var dir = Path.GetDirectoryName(Path.GetFullPath(file));
         if (dir != null) Directory.CreateDirectory(dir);
-        File.WriteAllText(file, JsonSerializer.Serialize(dump, new JsonSerializerOptions
+        // The dump holds the player's secret and save: the player's alone, also when it replaces a looser file.
+        OwnerOnly.Tighten(file);
+        OwnerOnly.WriteAllText(file, JsonSerializer.Serialize(dump, new JsonSerializerOptions
         {
             WriteIndented = true,
             Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,

@@ -36,4 +36,37 @@ public class SettingsTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    private static readonly SettingsSchema Ranged = new SettingsSchema()
+        .Key("server.timeout", 1, 300).Key("window.width", 120, 16384).Key("scale", 0.5, 4.0);
+
+    // Out of range, from the file or from --set, is named in one warning and reads as the default, as a wrong
+    // type does; so does a value set while running.
+    [Theory]
+    [InlineData("file", "server.timeout", "300", 300, "")]
+    [InlineData("file", "server.timeout", "4233601", 10, "setting server.timeout: \"4233601\" is not a whole number from 1 to 300; it takes its default")]
+    [InlineData("file", "server.timeout", "0", 10, "is not a whole number from 1 to 300")]
+    [InlineData("file", "server.timeout", "-5", 10, "is not a whole number from 1 to 300")]
+    [InlineData("file", "window.width", "119", 10, "setting window.width: \"119\" is not a whole number from 120 to 16384")]
+    [InlineData("set", "server.timeout", "1", 1, "")]
+    [InlineData("set", "server.timeout", "99999999", 10, "--set server.timeout: \"99999999\" is not a whole number from 1 to 300; it is not used")]
+    [InlineData("set", "window.width", "wide", 10, "--set window.width: \"wide\" is not a whole number from 120 to 16384")]
+    [InlineData("running", "server.timeout", "99999999", 10, "")]
+    public void A_value_out_of_range_falls_back_to_the_default_with_a_warning(string from, string key, string value, int expected, string problem)
+    {
+        var dir = Directory.CreateTempSubdirectory("fs-settings").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "settings.json");
+            File.WriteAllText(path, from == "file" ? $"{{ \"{key}\": \"{value}\", \"scale\": 2.5 }}" : "{ \"scale\": 2.5 }");
+            var settings = new Settings(path, from == "set" ? [new(key, value)] : null, Ranged);
+            if (from == "running") settings.Set(key, value);
+
+            Assert.Equal(expected, settings.GetInt(key, 10));
+            if (problem == "") Assert.Empty(settings.Problems);
+            else Assert.Contains(problem, Assert.Single(settings.Problems));
+            Assert.Equal(2.5f, settings.GetFloat("scale", 1f));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

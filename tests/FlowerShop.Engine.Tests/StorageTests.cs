@@ -136,3 +136,40 @@ public class StorageTests
         Assert.False(Json.TryFromJson<Record>("{not json", out _));
     }
 }
+
+public class UnreadablePrefsTests
+{
+    [Theory]
+    [InlineData("")]                                        // a file cut to nothing
+    [InlineData("{\"strings\":{\"Player_Fern\":\"abc\"")]   // cut short
+    [InlineData("{\"strings\":{\"Player_Fern\":1}}")]       // one value of the wrong type
+    [InlineData("{\"strings\":{},\"ints\":{},}")]            // a typo made while mending it by hand
+    public void An_unreadable_file_is_moved_aside_whole_before_anything_is_written(string text)
+    {
+        var dir = Directory.CreateTempSubdirectory("fs-prefs-").FullName;
+        var path = Path.Combine(dir, "prefs.json");
+        File.WriteAllText(path, text);
+        var log = new Log();
+        using (var store = new PreferenceStore(path, log))
+        {
+            var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.unreadable-*"));
+            Assert.Equal(aside, store.MovedAside);
+            Assert.Equal(text, File.ReadAllText(aside));
+            Assert.True(log.Contains("kept as " + aside), "the log names the copy");
+            store.SetString("sound", "x");
+        }
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "prefs.json.unreadable-*"))));
+        Assert.Contains("sound", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void Deep_nesting_is_unreadable_and_kept_too()
+    {
+        var dir = Directory.CreateTempSubdirectory("fs-prefs-").FullName;
+        var path = Path.Combine(dir, "prefs.json");
+        var text = "{\"strings\":" + new string('[', 5000) + new string(']', 5000) + "}";
+        File.WriteAllText(path, text);
+        using var store = new PreferenceStore(path, background: false);
+        Assert.Equal(text, File.ReadAllText(store.MovedAside!));
+    }
+}

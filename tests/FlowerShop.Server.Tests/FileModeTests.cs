@@ -50,3 +50,22 @@ public class FileModeTests
         Assert.DoesNotContain(test.Logs.Lines, l => l.ToString().Contains("Could not make these files"));
     }
 }
+
+public class KeyFileTests
+{
+    [Fact]
+    public async Task An_empty_key_file_left_by_a_kill_is_made_again_and_a_whole_one_is_kept()
+    {
+        var folder = Directory.CreateTempSubdirectory("flowershop-servers-").FullName;
+        var db = Path.Combine(folder, "data", "servers.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(db)!);
+        File.WriteAllText(db + ".session-key", "");
+        File.WriteAllText(db + ".identity-key", "kept-identity-key");
+        await using var test = await TestServers.StartAsync(o => { o.IdentityHashKey = null; o.SessionSecret = null; }, folder);
+        var game = new GameClient(test.Http, test.Servers.GameServerUrl);
+        await game.ConnectAsync("player-1");
+        Assert.Equal(64, File.ReadAllText(db + ".session-key").Trim().Length);
+        Assert.Equal("kept-identity-key", File.ReadAllText(db + ".identity-key"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(db)!, "*.tmp"));
+    }
+}

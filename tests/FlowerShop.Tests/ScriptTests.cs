@@ -20,7 +20,7 @@ public class ScriptTests
     }
 
     [Fact]
-    public void Restart_keeps_what_was_stored_and_the_clock_moves_on()
+    public void Restart_keeps_what_was_stored_and_the_clock_moves_on_and_dumps_are_the_players_alone()
     {
         var dir = Directory.CreateTempSubdirectory("fs-restart-").FullName;
         using (var first = new TestGame(dir: dir))
@@ -30,12 +30,19 @@ public class ScriptTests
             Assert.Equal("3", first.Engine.Prefs.GetString("Version_Fern"));
         }
         var dumpFile = Path.Combine(dir, "state.json");
-        using var g = new TestGame("clock +2h\nrestart\ndump \"" + dumpFile + "\"", dir);
+        var newDump = Path.Combine(dir, "dumps", "new.json");
+        // A dump holds the player's secret: the player's alone, also over a file that others could read.
+        File.WriteAllText(dumpFile, "old");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(dumpFile, (UnixFileMode)0b110_100_100);
+        using var g = new TestGame("clock +2h\nrestart\ndump \"" + dumpFile + "\"\ndump \"" + newDump + "\"", dir);
         Assert.Equal(0, g.RunScript());
         var dump = File.ReadAllText(dumpFile);
         Assert.Contains("\"Version_Fern\": \"3\"", dump);
         Assert.Contains("\"scene\": \"start\"", dump);
         Assert.Contains("\"clock\": \"2026-12-30 11:00:00\"", dump);
+        if (OperatingSystem.IsWindows()) return;
+        foreach (var file in new[] { dumpFile, newDump })
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
     }
 
     public static TheoryData<string, string> Failures => new()

@@ -24,11 +24,15 @@ public sealed class TestGame : IDisposable
     public TestGame(string? script = null, string? dir = null, params (string key, string value)[] settings)
         : this(script, dir, servers: false, settings) { }
 
-    private TestGame(string? script, string? dir, bool servers, (string key, string value)[] settings)
+    /// <summary>A game whose every change of the preference store is on disk before the call returns, so each state it stores is a state of the file.</summary>
+    public static TestGame WritingEachChange(string? dir = null, params (string key, string value)[] settings) =>
+        new(null, dir, servers: false, settings, writeEachChange: true);
+
+    private TestGame(string? script, string? dir, bool servers, (string key, string value)[] settings, bool writeEachChange = false)
     {
         _ownsDir = dir == null;
         Dir = dir ?? Directory.CreateTempSubdirectory("fs-game-").FullName;
-        var options = new AppOptions { Headless = true, Seed = 7, Now = new DateTime(2026, 12, 30, 9, 0, 0) };
+        var options = new AppOptions { Headless = true, Seed = 7, Now = new DateTime(2026, 12, 30, 9, 0, 0), WriteEachChange = writeEachChange };
         var log = new Log();
         App = new GameApp(options, Dir, log, new Settings(null, settings.Select(s => new KeyValuePair<string, string>(s.key, s.value))),
             Fonts, AssetsRoot, () => new SilentAudioDevice());

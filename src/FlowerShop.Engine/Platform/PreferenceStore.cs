@@ -7,7 +7,10 @@ namespace FlowerShop.Engine;
 /// Strings and integers by key, kept in one JSON file in the data folder. Reads and writes work on memory;
 /// a background writer puts each new state on disk by writing a temporary file, syncing it and renaming it
 /// over the old one, so a crash or kill at any moment leaves the old or the new file, never a torn one, and
-/// a write never stalls a frame. <see cref="Dispose"/> (normal exit) waits until the last state is on disk.
+/// a write never stalls a frame. <see cref="Dispose"/> (normal exit) waits until the last state is on disk,
+/// for a few seconds at most. A write that fails is tried <see cref="WriteAttempts"/> times; then the store
+/// says so once (<see cref="WriteFailed"/> and the log) and tries again at the next change. A file that does
+/// not read is moved aside, with the time in its name, before anything is written over it.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
@@ -23,6 +26,31 @@ public sealed class PreferenceStore : IDisposable
     private bool _stopping;
     private bool _disposed;
     private bool _abandoned;
+    private bool _readOnly;
+    private int _failures;
+    private long _gaveUpAt = -1;
+    private int _told;
+
+    /// <summary>Tries of one state before the store gives up on it until the next change.</summary>
+    public const int WriteAttempts = 5;
+
+    /// <summary>The longest <see cref="Flush"/> and the exit wait for the disk.</summary>
+    public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// Raised once when writes keep failing (a full or read-only disk), with the reason; again only after a
+    /// write has worked in between. Raised on the writer's thread.
+    /// </summary>
+    public event Action<string>? WriteFailed;
+
+    /// <summary>
+    /// Called with the file and the text before every write; what it throws fails that write. The fault hook
+    /// through which tests make the disk full or capture every state written.
+    /// </summary>
+    public static Action<string, string>? BeforeWrite;
+
+    /// <summary>Where an unreadable file was moved at start; null when the file read (or there was none).</summary>
+    public string? MovedAside { get; private set; }
 
     public string FilePath => _path;
 
@@ -51,14 +79,35 @@ public sealed class PreferenceStore : IDisposable
         if (!File.Exists(_path)) return;
         try
         {
-            var shape = JsonSerializer.Deserialize<FileShape>(File.ReadAllText(_path));
-            if (shape == null) return;
-            foreach (var (k, v) in shape.strings) _strings[k] = v;
+            var shape = JsonSerializer.Deserialize<FileShape>(File.ReadAllText(_path))
+                ?? throw new JsonException("the file holds no object");
+            foreach (var (k, v) in shape.strings) _strings[k] = v ?? throw new JsonException($"key {k} has no value");
             foreach (var (k, v) in shape.ints) _ints[k] = v;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
         {
-            _log?.Error($"preference store unreadable, starting empty: {e.Message}");
+            _strings.Clear();
+            _ints.Clear();
+            MoveAside(e.Message);
+        }
+    }
+
+    // Keeps an unreadable file whole under a name with the time, so that starting empty destroys nothing.
+    // When it cannot be moved, nothing is written over it in this run.
+    private void MoveAside(string reason)
+    {
+        var aside = $"{_path}.unreadable-{DateTime.Now:yyyyMMddHHmmss}";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{_path}.unreadable-{DateTime.Now:yyyyMMddHHmmss}-{n}";
+        try
+        {
+            File.Move(_path, aside);
+            MovedAside = aside;
+            _log?.Error($"preference store {_path} unreadable ({reason}); kept as {aside}, starting empty");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _readOnly = true;
+            _log?.Error($"preference store {_path} unreadable ({reason}) and could not be moved aside ({e.Message}); nothing is saved in this run");
         }
     }
 
@@ -129,16 +178,28 @@ public sealed class PreferenceStore : IDisposable
         else _wake.Set();
     }
 
-    /// <summary>Blocks until everything set so far is on disk.</summary>
-    public void Flush()
+    /// <summary>
+    /// Waits until everything set so far is on disk: true then; false when the store gave up on the state
+    /// (writes keep failing) or after <paramref name="timeout"/> (<see cref="FlushTimeout"/> when not given).
+    /// </summary>
+    public bool Flush(TimeSpan? timeout = null)
     {
-        if (_writer == null) { WriteIfNeeded(); return; }
-        while (Interlocked.Read(ref _written) < Interlocked.Read(ref _version) && _writer.IsAlive)
+        if (_writer == null)
         {
+            WriteIfNeeded();
+            return OnDisk;
+        }
+        var until = DateTime.UtcNow + (timeout ?? FlushTimeout);
+        while (!OnDisk && _writer.IsAlive)
+        {
+            if (Interlocked.Read(ref _gaveUpAt) == Interlocked.Read(ref _version) || DateTime.UtcNow >= until) return false;
             _wake.Set();
             Thread.Sleep(1);
         }
+        return OnDisk;
     }
+
+    private bool OnDisk => Interlocked.Read(ref _written) >= Interlocked.Read(ref _version);
 
     private void WriterLoop()
     {
@@ -150,25 +211,45 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    // One state, tried up to WriteAttempts times; a state given up on is tried again once something changes.
     private void WriteIfNeeded()
     {
-        string json;
-        long version;
-        lock (_gate)
+        for (int attempt = 1; ; attempt++)
         {
-            version = _version;
-            if (_abandoned || version == Interlocked.Read(ref _written)) return;
-            json = JsonSerializer.Serialize(new FileShape { strings = new(_strings), ints = new(_ints) });
-        }
-        try
-        {
-            WriteAtomically(_path, json);
-            Interlocked.Exchange(ref _written, version);
-        }
-        catch (Exception e)
-        {
-            _log?.Error($"preference store write failed: {e.Message}");
-            Thread.Sleep(100);
+            string json;
+            long version;
+            lock (_gate)
+            {
+                version = _version;
+                if (_abandoned || _readOnly || version == Interlocked.Read(ref _written) || version == Interlocked.Read(ref _gaveUpAt)) return;
+                json = JsonSerializer.Serialize(new FileShape { strings = new(_strings), ints = new(_ints) });
+            }
+            try
+            {
+                BeforeWrite?.Invoke(_path, json);
+                WriteAtomically(_path, json);
+                Interlocked.Exchange(ref _written, version);
+                _failures = 0;
+                if (Interlocked.Exchange(ref _told, 0) == 1) _log?.Info("preference store: writing works again, the game is saved");
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                try { File.Delete(_path + ".tmp"); } catch (Exception) { }
+                if (++_failures < WriteAttempts && !Volatile.Read(ref _stopping))
+                {
+                    Thread.Sleep(20 * attempt);
+                    continue;
+                }
+                _failures = 0;
+                Interlocked.Exchange(ref _gaveUpAt, version);
+                if (Interlocked.Exchange(ref _told, 1) == 0)
+                {
+                    _log?.Error($"preference store: {WriteAttempts} writes of {_path} failed, the latest changes are not saved: {e.Message}");
+                    WriteFailed?.Invoke(e.Message);
+                }
+                return;
+            }
         }
     }
 
@@ -234,7 +315,9 @@ public sealed class PreferenceStore : IDisposable
         _disposed = true;
         Volatile.Write(ref _stopping, true);
         _wake.Set();
-        _writer?.Join();
+        // A disk that hangs does not keep the game from ending.
+        if (_writer != null && !_writer.Join(FlushTimeout + FlushTimeout))
+            _log?.Error("preference store: the last write did not finish in time; the game ends without it");
         if (_writer == null) WriteIfNeeded();
     }
 }

@@ -13,24 +13,35 @@ public sealed class Settings
 {
     private readonly Dictionary<string, string> _file = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _overrides = new(StringComparer.Ordinal);
+    private readonly SettingsSchema? _schema;
 
     public string? FilePath { get; }
     public event Action<string>? Changed;
 
     /// <summary>
-    /// What could not be read from the file, one line per key (or one for the whole file); those settings take
-    /// their defaults. The file itself is never rewritten.
+    /// What could not be read from the file or the overrides, one line per key (or one for the whole file);
+    /// those settings take their defaults. The file itself is never rewritten.
     /// </summary>
     public IReadOnlyList<string> Problems => _problems;
     private readonly List<string> _problems = new();
 
-    /// <param name="schema">The settings the program knows, to name unknown keys and values of the wrong type;
-    /// none accepts every key.</param>
+    /// <param name="schema">The settings the program knows, to name unknown keys and values of the wrong type or
+    /// out of range; none accepts every key.</param>
     public Settings(string? filePath = null, IEnumerable<KeyValuePair<string, string>>? overrides = null, SettingsSchema? schema = null)
     {
         FilePath = filePath;
+        _schema = schema;
         if (filePath != null && File.Exists(filePath)) ReadFile(filePath, schema);
-        if (overrides != null) foreach (var (k, v) in overrides) _overrides[k] = v;
+        if (overrides == null) return;
+        foreach (var (k, v) in overrides)
+        {
+            if (schema?.Check(k, v) is string wrong)
+            {
+                _problems.Add($"--set {k}: \"{Shorten(v)}\" is not {wrong}; it is not used");
+                continue;
+            }
+            _overrides[k] = v;
+        }
     }
 
     private void ReadFile(string path, SettingsSchema? schema)
@@ -83,11 +94,12 @@ public sealed class Settings
     public string GetString(string key, string defaultValue) =>
         _overrides.TryGetValue(key, out var v) ? v : _file.TryGetValue(key, out var f) ? f : defaultValue;
 
+    // A value outside the key's range (set while running, where no warning is told) reads as the default too.
     public int GetInt(string key, int defaultValue) =>
-        int.TryParse(GetString(key, ""), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+        int.TryParse(GetString(key, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && _schema?.InRange(key, v) != false ? v : defaultValue;
 
     public float GetFloat(string key, float defaultValue) =>
-        float.TryParse(GetString(key, ""), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+        float.TryParse(GetString(key, ""), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && _schema?.InRange(key, v) != false ? v : defaultValue;
 
     public bool GetBool(string key, bool defaultValue) =>
         GetString(key, "").Trim().ToLowerInvariant() switch
@@ -119,15 +131,29 @@ public sealed class Settings
     }
 }
 
-/// <summary>The settings a program knows: exact keys with the kind of value each takes, and open prefixes.</summary>
+/// <summary>
+/// The settings a program knows: exact keys with the kind of value each takes (numbers with the range that
+/// makes sense for them), and open prefixes.
+/// </summary>
 public sealed class SettingsSchema
 {
     public enum Kind { Text, Integer, Number, Flag }
 
     private readonly Dictionary<string, Kind> _keys = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (double Min, double Max)> _ranges = new(StringComparer.Ordinal);
     private readonly List<string> _prefixes = new();
 
     public SettingsSchema Key(string key, Kind kind = Kind.Text) { _keys[key] = kind; return this; }
+
+    /// <summary>A whole-number key whose values lie from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public SettingsSchema Key(string key, int min, int max) { _keys[key] = Kind.Integer; _ranges[key] = (min, max); return this; }
+
+    /// <summary>A number key whose values lie from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public SettingsSchema Key(string key, double min, double max) { _keys[key] = Kind.Number; _ranges[key] = (min, max); return this; }
+
+    /// <summary>False when the key has a range and <paramref name="value"/> lies outside it.</summary>
+    public bool InRange(string key, double value) =>
+        !_ranges.TryGetValue(key, out var r) || (value >= r.Min && value <= r.Max);
     public SettingsSchema Prefix(string prefix) { _prefixes.Add(prefix); return this; }
 
     public bool Knows(string key) => _keys.ContainsKey(key) || _prefixes.Exists(p => key.StartsWith(p, StringComparison.Ordinal));
@@ -136,10 +162,12 @@ public sealed class SettingsSchema
     public string? Check(string key, string text)
     {
         if (!_keys.TryGetValue(key, out var kind)) return null;
+        string range = _ranges.TryGetValue(key, out var r)
+            ? $" from {r.Min.ToString(CultureInfo.InvariantCulture)} to {r.Max.ToString(CultureInfo.InvariantCulture)}" : "";
         return kind switch
         {
-            Kind.Integer => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _) ? null : "a whole number",
-            Kind.Number => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _) ? null : "a number",
+            Kind.Integer => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) && InRange(key, i) ? null : "a whole number" + range,
+            Kind.Number => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && InRange(key, f) ? null : "a number" + range,
             Kind.Flag => text.Trim().ToLowerInvariant() is "1" or "0" or "true" or "false" or "yes" or "no" or "on" or "off" ? null : "true or false",
             _ => null,
         };

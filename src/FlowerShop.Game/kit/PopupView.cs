@@ -85,7 +85,17 @@ public abstract class PopupView : UIBase
     /// <summary>Whether a delayed enable is still waiting.</summary>
     public bool DelayedEnableWaiting => _delayTask != null;
 
-    protected static void Close() => UIManager.Instance.CloseUI();
+    /// <summary>
+    /// Closes this popup when it is the view on top. An answer that comes late (a video watched while the
+    /// player moved on) must not close whatever view is on top now.
+    /// </summary>
+    protected void Close()
+    {
+        if (OnTop) UIManager.Instance.CloseUI();
+    }
+
+    /// <summary>Whether this popup is the view on top.</summary>
+    protected bool OnTop => UIManager.HasInstance && UIManager.Instance.CurrentUI == this;
 
     protected static void ShowView(string view, params object?[] parms) => UIManager.Instance.ShowUI(view, parms);
 

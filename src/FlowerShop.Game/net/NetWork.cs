@@ -215,7 +215,14 @@ public sealed class NetWork : RequestClient<NetWork, Request>
             {
                 player.Secret = NewSecret();
                 DataManager.Instance.SavePlayerData();
-                Engine.Prefs.Flush();
+                if (!Engine.Prefs.Flush())
+                {
+                    // Sent before it is on disk, a kill could lose the only copy: the connect waits for a save.
+                    player.Secret = "";
+                    Engine.Log.Error("connect not sent: the new player secret could not be saved");
+                    OnConnectError();
+                    return;
+                }
                 Engine.Log.Info("connect: a player secret made and kept in the record");
             }
             secret = player.Secret;

@@ -217,9 +217,17 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
             Answered(payout.PayoutId, false);
             return;
         }
-        // On disk before it leaves: a game killed before the answer sends it again at the next start.
+        // On disk before it leaves: a game killed before the answer sends it again at the next start. One that
+        // cannot be saved (a full disk) is not sent, since a kill would forget a payout the server made.
         DataManager.Instance.SavePlayerData();
-        Engine.Prefs.Flush();
+        if (!Engine.Prefs.Flush())
+        {
+            Player.PendingPayout = null;
+            Engine.Log.Error($"{payout} not placed: the save did not reach the disk");
+            NetText.ShowTip("save_failed");
+            Answered(payout.PayoutId, false);
+            return;
+        }
         Send(payout);
     }
 

@@ -74,7 +74,12 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         Events.FlowerPlanted += _ => SavePlayerData();
         // Going to the back is often the last the game hears before the system ends it.
         Engine.FocusChanged += OnFocusChanged;
+        Engine.Prefs.WriteFailed += OnWriteFailed;
     }
+
+    // The store tells from its writer's thread; the tip waits for the next frame.
+    private int _writeFailed;
+    private void OnWriteFailed(string reason) => Interlocked.Exchange(ref _writeFailed, 1);
 
     private void OnFocusChanged(bool focused)
     {
@@ -145,8 +150,10 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
             if (record.EndTime != 0)
             {
                 var saved = new DateTime(record.EndTime);
+                // Time away adds up until the shop turns it into income: a start that ended on the title
+                // (or a kill there) keeps the hours of the one before.
                 long away = Utils.DateDiffSecond(loadedAt, saved);
-                if (away > 0) record.OfflineTime = away;
+                if (away > 0) record.OfflineTime = Math.Max(0, record.OfflineTime) + away;
                 bedsAway = Math.Max(0, Utils.DateDiffSecond(now, saved));
             }
         }
@@ -274,6 +281,8 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
 
     protected override void Update()
     {
+        if (Interlocked.Exchange(ref _writeFailed, 0) == 1 && App.UI.TipsView.HasInstance)
+            App.UI.TipsView.Instance.ShowByKey("save_failed");
         float dt = DeltaTime;
         // The advert cool-down runs on every screen.
         adCDTimes -= dt;
@@ -307,6 +316,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         // A normal exit keeps what was played since the last save (online time, growing beds, purchases).
         if (_playerData != null) Save(_lastPlayedAt);
         Engine.FocusChanged -= OnFocusChanged;
+        Engine.Prefs.WriteFailed -= OnWriteFailed;
         _rijndaelManaged?.Dispose();
         _rijndaelManaged = null;
         base.OnDestroy();

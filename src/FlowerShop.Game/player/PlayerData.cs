@@ -75,6 +75,8 @@ public class PlayerData
     public PendingPayout? PendingPayout;
     /// <summary>The credential the game server issued for <see cref="GUID"/>, sent at every connect; never logged.</summary>
     public string Secret = "";
+    /// <summary>Rewards shown and not taken yet, oldest first.</summary>
+    public List<OwedReward> Owed = new();
 
     public const int MaxDailyAdCoin = 50;
 
@@ -293,6 +295,42 @@ public class PlayerData
         WithDrawData.AddWithDraw(payout.OfferId);
         return true;
     }
+
+    /// <summary>The owed reward of the claim <paramref name="key"/>; null when there is none.</summary>
+    public OwedReward? FindOwed(string key) => Owed.Find(o => o.Key == key);
+
+    /// <summary>
+    /// Keeps <paramref name="reward"/> as owed and marks its source (<paramref name="mark"/>) in the same step;
+    /// false, changing nothing, while a reward of that key is owed already. The caller saves once.
+    /// </summary>
+    public bool Owe(OwedReward reward, Action? mark = null)
+    {
+        if (FindOwed(reward.Key) != null) return false;
+        mark?.Invoke();
+        Owed.Add(reward);
+        return true;
+    }
+
+    /// <summary>
+    /// Pays the owed reward of <paramref name="key"/> <paramref name="times"/> over (a video doubles some) and
+    /// removes it, in one step; the amount paid, or -1 when nothing of that key is owed (taken already). The
+    /// caller saves once.
+    /// </summary>
+    public long TakeOwed(string key, int times = 1)
+    {
+        var owed = FindOwed(key);
+        if (owed == null) return -1;
+        Owed.Remove(owed);
+        long amount = owed.Amount * Math.Max(1, times);
+        if (owed.Type == OwedCash) AddMoney(amount); else AddGameMoney(amount);
+        return amount;
+    }
+
+    /// <summary>Forgets the owed reward of <paramref name="key"/> unpaid (a popup whose cross forfeits it). The caller saves.</summary>
+    public bool DropOwed(string key) => Owed.RemoveAll(o => o.Key == key) > 0;
+
+    /// <summary>The reward kind numbers an owed reward pays in (cash, coins).</summary>
+    public const int OwedCash = 1, OwedCoins = 3;
 
     /// <summary>Adds coins; a negative amount changes nothing.</summary>
     public long AddGameMoney(long amount)

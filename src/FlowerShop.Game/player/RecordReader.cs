@@ -26,7 +26,7 @@ internal static class RecordReader
 
     /// <summary>Fields that saves of older builds do not have: missing, they keep a new record's value without a warning.</summary>
     private static readonly HashSet<string> AddedLater = new(StringComparer.Ordinal)
-        { nameof(PlayerData.Secret), nameof(PlayerData.WithDrawData) + "." + nameof(WithDrawData.SetDay) };
+        { nameof(PlayerData.Secret), nameof(PlayerData.WithDrawData) + "." + nameof(WithDrawData.SetDay), nameof(PlayerData.Owed) };
 
     private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
 

@@ -19,16 +19,26 @@ public static class SaveFile
     public const int FormatVersion = 1;
     /// <summary>An import keeps the save it replaces under this prefix plus the time ("yyyyMMddHHmmss").</summary>
     public const string ReplacedKeyPrefix = DataManager.PlayerKey + "_replaced_";
-    private const long MaxFileBytes = 8 << 20;
+    /// <summary>The largest save file read: a save is a few kilobytes.</summary>
+    public const long MaxFileBytes = 8 << 20;
 
     public sealed class Refused(string message) : Exception(message);
 
-    /// <summary>Writes the stored record to <paramref name="path"/> (through a temporary file, readable by the owner only).</summary>
+    /// <summary>
+    /// Writes the stored record to <paramref name="path"/> (through a temporary file, readable by the owner only).
+    /// Only a new file or a regular one is written: a folder, a device or a pipe is refused and left as it is.
+    /// </summary>
     public static void Export(PreferenceStore prefs, string keyText, string path, DateTime now)
     {
         var stored = prefs.GetString(DataManager.PlayerKey);
         if (string.IsNullOrEmpty(stored)) throw new Refused($"there is no saved game in {Path.GetDirectoryName(prefs.FilePath)}");
         _ = ReadRecord(stored, keyText, "the saved game");
+        var full = Path.GetFullPath(path);
+        switch (PathKind.Of(full))
+        {
+            case PathKind.Kind.Folder: throw new Refused($"{path} is a folder; give the name of a file to write the save to");
+            case PathKind.Kind.Special: throw new Refused($"{path} is not a regular file (a device, a pipe or a socket); nothing is written to it");
+        }
         var envelope = new JsonObject
         {
             ["format"] = Format,
@@ -36,16 +46,24 @@ public static class SaveFile
             ["exported"] = now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
             ["record"] = stored,
         };
-        var full = Path.GetFullPath(path);
-        var temp = full + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(temp, options))
+        // A name of its own, made new: an old temporary file (or something else) under that name is never opened.
+        var temp = $"{full}.{Guid.NewGuid():N}.tmp";
+        try
         {
-            stream.Write(Encoding.UTF8.GetBytes(envelope.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping })));
-            stream.Flush(flushToDisk: true);
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var stream = new FileStream(temp, options))
+            {
+                stream.Write(Encoding.UTF8.GetBytes(envelope.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping })));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
         }
-        File.Move(temp, full, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception) { }
+            throw new Refused($"{path} cannot be written ({e.Message}); nothing was exported");
+        }
     }
 
     /// <summary>
@@ -65,25 +83,53 @@ public static class SaveFile
             prefs.SetString(kept, current);
         }
         prefs.SetString(DataManager.PlayerKey, record);
-        prefs.Flush();
+        if (!prefs.Flush())
+            throw new Refused($"the data folder's {Path.GetFileName(prefs.FilePath)} could not be written; the saved game is left as it was");
         return kept;
     }
 
     private static string ReadEnvelope(string path)
     {
         string NotOne(string why) => $"{path} is not a FlowerShop save file ({why}); the saved game is left as it is";
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new Refused($"{path} does not exist; the saved game is left as it is");
-        if (info.Length > MaxFileBytes) throw new Refused(NotOne($"{info.Length} bytes, far larger than a save"));
+        switch (PathKind.Of(path))
+        {
+            case PathKind.Kind.Missing: throw new Refused($"{path} does not exist; the saved game is left as it is");
+            case PathKind.Kind.Folder: throw new Refused(NotOne("a folder"));
+            case PathKind.Kind.Special: throw new Refused(NotOne("not a regular file but a device, a pipe or a socket"));
+        }
+        string text;
+        try { text = ReadBounded(path, MaxFileBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new Refused($"{path} cannot be read ({e.Message}); the saved game is left as it is");
+        }
+        catch (InvalidDataException) { throw new Refused(NotOne($"larger than {MaxFileBytes >> 20} MB, far larger than a save")); }
+        catch (DecoderFallbackException) { throw new Refused(NotOne("not UTF-8 text")); }
         JsonObject? envelope;
-        try { envelope = JsonNode.Parse(File.ReadAllText(path)) as JsonObject; }
-        catch (Exception e) when (e is JsonException or DecoderFallbackException) { throw new Refused(NotOne("not JSON")); }
+        try { envelope = JsonNode.Parse(text) as JsonObject; }
+        catch (JsonException) { throw new Refused(NotOne("not JSON")); }
         if (envelope == null || !TryText(envelope, "format", out var format) || format != Format)
             throw new Refused(NotOne("no \"format\": \"" + Format + "\""));
         if (envelope["version"] is not JsonValue v || !v.TryGetValue(out int version) || version != FormatVersion)
             throw new Refused(NotOne($"not version {FormatVersion} of the format"));
         if (!TryText(envelope, "record", out var record) || record.Length == 0) throw new Refused(NotOne("no record"));
         return record;
+    }
+
+    // At most limit bytes are read, whatever size the file claims or reaches while it is read.
+    private static string ReadBounded(string path, long limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > limit) throw new InvalidDataException();
+        using var bytes = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (bytes.Length + n > limit) throw new InvalidDataException();
+            bytes.Write(chunk, 0, n);
+        }
+        return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes.GetBuffer(), 0, (int)bytes.Length).TrimStart('\uFEFF');
     }
 
     private static bool TryText(JsonObject o, string key, out string text)

@@ -20,12 +20,12 @@ public class TaskData
     }
 
     /// <summary>Counts an event for every task of its type that is not finished yet (never beyond the need), then saves.</summary>
-    public void AddTaskCount(ETaskType taskType, int count) => Count(taskType, t => t.Count + count);
+    public void AddTaskCount(ETaskType taskType, int count, bool save = true) => Count(taskType, t => t.Count + count, save);
 
     /// <summary>Sets the progress of every unfinished task of the type (capped at the need), then saves.</summary>
     public void SetTaskCount(ETaskType taskType, int count) => Count(taskType, _ => count);
 
-    private void Count(ETaskType taskType, Func<TaskItemData, int> next)
+    private void Count(ETaskType taskType, Func<TaskItemData, int> next, bool save = true)
     {
         var table = TableManager.GetTable<TaskTbl>();
         if (table != null)
@@ -38,7 +38,7 @@ public class TaskData
             }
         }
         Events?.OnTasksChanged();
-        DataManager.Instance.SavePlayerData();
+        if (save) DataManager.Instance.SavePlayerData();
     }
 
     /// <summary>The daily reset: daily-tab tasks start again; other tabs keep their progress.</summary>

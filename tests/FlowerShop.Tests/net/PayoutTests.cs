@@ -1,3 +1,4 @@
+using FlowerShop.Engine;
 using FlowerShop.Server;
 
 namespace FlowerShop.Tests.Net;
@@ -130,6 +131,32 @@ public class PayoutTests
 
         Assert.Equal((1, 0), (press.Successes, press.Failures));
         Assert.Equal(asks, n.VerdictAsks); // the verdict was heard when it was placed
+        BookedOnce(n);
+    }
+
+    [Fact]
+    public void A_payout_that_cannot_be_saved_is_not_sent_and_the_press_ends_at_once_with_the_save_tip()
+    {
+        using var n = Ready();
+        try
+        {
+            PreferenceStore.BeforeWrite = (_, _) => throw new IOException("No space left on device");
+            var full = Press(n, 101);
+            Settle(n, full);
+
+            Assert.Equal((0, 1), (full.Successes, full.Failures));
+            Assert.Contains(NetGame.Text("save_failed"), n.Toasts);
+            Assert.Equal(0, NetWork.Instance.PendingCount);
+            Assert.Empty(ServerPayouts(n));
+            Assert.Null(n.Player.PendingPayout);
+            Assert.Equal(StartMoney, n.Player.Money);
+        }
+        finally { PreferenceStore.BeforeWrite = null; }
+
+        // With room on the disk again the same try is placed and paid once.
+        var again = Press(n, 101);
+        Settle(n, again);
+        Assert.Equal((1, 0), (again.Successes, again.Failures));
         BookedOnce(n);
     }
 

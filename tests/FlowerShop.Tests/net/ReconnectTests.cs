@@ -151,6 +151,29 @@ public class ReconnectTests
     }
 
     [Fact]
+    public void A_first_connect_waits_for_its_secret_to_be_on_disk()
+    {
+        var server = new ScriptedGameServer();
+        using var __ = server;
+        using var n = NetGame.Start();
+        n.Set(NetWork.UrlSetting, server.Url);
+        n.Player.Secret = "";
+        try
+        {
+            FlowerShop.Engine.PreferenceStore.BeforeWrite = (_, _) => throw new IOException("No space left on device");
+            Assert.False(n.Connect());
+        }
+        finally { FlowerShop.Engine.PreferenceStore.BeforeWrite = null; }
+        Assert.Empty(server.Sent(MessageIds.Connect));
+        Assert.Equal("", n.Player.Secret);
+
+        // With room on the disk again the secret is made, kept and sent.
+        Assert.True(n.Connect());
+        Assert.Equal(n.Player.Secret, Json.FromJson<ConnectReq>(Assert.Single(server.Sent(MessageIds.Connect)).Json).secret);
+        Assert.Contains(n.Player.Secret, PlayerKit.Decipher(n.Game.Stored()));
+    }
+
+    [Fact]
     public void A_connect_refused_for_its_secret_tries_once_as_a_new_player_and_then_fails_with_a_clear_log_line()
     {
         var server = new ScriptedGameServer { RefuseConnectsFrom = 1 };

@@ -76,4 +76,45 @@ public class SaveFileTests
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(dir, "prefs.json")));
         Directory.Delete(dir, true);
     }
+
+    // Things that are not a save file, named on the command line: refused with one line and exit code 1,
+    // without opening a pipe or a device, and without replacing any of them.
+    [Theory]
+    [InlineData("--import-save", "device", "not a regular file")]
+    [InlineData("--import-save", "pipe", "not a regular file")]
+    [InlineData("--import-save", "folder", "(a folder)")]
+    [InlineData("--import-save", "too large", "larger than 8 MB")]
+    [InlineData("--export-save", "device", "not a regular file")]
+    [InlineData("--export-save", "pipe", "not a regular file")]
+    [InlineData("--export-save", "folder", "is a folder")]
+    [InlineData("--export-save", "unwritable", "cannot be written")]
+    public void Import_and_export_take_regular_files_only_and_refuse_the_rest_with_one_line(string option, string target, string error)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Played(out _, out _);
+        try
+        {
+            var path = target switch
+            {
+                "device" => option == "--import-save" ? "/dev/zero" : "/dev/null",
+                "pipe" => Path.Combine(dir, "save.fifo"),
+                "folder" => dir,
+                "too large" => Path.Combine(dir, "big.save"),
+                _ => Path.Combine(dir, "prefs.json", "out.save"), // under a file: root cannot write there either
+            };
+            if (target == "pipe") using (var mk = System.Diagnostics.Process.Start("mkfifo", path)) mk.WaitForExit();
+            if (target == "too large") File.WriteAllBytes(path, new byte[SaveFile.MaxFileBytes + 1]);
+            var before = File.ReadAllBytes(Path.Combine(dir, "prefs.json"));
+
+            var (code, _, err) = GameProcess.Run("--headless", "--data-dir", dir, option, path);
+
+            Assert.Equal(1, code);
+            Assert.Contains(error, Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.Equal(before, File.ReadAllBytes(Path.Combine(dir, "prefs.json")));
+            if (target == "device") Assert.Equal(PathKind.Kind.Special, PathKind.Of(path));
+            if (target == "pipe") Assert.Equal(PathKind.Kind.Special, PathKind.Of(path));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

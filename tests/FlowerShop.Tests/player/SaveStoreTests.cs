@@ -19,7 +19,7 @@ public class SaveStoreTests
         "YuanbaoAdCount", "TotalWithDrawCount", "ClockData", "FloristData", "ZhuwuLevel", "GuitaiLevel", "DaoluLevel",
         "WarehouseData", "WorkbenchData", "FlowerUnlockList", "OrderData", "GukeNum", "BuyTime", "BuyAdd", "GuideData",
         "FlyRedPocketDailyCount", "FlyRedPocketTime", "OfflineTime", "OfflineAdd", "OnlineRewardData", "WinPhoneData",
-        "WinPhoneTurnCount", "AddressList", "PendingPayout", "Secret",
+        "WinPhoneTurnCount", "AddressList", "PendingPayout", "Secret", "Owed",
     };
 
     private static readonly (string path, string[] keys)[] SubRecordKeys =
@@ -193,9 +193,10 @@ public class SaveStoreTests
         Assert.Equal(7200, Player.OfflineTime);
         Assert.Equal(2800, Player.FloristData.LockFloristList[0].waitTime);
 
+        // The time away adds up until the shop turns it into income: the two hours stay, five seconds join them.
         g.App.Clock.Advance(TimeSpan.FromSeconds(5));
         DataManager.Instance.Init();
-        Assert.Equal(5, Player.OfflineTime);
+        Assert.Equal(7205, Player.OfflineTime);
         Assert.Equal(2795, Player.FloristData.LockFloristList[0].waitTime);
     }
 

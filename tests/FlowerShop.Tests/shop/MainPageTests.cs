@@ -24,7 +24,7 @@ public class MainPageTests
     [InlineData(59, false, 0, 0L)]
     [InlineData(36_000, true, 300, 36_000L)]
     [InlineData(300, true, 5, 300L)]
-    public void The_offline_check_opens_the_popup_from_one_minute_capped_at_300_and_always_resets_and_saves(long away, bool opens, int minutes, long seconds)
+    public void The_offline_check_opens_the_popup_from_one_minute_capped_at_300_and_keeps_short_stays_for_the_next_start(long away, bool opens, int minutes, long seconds)
     {
         using var g = new TestGame();
         Returning(Player);
@@ -37,13 +37,15 @@ public class MainPageTests
         if (opens)
         {
             var show = Assert.Single(offline.Shows);
-            Assert.Equal(new object?[] { minutes, seconds }, show);
+            Assert.Equal(new object?[] { minutes, seconds, "offline" }, show);
             Assert.IsType<int>(show[0]);
             Assert.IsType<long>(show[1]);
+            // The coins wait in the record, in the save that took the time away, until the popup pays them.
+            Assert.Equal(seconds, Assert.Single(Player.Owed).B);
         }
         else Assert.Empty(offline.Shows);
-        Assert.Equal(0, Player.OfflineTime);
-        Assert.Equal(0, StoredOffline(g));
+        Assert.Equal(opens ? 0 : away, Player.OfflineTime);
+        Assert.Equal(opens ? 0 : away, StoredOffline(g));
     }
 
     [Fact]

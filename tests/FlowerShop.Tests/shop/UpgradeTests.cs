@@ -233,7 +233,7 @@ public class UpgradeTests
         waived();
         waived();
         Assert.Equal((2, 100L), (p.DaoluLevel, p.GameMoney));
-        Assert.Equal(new object[] { 8005, 2, House(8005, 2).RewardNum }, Assert.Single(bonus.Shows));
+        Assert.Equal(new object[] { 8005, 2, House(8005, 2).RewardNum, "level:8005:2" }, Assert.Single(bonus.Shows));
 
         // The list still offers level 3 when the road reached its top elsewhere: the press charges nothing.
         UIManager.Instance.ReturnHome();

@@ -26,6 +26,9 @@ public abstract class UIBase : Component
 
     public virtual void OnClose() { }
 
+    /// <summary>The back button on this view; true when the view answered it itself, else the view is closed.</summary>
+    public virtual bool OnBack() => false;
+
     public virtual void OnShowCloseBtn() { }
 }
 

@@ -124,7 +124,10 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
     /// none open it tells <see cref="NothingToClose"/> (the main screen asks whether to quit).</summary>
     public void Back()
     {
-        if (_currentUI != null) CloseUI();
+        if (_currentUI != null)
+        {
+            if (!_currentUI.OnBack()) CloseUI();
+        }
         else NothingToClose?.Invoke();
     }
 

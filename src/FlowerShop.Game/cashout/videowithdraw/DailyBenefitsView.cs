@@ -162,6 +162,7 @@ public sealed class DailyBenefitsView : PopupView
         var config = item.Config;
         if (data == null || config == null) return;
         var row = BenefitRow.Of(config);
+        if (Claims.Show("benefit:" + data.Id, () => Collected(data))) return;
         if (!data.CanCollect)
         {
             TipsView.Instance.ShowByKey("withdrawvideo_notfull");
@@ -172,21 +173,12 @@ public sealed class DailyBenefitsView : PopupView
             TipsView.Instance.ShowByKey("withdrawvideo_unavailable");
             return;
         }
-        // The fill this press collects: the popup's hand-back counts only while the record still stands at it,
-        // so a second hand-back (a double press, a popup shown again) never collects the row twice.
-        int leaveCount = data.LeaveCount;
-        ShowView(ViewNames.GetMoney, row.Pay, false, (Action)(() => Collected(data, leaveCount)));
+        // The fill is collected in the save that keeps its cash owed; the popup pays it.
+        Claims.Offer("benefit:" + data.Id, ERewardType.Money, row.Pay, ViewNames.GetMoney, () => data.CanCollect, data.Collect, () => Collected(data));
     }
 
-    private void Collected(WithDrawVideoData data, int leaveCount)
+    private void Collected(WithDrawVideoData data)
     {
-        if (!data.CanCollect || data.LeaveCount != leaveCount)
-        {
-            Engine.Log.Info($"daily benefit {data.Id} was already collected for this fill; nothing changes");
-            return;
-        }
-        data.Collect();
-        SaveRecord();
         foreach (var item in _itemList)
             if (item.Data == data) item.UpdateItem();
     }

@@ -43,25 +43,31 @@ public sealed class FlyRedView : PrizeCardView
 
     internal static string FlowerPic(int flowerId) => TableManager.GetTable<FlowerTbl>()?.GetConfig(flowerId)?.FlowerPic ?? "";
 
+    // The video pays the prizes of the show it was watched for, also when the offer was closed meanwhile;
+    // a second answer for the same show pays nothing.
     private void AskVideo()
     {
         int show = _show;
+        int money = _moneyNum, coins = _gameMoneyNum, flower = _flowerId, flowers = _flowerNum;
         SDKManager.Instance.PlayVideoAd(AdType.FlyRed, () =>
         {
-            if (show == _show && Owner.ActiveSelf) Pay();
+            if (!_paidShows.Add(show)) return;
+            Pay(money, coins, flower, flowers);
         });
     }
 
-    private void Pay()
+    private readonly HashSet<int> _paidShows = new();
+
+    private void Pay(int money, int coins, int flower, int flowers)
     {
-        // A second answer for the same show finds it already paid.
-        _show++;
-        Credit.AddMoney(_moneyNum, save: false);
-        Credit.AddGameMoney(_gameMoneyNum, save: false);
-        Credit.AddGoods(_flowerId, _flowerNum, save: false);
+        bool onTop = OnTop;
+        Credit.AddMoney(money, save: false);
+        Credit.AddGameMoney(coins, save: false);
+        Credit.AddGoods(flower, flowers, save: false);
         if (MainPage.HasInstance) MainPage.Instance.HideFlyRed();
         SaveRecord();
+        if (!onTop) return;
         Close();
-        ShowView(ViewNames.GetFlyRed, _moneyNum, _gameMoneyNum, FlowerPic(_flowerId), _flowerNum);
+        ShowView(ViewNames.GetFlyRed, money, coins, FlowerPic(flower), flowers);
     }
 }

@@ -5,8 +5,8 @@ using FlowerShop.Game.Kit;
 namespace FlowerShop.Game.Rewards.Popups;
 
 /// <summary>
-/// A coin reward ("ui_getItem"; parameters: count, what to do afterwards). Its button and its cross both
-/// claim: closing it never loses the coins.
+/// A coin reward ("ui_getItem"; parameters: count, what to do afterwards, the key of the owed reward it
+/// shows). Its button, its cross and the back key all claim: closing it never loses the coins.
 /// </summary>
 public sealed class GetItemView : PopupView
 {
@@ -16,6 +16,7 @@ public sealed class GetItemView : PopupView
 
     private int _count;
     private Action? _back;
+    private string? _key;
 
     public override void Init()
     {
@@ -27,17 +28,29 @@ public sealed class GetItemView : PopupView
     {
         _count = Arg(obj, 0, 0);
         _back = Arg<Action?>(obj, 1, null);
+        _key = Arg<string?>(obj, 2, null);
         if (GetNumText != null) GetNumText.text = LocalizationManager.Instance.GetStringFormat("simpletext_4", _count);
         PopupCard.Open(Card);
         HoldForFeedAd(CloseBtn, GetBtn);
+    }
+
+    public override bool OnBack()
+    {
+        Claim();
+        return true;
     }
 
     private void Claim()
     {
         int count = _count;
         var back = _back;
+        var key = _key;
         Close();
-        Credit.AddGameMoney(count);
+        if (key != null)
+        {
+            if (Claims.Take(key) < 0) return;
+        }
+        else Credit.AddGameMoney(count);
         ShowView(ViewNames.Reward, ERewardType.GameMoney, count);
         RewardFlights.Coins(Card, count);
         back?.Invoke();

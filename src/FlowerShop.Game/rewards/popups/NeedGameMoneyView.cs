@@ -20,12 +20,16 @@ public sealed class NeedGameMoneyView : PopupView
 
     public override void Init()
     {
-        AdBtn?.onClick.AddListener(() => SDKManager.Instance.PlayVideoAd(AdType.GameMoney, () =>
+        AdBtn?.onClick.AddListener(() =>
         {
+            // The video grants what it was watched for, also when it answers after the popup was left.
             var back = _back;
-            Close();
-            back?.Invoke();
-        }));
+            SDKManager.Instance.PlayVideoAd(AdType.GameMoney, () =>
+            {
+                Close();
+                back?.Invoke();
+            });
+        });
         CloseBtn?.onClick.AddListener(Close);
     }
 

@@ -9,7 +9,8 @@ namespace FlowerShop.Game.Rewards.Popups;
 
 /// <summary>
 /// The coins the shop earned while the player was away ("ui_offline"; parameters: minutes away, already
-/// capped, and seconds away), taken as they are or doubled by a video. The cross leaves them.
+/// capped, seconds away, and the key of the owed reward that holds them), taken as they are or doubled by a
+/// video. The cross leaves them; the back key takes them as they are.
 /// </summary>
 public sealed class OfflineView : PopupView
 {
@@ -18,15 +19,22 @@ public sealed class OfflineView : PopupView
     public SceneObject? Card;
 
     private long _reward;
+    private string? _key;
 
     /// <summary>The coins on offer now (for tests and the state dump).</summary>
     public long Reward => _reward;
 
     public override void Init()
     {
-        SmallBtn?.onClick.AddListener(() => Take(_reward));
-        AdGetBtn?.onClick.AddListener(() => SDKManager.Instance.PlayVideoAd(AdType.GameMoney, () => Take(2 * _reward)));
-        CloseBtn?.onClick.AddListener(Close);
+        SmallBtn?.onClick.AddListener(() => Take(_reward, _key, 1));
+        AdGetBtn?.onClick.AddListener(() =>
+        {
+            // The video pays what it was watched for, whatever this popup shows by the time it answers.
+            long reward = _reward;
+            var key = _key;
+            SDKManager.Instance.PlayVideoAd(AdType.GameMoney, () => Take(reward, key, 2));
+        });
+        CloseBtn?.onClick.AddListener(Leave);
     }
 
     public override void OnEnter(object?[] obj)
@@ -36,8 +44,9 @@ public sealed class OfflineView : PopupView
         var lang = LocalizationManager.Instance;
         if (OfflineTimeText != null)
             OfflineTimeText.text = lang.GetStringFormat("offline_time", TimeUtils.GetOfflineCountDownTime((int)Math.Min(seconds, int.MaxValue)));
-        int rate = Utils.RandomRange(Config.Get("MinGameMoney", 20), Config.Get("MaxGameMoney", 30));
-        _reward = OfflineReward(DataManager.Instance.PlayerData, rate, minutes);
+        _key = Arg<string?>(obj, 2, null);
+        var owed = _key == null ? null : DataManager.Instance.PlayerData.FindOwed(_key);
+        _reward = owed?.Amount ?? OfflineIncome.Coins(DataManager.Instance.PlayerData, OfflineIncome.Rate(), minutes);
         if (NumText != null) NumText.text = lang.GetStringFormat("simpletext_4", _reward);
         PopupCard.Open(Card);
         PlayFeedAd(() =>
@@ -56,21 +65,28 @@ public sealed class OfflineView : PopupView
         if (!InAudit) RestartDelayedEnable(AdGetBtn);
     }
 
-    /// <summary>
-    /// Coins for <paramref name="minutes"/> away at <paramref name="rate"/> coins a purchase: what the shop
-    /// sells in that time at its purchase rate and price, times its offline bonus, rounded halves to even.
-    /// </summary>
-    public static long OfflineReward(PlayerData player, int rate, int minutes)
-    {
-        if (player.BuyTime <= 0) return 0;
-        double reward = (double)player.BuyAdd * ((double)rate * minutes) / player.BuyTime * player.OfflineAdd;
-        return (long)Math.Round(reward, MidpointRounding.ToEven);
-    }
+    /// <summary>Coins for <paramref name="minutes"/> away at <paramref name="rate"/> coins a purchase.</summary>
+    public static long OfflineReward(PlayerData player, int rate, int minutes) => OfflineIncome.Coins(player, rate, minutes);
 
-    private void Take(long coins)
+    private void Take(long coins, string? key, int times)
     {
         Close();
-        Credit.AddGameMoney(coins);
-        RewardFlights.Coins(Card, coins);
+        if (key != null) coins = Claims.Take(key, times);
+        else Credit.AddGameMoney(coins * times);
+        if (coins > 0) RewardFlights.Coins(Card, key != null ? coins : coins * times);
+    }
+
+    // The cross forfeits the coins.
+    private void Leave()
+    {
+        var key = _key;
+        Close();
+        if (key != null) Claims.Drop(key);
+    }
+
+    public override bool OnBack()
+    {
+        Take(_reward, _key, 1);
+        return true;
     }
 }

@@ -9,7 +9,8 @@ namespace FlowerShop.Game.Rewards.Sign;
 
 /// <summary>
 /// The sign-in view ("ui_sign"): the seven days of the cycle with today's prize to sign for, and the four
-/// prizes for minutes played today. Prizes are paid by the reward popups; the day or prize is booked once paid.
+/// prizes for minutes played today. The day or prize is booked in the save that keeps its prize owed, and the
+/// reward popup pays it.
 /// </summary>
 public sealed class SignView : PopupView
 {
@@ -66,27 +67,33 @@ public sealed class SignView : PopupView
     {
         var sign = Player.SignData;
         sign.Check();
+        // A prize signed for and not taken yet is shown again.
+        string key = "sign:" + TodayKey();
+        if (Claims.Show(key, Bind)) return;
         if (!sign.IsCanSign(true)) return;
         var days = SignRows();
         int at = sign.GetCurDayNum() - 1;
-        if (at >= days.Count) { FinishSign(); return; }
-        var row = days[at];
-        if (row.rewardType == SignTbl.RewardType_Money)
-            ShowView(ViewNames.GetMoney, row.rewardCount, false, (Action)FinishSign);
-        else if (row.rewardType == SignTbl.RewardType_AuditMoney)
-            ShowView(ViewNames.GetItem, row.rewardCount, (Action)FinishSign);
-        else FinishSign();
+        var row = at < days.Count ? days[at] : null;
+        if (row?.rewardType == SignTbl.RewardType_Money)
+            Claims.Offer(key, ERewardType.Money, row.rewardCount, ViewNames.GetMoney, () => sign.IsCanSign(false), MarkSigned, Bind);
+        else if (row?.rewardType == SignTbl.RewardType_AuditMoney)
+            Claims.Offer(key, ERewardType.GameMoney, row.rewardCount, ViewNames.GetItem, () => sign.IsCanSign(false), MarkSigned, Bind);
+        else
+        {
+            MarkSigned();
+            SaveRecord();
+            Bind();
+        }
     }
 
-    private void FinishSign()
+    // The day is booked and the sign-in task counted, saved with the prize kept owed.
+    private static void MarkSigned()
     {
-        var sign = Player.SignData;
-        if (!sign.IsCanSign(false)) return; // booked already: the day pays once
-        Player.TaskData.AddTaskCount(ETaskType.Sign, 1);
-        sign.Sign();
-        SaveRecord();
-        Bind();
+        Player.TaskData.AddTaskCount(ETaskType.Sign, 1, save: false);
+        Player.SignData.Sign();
     }
+
+    private static string TodayKey() => GameContext.Engine.Clock.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
 
     private void ClickOnlineButton()
     {
@@ -102,20 +109,18 @@ public sealed class SignView : PopupView
     private void ClaimOnline(int index)
     {
         var rows = OnlineRows();
-        if (!Player.SignData.IsCanOnline(index) || rows[index].rewardCount <= 0) return;
+        if (index >= rows.Count) return;
         var row = rows[index];
-        void Finish()
-        {
-            var sign = Player.SignData;
-            if (sign.OnlineClaimed(row.min)) return; // the prize pays once a day
-            sign.OnlineRewardGet.Add(row.min);
-            SaveRecord();
-            Bind();
-        }
+        string key = "online:" + row.min;
+        if (Claims.Show(key, Bind)) return;
+        if (!Player.SignData.IsCanOnline(index) || row.rewardCount <= 0) return;
+        // The prize pays once a day: it is booked in the save that keeps it owed.
+        bool CanClaim() => !Player.SignData.OnlineClaimed(row.min);
+        void Mark() => Player.SignData.OnlineRewardGet.Add(row.min);
         if (row.rewardType == SignOnlineRewardTbl.RewardType_Money)
-            ShowView(ViewNames.GetMoney, row.rewardCount, false, (Action)Finish);
+            Claims.Offer(key, ERewardType.Money, row.rewardCount, ViewNames.GetMoney, CanClaim, Mark, Bind);
         else if (row.rewardType == SignOnlineRewardTbl.RewardType_GameMoney)
-            ShowView(ViewNames.GetItem, row.rewardCount, (Action)Finish);
+            Claims.Offer(key, ERewardType.GameMoney, row.rewardCount, ViewNames.GetItem, CanClaim, Mark, Bind);
     }
 
     private static List<SignConfig> SignRows() => TableManager.GetTable<SignTbl>()?.list ?? new List<SignConfig>();

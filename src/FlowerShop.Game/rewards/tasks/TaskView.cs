@@ -117,29 +117,27 @@ public sealed class TaskView : UIBase
 
     private void Get(TaskEntry entry)
     {
+        // A reward claimed and not taken yet is shown again.
+        string key = "task:" + entry.Task.TaskId;
+        if (Claims.Show(key, FillGrid)) return;
         if (!entry.Finished) { TipsView.Instance.ShowByKey("task_cannotreward"); return; }
         if (entry.Task.Rewarded) { TipsView.Instance.ShowByKey("task_rewarded"); return; }
-        Action claim = () => Claim(entry);
         switch ((ETaskRewardType)entry.Config.rewardType)
         {
             case ETaskRewardType.Money:
             case ETaskRewardType.XJ:
-                UIManager.Instance.ShowUI(ViewNames.GetMoney, entry.Config.rewardCount, false, claim);
+                Claims.Offer(key, ERewardType.Money, entry.Config.rewardCount, ViewNames.GetMoney, () => !entry.Task.Rewarded, () => Mark(entry), FillGrid);
                 break;
             case ETaskRewardType.GameMoney:
-                UIManager.Instance.ShowUI(ViewNames.GetItem, entry.Config.rewardCount, claim);
+                Claims.Offer(key, ERewardType.GameMoney, entry.Config.rewardCount, ViewNames.GetItem, () => !entry.Task.Rewarded, () => Mark(entry), FillGrid);
                 break;
         }
     }
 
-    // Runs once the popup has paid. A second run for a task already claimed changes nothing, so a popup that
-    // hands back twice never counts a claim twice.
-    private void Claim(TaskEntry entry)
+    // The task is booked as rewarded (and a daily one counted) in the save that keeps its reward owed.
+    private void Mark(TaskEntry entry)
     {
-        if (entry.Task.Rewarded) return;
         entry.Task.Rewarded = true;
-        if (entry.Config.tabType == (int)ETaskTabType.DailyTask) Player.TaskData.AddTaskCount(ETaskType.DailyTask, 1);
-        else DataManager.Instance.SavePlayerData();
-        FillGrid();
+        if (entry.Config.tabType == (int)ETaskTabType.DailyTask) Player.TaskData.AddTaskCount(ETaskType.DailyTask, 1, save: false);
     }
 }

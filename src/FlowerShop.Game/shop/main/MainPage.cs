@@ -173,6 +173,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
                 _showOffline = false;
                 CheckOfflineIncome();
             }
+            else if (Claims.ShowNextOwed()) { }
             else if (!player.SignData.Signed && _showSign)
             {
                 _showSign = false;
@@ -265,15 +266,27 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
 
     // ---- offline income, online reward, order reward ----
 
+    /// <summary>The key the offline income waits under until it is taken.</summary>
+    public const string OfflineKey = "offline";
+
+    /// <summary>
+    /// Turns the time away into coins owed, added to any still owed from before, in the save that sets the
+    /// time away to 0; then shows them. Time too short for income is kept for the next start.
+    /// </summary>
     public void CheckOfflineIncome()
     {
         var player = _player ?? DataManager.Instance.PlayerData;
-        long minutes = player.OfflineTime / 60;
+        var owed = player.FindOwed(OfflineKey);
+        long seconds = player.OfflineTime + (owed?.B ?? 0);
+        long minutes = seconds / 60;
         Engine.Log.Info($"offline minutes: {minutes}");
-        if (minutes >= Config.Get("MinOfflineTime", 1))
-            UIManager.Instance.ShowUI(ViewNames.Offline, (int)Math.Min(minutes, Config.Get("MaxOfflineTime", 300)), player.OfflineTime);
-        player.OfflineTime = 0;
+        if (minutes < Config.Get("MinOfflineTime", 1) && owed == null) return;
+        int shown = (int)Math.Min(minutes, Config.Get("MaxOfflineTime", 300));
+        long coins = OfflineIncome.Coins(player, OfflineIncome.Rate(), shown);
+        if (owed != null) player.DropOwed(OfflineKey);
+        player.Owe(Claims.Owed(OfflineKey, ERewardType.GameMoney, coins, ViewNames.Offline, shown, seconds), () => player.OfflineTime = 0);
         DataManager.Instance.SavePlayerData();
+        Claims.Show(OfflineKey);
     }
 
     public void RefreshOnlineReward()
@@ -288,11 +301,17 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         var player = _player;
         var next = _nextOnlineRewardConfig;
         if (player == null || next == null || player.OnlineRewardData.OnlineTime < next.seconds) return;
-        player.OnlineRewardData.Reward(next.id);
-        DataManager.Instance.SavePlayerData();
         _refreshOnlineReward = false;
+        // The prize is booked in the save that keeps it owed; the popup pays it. A kind without a popup is
+        // booked alone, as before.
         if (next.rewardType == OnlineRewardTbl.RewardType_Money)
-            UIManager.Instance.ShowUI(ViewNames.GetItem, next.rewardCount, (Action)RefreshOnlineReward);
+            Claims.Offer("onlinereward:" + next.id, ERewardType.GameMoney, next.rewardCount, ViewNames.GetItem,
+                () => player.OnlineRewardData.RewardedId != next.id, () => player.OnlineRewardData.Reward(next.id), RefreshOnlineReward);
+        else
+        {
+            player.OnlineRewardData.Reward(next.id);
+            DataManager.Instance.SavePlayerData();
+        }
     }
 
     /// <summary>

@@ -7,7 +7,8 @@ namespace FlowerShop.Game.Shop.Upgrades;
 
 /// <summary>
 /// The cash bonus of an upgrade ("ui_getlevelmoney"; parameters: the facility's id, the level reached, the
-/// bonus in ten-thousandths of a yuan). The get button pays it; the cross leaves it.
+/// bonus in ten-thousandths of a yuan, the key of the owed reward that holds it). The get button and the back
+/// key pay it; the cross forfeits it.
 /// </summary>
 public sealed class GetLevelMoneyView : PopupView
 {
@@ -16,6 +17,7 @@ public sealed class GetLevelMoneyView : PopupView
     public SceneObject? Card;
 
     private int _id, _level, _money;
+    private string? _key;
     private LocalizationManager? _lang;
     private string _templateDesc = "";
     // Upgrades whose bonus was taken or left: levels only rise, so each (facility, level) is one upgrade,
@@ -35,6 +37,7 @@ public sealed class GetLevelMoneyView : PopupView
         _id = Arg(obj, 0, 0);
         _level = Arg(obj, 1, 0);
         _money = Arg(obj, 2, 0);
+        _key = Arg<string?>(obj, 3, null);
         var facility = Facility.Find(_id);
         if (Desc != null) Desc.text = facility == null ? _templateDesc : _lang.GetStringFormat(facility.LevelKey, _level);
         if (Money != null) Money.text = "+" + _lang.GetStringFormat("popup_money_unit", FormatUtils.Rmb(_money / 10000.0));
@@ -48,8 +51,12 @@ public sealed class GetLevelMoneyView : PopupView
         bool first = _settled.Add((_id, _level));
         var from = Card?.WorldCenter ?? Owner.WorldCenter;
         Close();
-        if (!first) return;
-        Credit.AddMoney(money);
+        if (_key != null)
+        {
+            if (Claims.Take(_key) < 0) return;
+        }
+        else if (!first) return;
+        else Credit.AddMoney(money);
         if (MainPage.HasInstance && money > 0)
         {
             var main = MainPage.Instance;
@@ -61,5 +68,12 @@ public sealed class GetLevelMoneyView : PopupView
     {
         _settled.Add((_id, _level));
         Close();
+        if (_key != null) Claims.Drop(_key);
+    }
+
+    public override bool OnBack()
+    {
+        ClickGet();
+        return true;
     }
 }

@@ -152,18 +152,28 @@ public sealed class HdglItem : UIItemBase
             else UIManager.Instance.ShowUI(ViewNames.NeedGameMoney, config.LevelUpMoney, (Action)(() =>
             {
                 // The video waives the price; a video that answers after the level was reached pays nothing more.
-                if (player.LevelUpHouse(config)) ShowBonus(config);
+                if (Upgrade(player, config, bonus: true)) ShowBonus(config);
                 back?.Invoke();
             }));
             return;
         }
-        // The floor saves the record once the upgrade is drawn.
         if (!Credit.SpendGameMoney(config.LevelUpMoney, save: false)) return;
-        player.LevelUpHouse(config);
+        Upgrade(player, config, bonus: !ReviewMode.InAudit);
         if (!ReviewMode.InAudit) ShowBonus(config);
         back?.Invoke();
     }
 
-    private static void ShowBonus(HouseConfig config) =>
-        UIManager.Instance.ShowUI(ViewNames.GetLevelMoney, config.id, config.Level, config.RewardNum);
+    private static string BonusKey(HouseConfig config) => $"level:{config.id}:{config.Level}";
+
+    // The level, its coins and its cash bonus (kept owed until the popup pays it) in one save.
+    private static bool Upgrade(PlayerData player, HouseConfig config, bool bonus)
+    {
+        var owed = Claims.Owed(BonusKey(config), ERewardType.Money, config.RewardNum, ViewNames.GetLevelMoney, config.id, config.Level);
+        if (bonus && player.HouseLevel(config.id) + 1 == config.Level) player.Owe(owed);
+        bool raised = player.LevelUpHouse(config);
+        DataManager.Instance.SavePlayerData();
+        return raised;
+    }
+
+    private static void ShowBonus(HouseConfig config) => Claims.Show(BonusKey(config));
 }
