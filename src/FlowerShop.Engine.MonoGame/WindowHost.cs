@@ -13,7 +13,8 @@ public interface IGameLoop
     void Ready(WindowHost host);
     /// <summary>The input queue of the engine that is running now.</summary>
     FlowerShop.Engine.Input? CurrentInput { get; }
-    void Frame(float dt);
+    /// <summary>One frame of <paramref name="dt"/> real seconds (the engine takes one over a few seconds as time away).</summary>
+    void Frame(double dt);
     void Draw(IRenderer renderer);
     bool ShouldExit { get; }
     /// <summary>The window is closing: save and stop.</summary>
@@ -28,8 +29,8 @@ public interface IGameLoop
 /// screenshots to PNG.
 /// Every press and release is queued as SDL reports it (however quick the tap); Esc and the right mouse button
 /// are the game's back key; F11 toggles full screen; losing the focus or being minimised sends the game to the
-/// back (<see cref="Input.AppFocus"/>), and minimised it draws nothing and wakes ten times a second. The size,
-/// place and full-screen state are kept in <see cref="PlacementFile"/> when it closes and when F11 toggles.
+/// back (<see cref="Input.AppFocus"/>), and minimised it draws nothing and wakes ten times a second to run one
+/// frame of the time since the last. The size, place and full-screen state are kept in <see cref="PlacementFile"/> when it closes and when F11 toggles.
 /// </summary>
 public sealed class WindowHost : Game
 {
@@ -207,7 +208,7 @@ public sealed class WindowHost : Game
         if (!char.IsControl(e.Character)) input.TextInput(e.Character);
     }
 
-    // Game time moves in exact steps of 1/60 s, as many as real time calls for.
+    // Frames at 60 a second, each covering the real time since the one before: game time keeps the wall clock.
     private readonly FramePacer _pacer = new(Stopwatch.Frequency);
 
     // Sleeps until the next step is due. With vsync the present has already waited for the display, so this
@@ -224,12 +225,12 @@ public sealed class WindowHost : Game
         SetIconWhenReady();
         if (_toggleFullScreen) { _toggleFullScreen = false; ToggleFullScreen(); }
         if (_minimised) { MinimisedTick(); return; }
-        int steps = _pacer.Take(Stopwatch.GetTimestamp());
-        if (steps == 0)
+        var batch = _pacer.Take(Stopwatch.GetTimestamp(), DateTime.UtcNow);
+        if (batch.Steps == 0)
         {
             SleepUntilNextStep();
-            steps = _pacer.Take(Stopwatch.GetTimestamp());
-            if (steps == 0) { SuppressDraw(); return; }
+            batch = _pacer.Take(Stopwatch.GetTimestamp(), DateTime.UtcNow);
+            if (batch.Steps == 0) { SuppressDraw(); return; }
         }
         SyncFront();
         if (_watch != null) { FlushMove(); PollWheel(); }
@@ -242,25 +243,24 @@ public sealed class WindowHost : Game
             if (f11 && !_f11Held) _toggleFullScreen = true;
             _f11Held = f11;
         }
-        for (int i = 0; i < steps && !_closed && !_minimised; i++)
+        for (int i = 0; i < batch.Steps && !_closed && !_minimised; i++)
         {
-            _loop.Frame(1f / _pacer.StepsPerSecond);
+            _loop.Frame(batch.StepSeconds);
             if (_loop.ShouldExit) Close();
         }
         if (_minimised) SuppressDraw();
         base.Update(gameTime);
     }
 
-    // Minimised: one game frame every 100 ms, so what was queued (going to the back, a server's reply) is
-    // handled and the wall clock is followed, and no drawing. The steps missed are dropped on the way back,
-    // so the restore brings no burst of frames.
+    // Minimised: one game frame every 100 ms covering the real time since the last, so what was queued (going
+    // to the back, a server's reply) is handled and every timer keeps the wall clock; no drawing. The restore
+    // brings no burst of catch-up frames.
     private void MinimisedTick()
     {
         SyncFront();
         SuppressDraw();
         Thread.Sleep(100);
-        _pacer.Skip(Stopwatch.GetTimestamp());
-        _loop.Frame(1f / _pacer.StepsPerSecond);
+        _loop.Frame(_pacer.TakeOne(Stopwatch.GetTimestamp(), DateTime.UtcNow).StepSeconds);
         if (_loop.ShouldExit) Close();
     }
 

@@ -12,6 +12,8 @@ public sealed class AppOptions
     public List<KeyValuePair<string, string>> Sets = new();
     public int? Seed;
     public DateTime? Now;
+    /// <summary>The local time zone of the game's clock; null is the machine's (tests give one with summer time).</summary>
+    public TimeZoneInfo? TimeZone;
     public string? Script;
     public bool Bench;
     /// <summary>The bench runs the shop scene instead of the engine's own scene.</summary>

@@ -69,7 +69,7 @@ internal sealed class BenchLoop : IGameLoop
 
     private bool GameTick => _phase == Phase.Settle || _recordNext || _tick % 2 == 0;
 
-    public void Frame(float dt)
+    public void Frame(double dt)
     {
         var engine = _target.Engine;
         // One game update per drawn frame: when the window catches up with several updates, the extra ones are skipped.

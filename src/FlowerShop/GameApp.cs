@@ -46,10 +46,11 @@ public sealed class GameApp : IGameLoop, IDisposable
         Fonts = fonts;
         AssetsRoot = assetsRoot;
         _audio = audio;
+        var zone = options.TimeZone ?? TimeZoneInfo.Local;
         var start = options.Now is DateTime now
-            ? new DateTimeOffset(now, TimeZoneInfo.Local.GetUtcOffset(now))
+            ? new DateTimeOffset(now, zone.GetUtcOffset(now))
             : DateTimeOffset.Now;
-        Clock = new GameClock(start);
+        Clock = new GameClock(start, zone);
         Random = new GameRandom(options.Seed);
     }
 
@@ -179,7 +180,7 @@ public sealed class GameApp : IGameLoop, IDisposable
         StartEngine();
     }
 
-    public void Frame(float dt)
+    public void Frame(double dt)
     {
         if (ShouldExit || Engine == null) return;
         if (_serversStarting is { IsCompleted: true }) AttachServers();
@@ -247,7 +248,7 @@ public sealed class GameApp : IGameLoop, IDisposable
                 if (left > TimeSpan.Zero) Thread.Sleep(left);
             }
             last = System.Diagnostics.Stopwatch.GetTimestamp();
-            Frame(1f / 60f);
+            Frame(1.0 / 60.0);
             if (!ShouldExit) Draw(renderer);
         }
         Closing();

@@ -81,22 +81,6 @@ public class DesktopWindowTests
     }
 
     [Fact]
-    public void A_restored_window_goes_on_from_now_without_a_burst_of_catch_up_steps()
-    {
-        const long second = 600_000;
-        var pacer = new FramePacer(second);
-        pacer.Take(0);
-        pacer.Skip(7 * second); // minimised for seven seconds
-        Assert.Equal(1, pacer.Take(7 * second));
-        Assert.Equal(0, pacer.Take(7 * second + 9_999));
-        Assert.Equal(1, pacer.Take(7 * second + 10_000));
-        // Skipping when nothing is due changes nothing.
-        long run = pacer.StepsRun;
-        pacer.Skip(7 * second + 10_001);
-        Assert.Equal(run, pacer.StepsRun);
-    }
-
-    [Fact]
     public void The_icon_is_a_flower_on_a_round_warm_badge()
     {
         // The repository's assets, above the test's build folder.

@@ -28,11 +28,16 @@ public sealed class TestGame : IDisposable
     public static TestGame WritingEachChange(string? dir = null, params (string key, string value)[] settings) =>
         new(null, dir, servers: false, settings, writeEachChange: true);
 
-    private TestGame(string? script, string? dir, bool servers, (string key, string value)[] settings, bool writeEachChange = false)
+    /// <summary>A game whose clock keeps the time of that zone, starting at <paramref name="now"/> local time.</summary>
+    public static TestGame InZone(TimeZoneInfo zone, DateTime now) =>
+        new(null, null, servers: false, Array.Empty<(string, string)>(), zone: zone, now: now);
+
+    private TestGame(string? script, string? dir, bool servers, (string key, string value)[] settings, bool writeEachChange = false,
+        TimeZoneInfo? zone = null, DateTime? now = null)
     {
         _ownsDir = dir == null;
         Dir = dir ?? Directory.CreateTempSubdirectory("fs-game-").FullName;
-        var options = new AppOptions { Headless = true, Seed = 7, Now = new DateTime(2026, 12, 30, 9, 0, 0), WriteEachChange = writeEachChange };
+        var options = new AppOptions { Headless = true, Seed = 7, Now = now ?? new DateTime(2026, 12, 30, 9, 0, 0), WriteEachChange = writeEachChange, TimeZone = zone };
         var log = new Log();
         App = new GameApp(options, Dir, log, new Settings(null, settings.Select(s => new KeyValuePair<string, string>(s.key, s.value))),
             Fonts, AssetsRoot, () => new SilentAudioDevice());

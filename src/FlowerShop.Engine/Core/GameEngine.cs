@@ -7,6 +7,8 @@ namespace FlowerShop.Engine;
 /// The engine: the scene tree, the components' lifecycle, timed tasks, input dispatch, host messages and the
 /// frame. One frame runs, in this order:
 /// <list type="number">
+/// <item>the wall clock moves on; a frame that follows more than <see cref="AwayAfterSeconds"/> (a stall, a
+/// sleep) is one step long and the rest is told through <see cref="TimeAway"/>;</item>
 /// <item>input events (press, drag, click, typing, back, focus) and host messages;</item>
 /// <item><c>Start</c> of components that have not started yet;</item>
 /// <item><c>Update</c> of every live component, in creation order;</item>
@@ -71,6 +73,16 @@ public sealed class GameEngine : IDisposable
     public bool QuitRequested { get; private set; }
     public event Action? Quitting;
     public event Action<string>? SceneLoaded;
+
+    /// <summary>A frame longer than this many seconds is one step of play after time away, not a long step.</summary>
+    public const double AwayAfterSeconds = 5;
+
+    /// <summary>
+    /// The game was not running for this many seconds (a stall, a sleep, a clock moved on) and the wall clock
+    /// has already moved past them. Raised at the start of the frame that follows, before its input; the frame
+    /// itself is one ordinary step, so nothing rushes through the gap frame by frame.
+    /// </summary>
+    public event Action<double>? TimeAway;
 
     /// <summary>Whether the game is in front (see <see cref="FocusChanged"/>); true until told otherwise.</summary>
     public bool HasFocus { get; private set; } = true;
@@ -324,15 +336,28 @@ public sealed class GameEngine : IDisposable
 
     // ---- the frame ----
 
-    /// <summary>Runs one frame of <paramref name="dt"/> game seconds; the wall clock moves with it.</summary>
-    public void RunFrame(float dt)
+    /// <summary>
+    /// Runs one frame of <paramref name="dt"/> seconds; the wall clock moves with it. Over
+    /// <see cref="AwayAfterSeconds"/> the frame is one step at the target rate and the rest is time away.
+    /// </summary>
+    public void RunFrame(double dt)
     {
         if (_disposed) return;
-        Time.DeltaTime = dt;
+        if (dt < 0) dt = 0;
+        double away = 0;
+        if (dt > AwayAfterSeconds)
+        {
+            double step = 1.0 / Math.Max(1, Time.TargetFrameRate);
+            away = dt - step;
+            dt = step;
+        }
+        Time.DeltaTime = (float)dt;
+        Time.DeltaSeconds = dt;
         Time.TimeSinceStart += dt;
         Time.FrameCount++;
-        Clock.Advance(TimeSpan.FromSeconds(dt));
-        Audio.Device.Tick(dt);
+        Clock.Advance(TimeSpan.FromSeconds(dt + away));
+        Audio.Device.Tick((float)dt);
+        if (away > 0) RaiseTimeAway(away);
 
         DispatchInput();
         DeliverHostMessages();
@@ -359,7 +384,7 @@ public sealed class GameEngine : IDisposable
             if (c.Started && c.IsActiveAndEnabled && !c.IsDestroyed) RunUpdate(c);
         }
 
-        Tasks.Tick(dt);
+        Tasks.Tick((float)dt);
 
         count = _lateUpdaters.Count;
         for (int i = 0; i < count; i++)
@@ -498,6 +523,12 @@ public sealed class GameEngine : IDisposable
         HasFocus = focused;
         try { FocusChanged?.Invoke(focused); }
         catch (Exception e) { Log.Error($"focus handler failed: {e}"); }
+    }
+
+    private void RaiseTimeAway(double seconds)
+    {
+        try { TimeAway?.Invoke(seconds); }
+        catch (Exception e) { Log.Error($"time away handler failed: {e}"); }
     }
 
     private void RaiseBack()

@@ -61,14 +61,21 @@ public abstract class RushVideoView : PopupView
     public override void OnEnter(object?[] obj)
     {
         _minutes = Config.Get(Minutes.Key, Minutes.Default);
-        var lang = LocalizationManager.Instance;
-        if (TimeText != null) TimeText.text = lang.GetStringFormat("simpletext_3", _minutes);
-        if (CountText != null) CountText.text = lang.GetStringFormat(CountKey, RushesLeft(DataManager.Instance.PlayerData));
+        if (TimeText != null) TimeText.text = LocalizationManager.Instance.GetStringFormat("simpletext_3", _minutes);
+        ShowCount();
         PopupCard.Open(Card);
         HoldForFeedAd(CloseBtn, AdBtn);
     }
 
     public override void OnAfterShow() => RestartDelayedEnable(AdBtn);
+
+    /// <summary>The day's rushes came back.</summary>
+    public override void OnDayChanged() => ShowCount();
+
+    private void ShowCount()
+    {
+        if (CountText != null) CountText.text = LocalizationManager.Instance.GetStringFormat(CountKey, RushesLeft(DataManager.Instance.PlayerData));
+    }
 
     public void ClickAd()
     {

@@ -12,8 +12,8 @@ public class ClockData
     public void Init() => ClockCount = 0;
 
     /// <summary>
-    /// Today is clocked in. A clock-in dated after today (the device clock was set back) counts as today's,
-    /// so turning the clock back never buys a second clock-in.
+    /// Today is clocked in. A clock-in dated after today counts as today's until the next day check
+    /// (<see cref="CheckFuture"/>) starts the streak over.
     /// </summary>
     public bool TodayClocked => LastClockDate() >= GameContext.Engine.Clock.Now.Date;
 
@@ -35,6 +35,20 @@ public class ClockData
     {
         var today = GameContext.Engine.Clock.Now.Date;
         if ((today - LastClockDate()).TotalDays >= 2) ClockCount = 0;
+    }
+
+    /// <summary>
+    /// A clock-in dated after today (a device clock once wrong) is stale: the streak starts over as after a
+    /// missed day, and today can be clocked in.
+    /// </summary>
+    public void CheckFuture()
+    {
+        var engine = GameContext.Engine;
+        var last = LastClockDate();
+        if (last <= engine.Clock.Now.Date) return;
+        engine.Log.Info($"the last clock-in {last:yyyy-MM-dd} lies after today: the streak starts over");
+        ClockCount = 0;
+        LastClockTime = 0;
     }
 
     /// <summary>A stage is reached once the streak counts its <c>day</c> clock-ins (a running total, not a span).</summary>

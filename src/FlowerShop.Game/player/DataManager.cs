@@ -12,7 +12,8 @@ namespace FlowerShop.Game.Player;
 /// Owns the one player record for the whole run: loads it from the preference store (or creates a new one),
 /// runs the daily refresh, saves it enciphered on request, every <see cref="AutoSaveSeconds"/> of play, when the
 /// game goes to the back and on a normal exit, and advances its clocks every frame (the play time in the shop
-/// only). Also keeps the rewarded-video cool-down and the installed table version, and lends its text cipher
+/// only). Time the game did not run through is applied as a start applies it, and local midnight resets the
+/// day while the game runs. Also keeps the rewarded-video cool-down and the installed table version, and lends its text cipher
 /// to the real-name record.
 /// </summary>
 public sealed class DataManager : SingletonBehaviour<DataManager>
@@ -49,16 +50,19 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
 
     // The wall time of the last frame played: the exit save stamps it, so that time the clock jumped while no
     // frame ran (a suspended app) counts as time away at the next start.
-    private DateTime _lastPlayedAt;
+    private DateTimeOffset _lastPlayedAt;
 
     // What the last Init read and when, and the table version it read with: a table update installed later
     // loads the record again from the same text, now with the new tables.
     private string _loadedText = "";
-    private DateTime _loadedAt;
+    private DateTimeOffset _loadedAt;
     private int _loadedTableVersion;
 
     // Seconds played in the shop since the last save; a kill loses at most AutoSaveSeconds of play.
-    private float _unsavedPlay;
+    private double _unsavedPlay;
+
+    // The local day the clock is in, as UTC instants: leaving it (midnight, or the clock set) is a day change.
+    private DateTime _dayStartsUtc = DateTime.MaxValue, _nextDayUtc = DateTime.MinValue;
 
     /// <summary>The run's record events: every record loaded or made raises them, so subscribers outlive a reload.</summary>
     public PlayerEvents Events { get; } = new();
@@ -74,6 +78,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         Events.FlowerPlanted += _ => SavePlayerData();
         // Going to the back is often the last the game hears before the system ends it.
         Engine.FocusChanged += OnFocusChanged;
+        Engine.TimeAway += OnTimeAway;
         Engine.Prefs.WriteFailed += OnWriteFailed;
     }
 
@@ -111,7 +116,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         _rijndaelManaged?.Dispose();
         _rijndaelManaged = SaveFile.CreateCipher(_encryptKey);
         _loadedText = Engine.Prefs.GetString(PlayerKey);
-        _loadedAt = Engine.Clock.Now;
+        _loadedAt = Engine.Clock.GetUtcNow();
         _loadedTableVersion = Version;
         LoadPlayerData(_loadedText, _loadedAt, keepDamagedCopy: true);
         SavePlayerData();
@@ -128,33 +133,33 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         _loadedTableVersion = Version;
         // Nothing is played on the title, so the record dropped here lost only the seconds its bouquets and
         // cool-down ran since Init: the new one runs them at once (its beds get theirs with the time away).
-        float ran = (float)Math.Max(0, (Engine.Clock.Now - _loadedAt).TotalSeconds);
+        double ran = Math.Max(0, (Engine.Clock.GetUtcNow() - _loadedAt).TotalSeconds);
         LoadPlayerData(_loadedText, _loadedAt, keepDamagedCopy: false);
-        RunWorkClocks(_playerData, ran);
+        _playerData.RunWorkClocks(ran);
         Engine.Log.Info("player record loaded again for the table update");
         SavePlayerData();
         return true;
     }
 
     // Makes the record from the stored text. The seconds away are measured up to the start-up's load; the
-    // beds grow up to now. A damaged copy is kept only the first time a text is read.
-    private void LoadPlayerData(string stored, DateTime loadedAt, bool keepDamagedCopy)
+    // beds grow up to now. Both are real seconds (UTC), so a change to or from summer time counts as the time
+    // it took. A damaged copy is kept only the first time a text is read.
+    private void LoadPlayerData(string stored, DateTimeOffset loadedAt, bool keepDamagedCopy)
     {
-        var now = Engine.Clock.Now;
+        var now = Engine.Clock.GetUtcNow();
         PlayerData? record = null;
-        float bedsAway = 0;
-        if (!string.IsNullOrEmpty(stored)) record = ReadStored(stored, now, keepDamagedCopy);
+        double bedsAway = 0;
+        if (!string.IsNullOrEmpty(stored)) record = ReadStored(stored, Engine.Clock.Now, keepDamagedCopy);
         if (record != null)
         {
             record.IsNewPlayer = false;
-            if (record.EndTime != 0)
+            if (SavedAtUtc(record) is DateTime saved)
             {
-                var saved = new DateTime(record.EndTime);
                 // Time away adds up until the shop turns it into income: a start that ended on the title
                 // (or a kill there) keeps the hours of the one before.
-                long away = Utils.DateDiffSecond(loadedAt, saved);
+                long away = Utils.DateDiffSecond(loadedAt.UtcDateTime, saved);
                 if (away > 0) record.OfflineTime = Math.Max(0, record.OfflineTime) + away;
-                bedsAway = Math.Max(0, Utils.DateDiffSecond(now, saved));
+                bedsAway = Math.Max(0, Utils.DateDiffSecond(now.UtcDateTime, saved));
             }
         }
         else record = NewRecord();
@@ -163,6 +168,66 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         _lastPlayedAt = now;
         _unsavedPlay = 0;
         record.DailyRefresh(bedsAway);
+        EnterDay(now.UtcDateTime);
+    }
+
+    // When the record was last saved, in UTC: its UTC stamp where that is the local stamp's moment in the
+    // clock's zone (it is unless a save of an older build, another zone or a hand changed one of them), else
+    // the local stamp read in the clock's zone. Null for a record never saved.
+    private DateTime? SavedAtUtc(PlayerData record)
+    {
+        if (record.EndTime <= 0 || record.EndTime > DateTime.MaxValue.Ticks) return null;
+        if (record.EndTimeUtc > 0 && record.EndTimeUtc <= DateTime.MaxValue.Ticks)
+        {
+            var utc = new DateTime(record.EndTimeUtc, DateTimeKind.Utc);
+            if (TimeZoneInfo.ConvertTimeFromUtc(utc, Engine.Clock.LocalTimeZone).Ticks == record.EndTime) return utc;
+        }
+        return LocalToUtc(new DateTime(record.EndTime));
+    }
+
+    // A local time of the clock's zone in UTC; a time in the hour skipped by summer time counts as standard time.
+    private DateTime LocalToUtc(DateTime local)
+    {
+        var zone = Engine.Clock.LocalTimeZone;
+        var plain = DateTime.SpecifyKind(local, DateTimeKind.Unspecified);
+        var offset = zone.IsInvalidTime(plain) ? zone.BaseUtcOffset : zone.GetUtcOffset(plain);
+        long ticks = plain.Ticks - offset.Ticks;
+        return new DateTime(Math.Clamp(ticks, 0, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
+    }
+
+    // Time the game did not run through (a stall, a sleep): applied as a start would apply it, so the beds jump
+    // ahead, the shop owes its offline income and a day that began meanwhile resets.
+    private void OnTimeAway(double seconds)
+    {
+        adCDTimes -= (float)seconds;
+        var record = _playerData;
+        if (record == null) return;
+        long away = (long)seconds;
+        Engine.Log.Info($"{away} s without a frame: counted as time away");
+        if (away > 0) record.OfflineTime = Math.Max(0, record.OfflineTime) + away;
+        record.DailyRefresh(seconds);
+        Events.OnTimeAway(away);
+        SavePlayerData();
+    }
+
+    // Remembers the local day the clock is in now.
+    private void EnterDay(DateTime utcNow)
+    {
+        var today = TimeZoneInfo.ConvertTimeFromUtc(utcNow, Engine.Clock.LocalTimeZone).Date;
+        _dayStartsUtc = LocalToUtc(today);
+        _nextDayUtc = LocalToUtc(today.AddDays(1));
+    }
+
+    // The clock left the day it was in (local midnight passed, or the clock was set): the day's checks and, on
+    // a new day, its reset run as at a load, once; the views that show the day's state are told.
+    private void CheckDayChange(PlayerData record)
+    {
+        var utcNow = Engine.Clock.GetUtcNow().UtcDateTime;
+        if (utcNow >= _dayStartsUtc && utcNow < _nextDayUtc) return;
+        EnterDay(utcNow);
+        if (record.CheckDay()) Engine.Log.Info($"a new day began at {FormatDate(Engine.Clock.Now)}: the day's counters start again");
+        Events.OnDayChanged();
+        SavePlayerData();
     }
 
     // The record in the stored text: every field that reads is kept and the others take a new record's values;
@@ -210,22 +275,29 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     }
 
     /// <summary>Stamps the record with the current time and stores it enciphered.</summary>
-    public void SavePlayerData() => Save(Engine.Clock.Now);
+    public void SavePlayerData() => Save(Engine.Clock.GetUtcNow());
 
-    private void Save(DateTime stamp)
+    // The stamp never moves back: with the clock set back and forward again, the time away up to the latest
+    // stamp is counted once, not again.
+    private void Save(DateTimeOffset stamp)
     {
         var record = _playerData;
         if (record == null) return;
-        long previous = record.EndTime;
+        long previous = record.EndTime, previousUtc = record.EndTimeUtc;
         try
         {
-            record.EndTime = stamp.Ticks;
+            if (SavedAtUtc(record) is not DateTime saved || stamp.UtcDateTime >= saved)
+            {
+                record.EndTime = TimeZoneInfo.ConvertTime(stamp, Engine.Clock.LocalTimeZone).DateTime.Ticks;
+                record.EndTimeUtc = stamp.UtcTicks;
+            }
             Engine.Prefs.SetString(PlayerKey, Encipher(JsonSerializer.SerializeToUtf8Bytes(record, Json.Options)));
             _unsavedPlay = 0;
         }
         catch (Exception e)
         {
             record.EndTime = previous;
+            record.EndTimeUtc = previousUtc;
             Engine.Log.ErrorFormat("get error while save playerdata : {0} \n {1} ", e.Message, e.StackTrace);
         }
     }
@@ -283,12 +355,13 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
     {
         if (Interlocked.Exchange(ref _writeFailed, 0) == 1 && App.UI.TipsView.HasInstance)
             App.UI.TipsView.Instance.ShowByKey("save_failed");
-        float dt = DeltaTime;
+        double dt = Engine.Time.DeltaSeconds;
         // The advert cool-down runs on every screen.
-        adCDTimes -= dt;
+        adCDTimes -= (float)dt;
         var record = _playerData;
         if (record == null) return;
-        _lastPlayedAt = Engine.Clock.Now;
+        _lastPlayedAt = Engine.Clock.GetUtcNow();
+        CheckDayChange(record);
         if (Engine.ActiveScene == SceneLoader.MAIN)
         {
             // Play time (online time and prizes, the red pocket timer) counts from the shop on.
@@ -300,15 +373,8 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         {
             // Elsewhere only the clocks that are not play time run on: the beds, the bouquets, the welfare cool-down.
             record.FloristData.UpdateTime(dt);
-            RunWorkClocks(record, dt);
+            record.RunWorkClocks(dt);
         }
-    }
-
-    // The bouquets being made and the welfare button's cool-down.
-    private static void RunWorkClocks(PlayerData record, float seconds)
-    {
-        record.WorkbenchData.UpdateMakeTime(seconds);
-        if (record.DailyFLBtnCountDown > 0) record.DailyFLBtnCountDown -= seconds;
     }
 
     protected override void OnDestroy()
@@ -316,6 +382,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         // A normal exit keeps what was played since the last save (online time, growing beds, purchases).
         if (_playerData != null) Save(_lastPlayedAt);
         Engine.FocusChanged -= OnFocusChanged;
+        Engine.TimeAway -= OnTimeAway;
         Engine.Prefs.WriteFailed -= OnWriteFailed;
         _rijndaelManaged?.Dispose();
         _rijndaelManaged = null;

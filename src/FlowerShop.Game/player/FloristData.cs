@@ -51,7 +51,7 @@ public class FloristData
     }
 
     /// <summary>One frame of growth: each growing bed moves at most one stage; beds are redrawn once when any moved.</summary>
-    public void UpdateTime(float deltaTime)
+    public void UpdateTime(double deltaTime)
     {
         bool changed = false;
         foreach (var bed in LockFloristList)
@@ -59,15 +59,15 @@ public class FloristData
             switch (bed.flowerType)
             {
                 case FloristItem.Seeded:
-                    bed.waitTime -= deltaTime;
+                    bed.CountDown(deltaTime);
                     if (bed.waitTime <= bed.matureTime + bed.flowerTime) { bed.flowerType = FloristItem.Sprouting; changed = true; }
                     break;
                 case FloristItem.Sprouting:
-                    bed.waitTime -= deltaTime;
+                    bed.CountDown(deltaTime);
                     if (bed.waitTime <= bed.flowerTime) { bed.flowerType = FloristItem.Grown; changed = true; }
                     break;
                 case FloristItem.Grown:
-                    bed.waitTime -= deltaTime;
+                    bed.CountDown(deltaTime);
                     if (bed.waitTime <= 0) { bed.waitTime = 0; bed.flowerType = FloristItem.Ready; changed = true; }
                     break;
             }
@@ -83,16 +83,16 @@ public class FloristData
     }
 
     /// <summary>Time spent away, applied when the record is loaded; no redraw (the beds are not on screen yet).</summary>
-    public void OfflineTime(float time) => Advance(time);
+    public void OfflineTime(double time) => Advance(time);
 
     // Jumps every growing bed ahead; the stage follows the time left and may skip stages.
-    private void Advance(float time)
+    private void Advance(double time)
     {
         if (time <= 0) return;
         foreach (var bed in LockFloristList)
         {
             if (bed.waitTime <= 0) continue;
-            bed.waitTime -= time;
+            bed.waitTime = (float)(bed.waitTime - time);
             if (bed.waitTime <= 0)
             {
                 bed.waitTime = 0;

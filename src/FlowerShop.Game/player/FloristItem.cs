@@ -17,6 +17,11 @@ public class FloristItem
 
     public const int Empty = 1, Seeded = 2, Sprouting = 3, Grown = 4, Ready = 5;
 
+    private ExactSeconds _wait;
+
+    /// <summary>A frame of growth: <paramref name="seconds"/> off the time left, exactly.</summary>
+    internal void CountDown(double seconds) => waitTime = _wait.Add(waitTime, -seconds);
+
     public FloristItem() { }
 
     /// <summary>An empty bed, locked or not, with its unlock price.</summary>

@@ -6,7 +6,9 @@ public class OnlineRewardData
     public float OnlineTime;
     public int RewardedId;
 
-    public void UpdateTime(float deltaTime) => OnlineTime += deltaTime;
+    private ExactSeconds _online;
+
+    public void UpdateTime(double deltaTime) => OnlineTime = _online.Add(OnlineTime, deltaTime);
 
     public void Reward(int id)
     {

@@ -40,7 +40,7 @@ public class PlayerData
     public int DailyAdCoin;
     public string OpenId = "";
     public string UserId = "";
-    /// <summary>Time of the last save in ticks of local time.</summary>
+    /// <summary>Time of the last save in ticks of local time; never moved back (see <see cref="EndTimeUtc"/>).</summary>
     public long EndTime;
     public int AdCoin;
     public int AdConut;
@@ -77,6 +77,8 @@ public class PlayerData
     public string Secret = "";
     /// <summary>Rewards shown and not taken yet, oldest first.</summary>
     public List<OwedReward> Owed = new();
+    /// <summary>The time of <see cref="EndTime"/> in UTC ticks, so the time away is measured in real seconds; 0 in older saves.</summary>
+    public long EndTimeUtc;
 
     public const int MaxDailyAdCoin = 50;
 
@@ -459,12 +461,23 @@ public class PlayerData
     /// Runs after every load. Hands the beds the seconds away measured by this load (not a value carried in
     /// the save, which an earlier load already gave them) and, on the first load of a day, resets the day.
     /// </summary>
-    public void DailyRefresh(float offlineSeconds)
+    public void DailyRefresh(double offlineSeconds)
+    {
+        FlyRedPocketTime = 0;
+        FloristData.OfflineTime(offlineSeconds);
+        CheckDay();
+    }
+
+    /// <summary>
+    /// The day's part of the refresh, run at every load and whenever the clock enters another day: dates later
+    /// than today are stale and start over; on the first check of a day the day's counters reset. True when
+    /// they did.
+    /// </summary>
+    public bool CheckDay()
     {
         WithDrawData.CheckDate();
         SignData.Check();
-        FlyRedPocketTime = 0;
-        FloristData.OfflineTime(offlineSeconds);
+        ClockData.CheckFuture();
         if (IsNewDay())
         {
             TodayOnlineTime = 0;
@@ -477,7 +490,9 @@ public class PlayerData
             DailyAdCoin = 0;
             FloristData.RushCount = Config.Get("FlowerRushCount", 10);
             WorkbenchData.RushCount = Config.Get("RushMakeCount", 10);
+            return true;
         }
+        return false;
     }
 
     /// <summary>The daily refresh of a record read back from storage, handing the beds its recorded offline time.</summary>
@@ -485,7 +500,18 @@ public class PlayerData
 
     private bool IsNewDay()
     {
-        try { return TimeUtils.IsDailyFirst(getLoginDataTime()); }
+        try
+        {
+            var login = getLoginDataTime();
+            var today = GameContext.Engine.Clock.Now.Date;
+            if (login.Date > today)
+            {
+                // A reset dated ahead of the clock (a device clock once wrong) would hold the day's counters until then.
+                GameContext.Engine.Log.Info($"the last daily reset {LoginDateTime} lies after today: the day starts over");
+                return true;
+            }
+            return TimeUtils.IsDailyFirst(login);
+        }
         catch (FormatException)
         {
             // A date this game did not write: start the day afresh rather than stop the load.
@@ -493,17 +519,25 @@ public class PlayerData
         }
     }
 
+    private ExactSeconds _todayOnline, _totalOnline, _flyRedPocket, _dailyFLBtn;
+
     /// <summary>Advances the record's clocks by one frame.</summary>
-    public void UpdateTime(float deltaTime)
+    public void UpdateTime(double deltaTime)
     {
-        TodayOnlineTime += deltaTime;
-        TotalOnlineTime += deltaTime;
+        TodayOnlineTime = _todayOnline.Add(TodayOnlineTime, deltaTime);
+        TotalOnlineTime = _totalOnline.Add(TotalOnlineTime, deltaTime);
         SignData.UpdateTime(deltaTime);
-        FlyRedPocketTime += deltaTime;
+        FlyRedPocketTime = _flyRedPocket.Add(FlyRedPocketTime, deltaTime);
         OnlineRewardData.UpdateTime(deltaTime);
         FloristData.UpdateTime(deltaTime);
-        WorkbenchData.UpdateMakeTime(deltaTime);
-        if (DailyFLBtnCountDown > 0) DailyFLBtnCountDown -= deltaTime;
+        RunWorkClocks(deltaTime);
+    }
+
+    /// <summary>The bouquets being made and the welfare button's cool-down: the clocks that run on every screen.</summary>
+    public void RunWorkClocks(double seconds)
+    {
+        WorkbenchData.UpdateMakeTime(seconds);
+        if (DailyFLBtnCountDown > 0) DailyFLBtnCountDown = _dailyFLBtn.Add(DailyFLBtnCountDown, -seconds);
     }
 
     /// <summary>Whether a record read from storage has every part a record is made with.</summary>

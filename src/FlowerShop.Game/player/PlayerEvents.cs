@@ -25,6 +25,10 @@ public sealed class PlayerEvents
     public event Action? OrderChanged;
     public event Action? GuideChanged;
     public event Action? TasksChanged;
+    /// <summary>Whole seconds the game did not run through were added to the time away (the shop turns them into income).</summary>
+    public event Action<long>? TimeAway;
+    /// <summary>The clock entered another local day while the game ran; a new day's reset has run.</summary>
+    public event Action? DayChanged;
     /// <summary>An operation was refused; the text key of the reason, for a tip.</summary>
     public event Action<string>? Refused;
     /// <summary>The record wants the advertisement counters from the game server; the answer goes to the callback.</summary>
@@ -41,6 +45,8 @@ public sealed class PlayerEvents
     internal void OnOrderChanged() => OrderChanged?.Invoke();
     internal void OnGuideChanged() => GuideChanged?.Invoke();
     internal void OnTasksChanged() => TasksChanged?.Invoke();
+    internal void OnTimeAway(long seconds) => TimeAway?.Invoke(seconds);
+    internal void OnDayChanged() => DayChanged?.Invoke();
     /// <summary>Tells of a refusal; also used for refusals decided outside the record (a spend the balance does not cover).</summary>
     public void OnRefused(string tipKey) => Refused?.Invoke(tipKey);
 

@@ -22,11 +22,15 @@ internal static class RecordReader
         [nameof(PlayerData.LoginDateTime)] = v => IsDate((string)v),
         [nameof(PlayerData.RegisterDateTime)] = v => IsDate((string)v),
         [nameof(PlayerData.EndTime)] = v => (long)v >= 0 && (long)v <= DateTime.MaxValue.Ticks,
+        [nameof(PlayerData.EndTimeUtc)] = v => (long)v >= 0 && (long)v <= DateTime.MaxValue.Ticks,
     };
 
     /// <summary>Fields that saves of older builds do not have: missing, they keep a new record's value without a warning.</summary>
     private static readonly HashSet<string> AddedLater = new(StringComparer.Ordinal)
-        { nameof(PlayerData.Secret), nameof(PlayerData.WithDrawData) + "." + nameof(WithDrawData.SetDay), nameof(PlayerData.Owed) };
+    {
+        nameof(PlayerData.Secret), nameof(PlayerData.WithDrawData) + "." + nameof(WithDrawData.SetDay), nameof(PlayerData.Owed),
+        nameof(PlayerData.EndTimeUtc),
+    };
 
     private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
 

@@ -29,14 +29,26 @@ public class SignData
         OnlineTime = 0;
     }
 
-    /// <summary>Starts a new cycle once seven or more days have passed since the cycle began.</summary>
+    /// <summary>
+    /// Starts a new cycle once seven or more days have passed since the cycle began, and when the cycle or a day
+    /// signed in it lies after today (a device clock once wrong), which would keep signing closed until then.
+    /// </summary>
     public void Check()
     {
         if (DaysSinceStart() >= 7)
         {
             StartTime = Today();
             SignTimeList.Clear();
+            return;
         }
+        string today = Today();
+        bool ahead = string.CompareOrdinal(StartTime, today) > 0;
+        foreach (var day in SignTimeList)
+            if (string.CompareOrdinal(day, today) > 0) ahead = true;
+        if (!ahead) return;
+        GameContext.Engine.Log.Info($"the sign-in cycle from {StartTime} holds dates after today: a new cycle starts");
+        StartTime = today;
+        SignTimeList.Clear();
     }
 
     /// <summary>The daily reset: online prizes and online time start again.</summary>
@@ -112,7 +124,9 @@ public class SignData
         OnlineRewardGet.Add(min);
     }
 
-    public void UpdateTime(float deltaTime) => OnlineTime += deltaTime;
+    private ExactSeconds _online;
+
+    public void UpdateTime(double deltaTime) => OnlineTime = _online.Add(OnlineTime, deltaTime);
 
     // The main screen asks every frame whether today is signed; the day's text is made once per day.
     private static DateTime s_todayDate;

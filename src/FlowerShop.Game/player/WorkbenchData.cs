@@ -35,15 +35,15 @@ public class WorkbenchData
     }
 
     /// <summary>One frame of making: every unlocked making slot loses the frame time, down to 0.</summary>
-    public void UpdateMakeTime(float deltaTime) => TakeTime(deltaTime);
+    public void UpdateMakeTime(double deltaTime) => TakeTime(deltaTime);
 
     /// <summary>A rush by video: whole seconds off every making slot.</summary>
     public void RushTime(int time) => TakeTime(time);
 
-    private void TakeTime(float time)
+    private void TakeTime(double time)
     {
         foreach (var slot in WorkbencheList)
-            if (!slot.isLock && slot.WaitTime > 0) slot.WaitTime = Math.Max(0, slot.WaitTime - time);
+            if (!slot.isLock && slot.WaitTime > 0) slot.CountDown(time);
     }
 
     /// <summary>Whether an unlocked slot is free for a new bouquet.</summary>

@@ -8,6 +8,11 @@ public class WorkbenchItem
     public float WaitTime;
     public int NeedMoney;
 
+    private ExactSeconds _wait;
+
+    /// <summary>Making time off the slot, exactly, down to 0.</summary>
+    internal void CountDown(double seconds) => WaitTime = Math.Max(0, _wait.Add(WaitTime, -seconds));
+
     public bool IsEmpty => BouquetType == 0;
 
     public bool IsMaking => BouquetType > 0 && WaitTime > 0;

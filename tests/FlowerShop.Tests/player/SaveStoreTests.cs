@@ -19,7 +19,7 @@ public class SaveStoreTests
         "YuanbaoAdCount", "TotalWithDrawCount", "ClockData", "FloristData", "ZhuwuLevel", "GuitaiLevel", "DaoluLevel",
         "WarehouseData", "WorkbenchData", "FlowerUnlockList", "OrderData", "GukeNum", "BuyTime", "BuyAdd", "GuideData",
         "FlyRedPocketDailyCount", "FlyRedPocketTime", "OfflineTime", "OfflineAdd", "OnlineRewardData", "WinPhoneData",
-        "WinPhoneTurnCount", "AddressList", "PendingPayout", "Secret", "Owed",
+        "WinPhoneTurnCount", "AddressList", "PendingPayout", "Secret", "Owed", "EndTimeUtc",
     };
 
     private static readonly (string path, string[] keys)[] SubRecordKeys =

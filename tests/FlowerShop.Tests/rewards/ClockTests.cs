@@ -49,7 +49,7 @@ public class ClockTests
 
     [Theory]
     [InlineData("2026-12-30 08:00:00", 3, false)]   // the same day: no second clock-in
-    [InlineData("2026-12-29 20:00:00", 3, false)]   // the clock set back a day: still today's clock-in
+    [InlineData("2026-12-29 20:00:00", 1, true)]    // the clock set back a day: a clock-in dated ahead is stale, the streak starts over
     [InlineData("2026-12-31 00:05:00", 4, true)]    // the next day continues the streak
     [InlineData("2027-01-01 09:00:00", 1, true)]    // a whole day missed: the streak starts over
     [InlineData("2027-01-06 09:00:00", 1, true)]    // a week ahead: the same

@@ -120,14 +120,14 @@ public class SignTests
     /// before "now"), the move in hours; then whether today can be signed and today's place in the cycle.
     /// </summary>
     [Theory]
-    [InlineData("2026-12-30 10:00", "2026-12-30", "2026-12-30", -24, false, 1)]            // back a day: no second day 1
-    [InlineData("2026-12-30 10:00", "2026-12-27", "2026-12-27,2026-12-30", -24, false, 3)] // back a day mid-cycle
+    [InlineData("2026-12-30 10:00", "2026-12-30", "2026-12-30", -24, true, 1)]             // back a day: a cycle dated ahead starts over
+    [InlineData("2026-12-30 10:00", "2026-12-27", "2026-12-27,2026-12-30", -24, true, 1)]  // back a day mid-cycle: a day signed ahead, the same
     [InlineData("2026-12-30 10:00", "2026-12-30", "2026-12-30", 24 * 7, true, 1)]          // a week on: a new cycle
     [InlineData("2026-12-30 10:00", "2026-12-30", "2026-12-30", 24 * 6, true, 7)]          // six days on: the last day
     [InlineData("2026-12-31 20:00", "2026-12-28", "2026-12-28,2026-12-31", 6, true, 5)]   // across New Year
     [InlineData("2027-03-27 23:30", "2027-03-25", "2027-03-27", 3, true, 4)]              // over the spring DST night
     [InlineData("2027-10-31 00:30", "2027-10-29", "2027-10-31", 2, false, 3)]             // the autumn DST night: still the same day
-    public void Clock_changes_never_sign_a_day_twice_nor_lose_the_cycle(string now, string start, string signed, int hours, bool canSign, int dayNum)
+    public void Clock_changes_sign_each_day_once_and_a_cycle_dated_ahead_starts_over(string now, string start, string signed, int hours, bool canSign, int dayNum)
     {
         using var g = new TestGame();
         g.App.Clock.SetLocal(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture));

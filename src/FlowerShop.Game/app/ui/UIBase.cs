@@ -26,6 +26,9 @@ public abstract class UIBase : Component
 
     public virtual void OnClose() { }
 
+    /// <summary>While the view is visible the clock entered a new day: a view that shows the day's state redraws it.</summary>
+    public virtual void OnDayChanged() { }
+
     /// <summary>The back button on this view; true when the view answered it itself, else the view is closed.</summary>
     public virtual bool OnBack() => false;
 

@@ -133,6 +133,9 @@ public sealed class UIManager : SingletonBehaviour<UIManager>
 
     public event Action? NothingToClose;
 
+    /// <summary>A new day began: the visible view redraws what it shows of the day (views below redraw when shown again).</summary>
+    public void TellDayChanged() => _currentUI?.OnDayChanged();
+
     public void ReturnHome()
     {
         while (_showingUI.Count > 0)

@@ -40,6 +40,8 @@ public sealed class ClockView : PopupView
 
     private static PlayerData Player => DataManager.Instance.PlayerData;
 
+    public override void OnDayChanged() => Bind();
+
     /// <summary>Clocks today in when the day's rushes are enough, then draws the streak and every stage.</summary>
     public void Bind()
     {

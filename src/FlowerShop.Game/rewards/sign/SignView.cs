@@ -46,6 +46,8 @@ public sealed class SignView : PopupView
         Bind();
     }
 
+    public override void OnDayChanged() => Bind();
+
     private void Bind()
     {
         var sign = Player.SignData;

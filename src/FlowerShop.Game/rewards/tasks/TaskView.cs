@@ -71,6 +71,8 @@ public sealed class TaskView : UIBase
         return all;
     }
 
+    public override void OnDayChanged() => RefreshIfShown();
+
     private void RefreshIfShown()
     {
         if (_all != null && Owner.ActiveInHierarchy) FillGrid();

@@ -97,6 +97,8 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         _events.WarehouseChanged += UpdateOrder;
         _events.OrderChanged += UpdateOrder;
         _events.GuideChanged += UpdateGuide;
+        _events.TimeAway += OnTimeAway;
+        _events.DayChanged += OnDayChanged;
     }
 
     protected override void OnDestroy()
@@ -107,11 +109,19 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
             _events.WarehouseChanged -= UpdateOrder;
             _events.OrderChanged -= UpdateOrder;
             _events.GuideChanged -= UpdateGuide;
+            _events.TimeAway -= OnTimeAway;
+            _events.DayChanged -= OnDayChanged;
         }
         base.OnDestroy();
     }
 
     private static void Show(string view) => UIManager.Instance.ShowUI(view);
+
+    // Time the game did not run through is offline income, offered as after a start.
+    private void OnTimeAway(long seconds) => _showOffline = true;
+
+    // A new day: the visible view redraws its day's state (the red points follow by themselves).
+    private static void OnDayChanged() => UIManager.Instance.TellDayChanged();
 
     private static bool InAudit => SDKManager.Instance.InAudit;
 
