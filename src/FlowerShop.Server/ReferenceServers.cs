@@ -23,16 +23,19 @@ public sealed class ReferenceServers : IAsyncDisposable
     private const string VersionPath = "/version";
     private const string TablesPath = "/version/tables";
     private const string IpPath = "/ip";
+    private const string AdVerifyPath = "/adnetwork/verify";
 
     private readonly WebApplication _app;
     private readonly IServerStore _store;
+    private readonly AdVoucherCheck? _vouchers;
     private bool _stopped;
 
-    private ReferenceServers(ReferenceServerOptions options, WebApplication app, IServerStore store, Uri baseAddress)
+    private ReferenceServers(ReferenceServerOptions options, WebApplication app, IServerStore store, AdVoucherCheck? vouchers, Uri baseAddress)
     {
         Options = options;
         _app = app;
         _store = store;
+        _vouchers = vouchers;
         BaseAddress = baseAddress;
     }
 
@@ -54,6 +57,9 @@ public sealed class ReferenceServers : IAsyncDisposable
     /// <summary>Full address of the table update document, the version document's default update address.</summary>
     public string TableUpdateUrl => Address(TablesPath);
 
+    /// <summary>Where the ad network posts its voucher for each watched video.</summary>
+    public string AdVerifyUrl => Address(AdVerifyPath);
+
     /// <summary>Full address of the IP lookup document.</summary>
     public string IpLookupUrl => Address(IpPath);
 
@@ -69,7 +75,17 @@ public sealed class ReferenceServers : IAsyncDisposable
         if (string.IsNullOrEmpty(options.AppSecret))
             options.AppSecret = RandomNumberGenerator.GetHexString(32, lowercase: true);
 
-        var store = StoreFactory.Open(options);
+        var vouchers = AdVoucherCheck.For(options);
+        IServerStore store;
+        try
+        {
+            store = StoreFactory.Open(options);
+        }
+        catch
+        {
+            vouchers?.Dispose();
+            throw;
+        }
         WebApplication? app = null;
         try
         {
@@ -101,7 +117,11 @@ public sealed class ReferenceServers : IAsyncDisposable
             var sessions = new SessionTable(store, sessionSecret, options);
             if (loginKey == null)
                 errors.LogWarning("No WeChatLoginKey is set: every WeChat bind is refused until one is");
-            new GameServer(options, store, sessions, loginKey, loggers.CreateLogger("FlowerShop.Server.Game")).Map(app, GamePrefix);
+            if (vouchers == null && options.VerifyAdViews)
+                errors.LogWarning("VerifyAdViews is on and no AdNetworkPublicKey is set: no video counts until one is");
+            var game = new GameServer(options, store, sessions, loginKey, vouchers, loggers.CreateLogger("FlowerShop.Server.Game"));
+            game.Map(app, GamePrefix);
+            game.MapVerify(app, AdVerifyPath);
             new AccountServer(options, store, sessions, identityKey, loggers.CreateLogger("FlowerShop.Server.Account")).Map(app, AccountPrefix);
             ReferenceServers? started = null;
             new InfoServers(options, () => started!.TableUpdateUrl, loggers.CreateLogger("FlowerShop.Server.Version"))
@@ -111,7 +131,7 @@ public sealed class ReferenceServers : IAsyncDisposable
             await app.StartAsync(ct);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
                 .Addresses.First();
-            started = new ReferenceServers(options, app, store, new Uri(address.TrimEnd('/') + "/"));
+            started = new ReferenceServers(options, app, store, vouchers, new Uri(address.TrimEnd('/') + "/"));
             errors.LogInformation("Reference servers listening on {Address}", started.BaseAddress);
             return started;
         }
@@ -120,6 +140,7 @@ public sealed class ReferenceServers : IAsyncDisposable
             if (app != null)
                 await app.DisposeAsync();
             store.Dispose();
+            vouchers?.Dispose();
             throw;
         }
     }
@@ -137,6 +158,7 @@ public sealed class ReferenceServers : IAsyncDisposable
         {
             await _app.DisposeAsync();
             _store.Dispose();
+            _vouchers?.Dispose();
         }
     }
 

@@ -82,7 +82,7 @@ public class PostgresStoreTests
             "SELECT show_id, sync_type, ecpm, network_firm_id, currency, ad_coin FROM ad_views ORDER BY id");
         var slots = await database.QueryAsync("SELECT withdraw_id, slot FROM payouts ORDER BY withdraw_id");
         // A video kept before answers were answers the counters; the day's third payout takes slot 3.
-        var repeat = await store.AddAdViewAsync(new AdView("p", SyncAdType.Normal, new AAdInfo { a_showId = "s1" }, "2024-06-15", now));
+        var repeat = (await store.AddAdViewAsync(new AdView("p", SyncAdType.Normal, new AAdInfo { a_showId = "s1" }, "2024-06-15", now))).Counters;
         var third = store.Withdraw("p", 103, 1, 3, "2024-06-15", now);
         var fourth = store.Withdraw("p", 104, 1, 3, "2024-06-15", now);
 
