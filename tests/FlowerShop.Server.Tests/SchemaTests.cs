@@ -70,10 +70,7 @@ public class SchemaTests
         var views = GameServerTests.Query(path, "SELECT show_id, sync_type, ecpm, network_firm_id, seen_at FROM ad_views ORDER BY id");
         var game = new GameClient(test.Http, test.Servers.GameServerUrl);
         var session = await game.ConnectAsync("player-1");
-        var repeat = await game.SendAsync(MessageIds.AddAdCount, new AddAdCountReq
-        {
-            adType = 1, aAdInfo = new AAdInfo { a_showId = "s1" },
-        });
+        var repeat = await game.SendAsync(MessageIds.AddAdCount, game.Video("s1"));
         var third = await game.WithdrawAsync(103);
         var fourth = await game.WithdrawAsync(104);
         var withoutSecret = await new GameClient(test.Http, test.Servers.GameServerUrl).TryConnectAsync("player-1");
