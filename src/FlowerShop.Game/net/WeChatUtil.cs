@@ -3,7 +3,6 @@ using FlowerShop.Engine;
 using FlowerShop.Game.App.UI;
 using FlowerShop.Game.App;
 using FlowerShop.Game.Player;
-using FlowerShop.Game.Sdk;
 using FlowerShop.Wire;
 
 namespace FlowerShop.Game.Net;
@@ -100,7 +99,7 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
         DataManager.Instance.SavePlayerData();
         Engine.Prefs.Flush();
         // The host hears who plays now, so what it vouches for from here on is this player's.
-        if (SDKManager.HasInstance) SDKManager.Instance.SDKLogin(playerId);
+        NetWork.Instance.Host.SDKLogin(playerId);
         NetWork.Instance.Connect(player.GUID, ok =>
         {
             if (!ok) Engine.Log.Warning("bindwechat: connecting as the recovered player failed; the next start tries again");
