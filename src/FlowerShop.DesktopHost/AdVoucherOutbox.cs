@@ -67,11 +67,10 @@ public sealed class AdVoucherOutbox
         try
         {
             OwnerOnly.CreateDirectory(Path.GetDirectoryName(_path)!);
+            // Not synced to the disk: that would stall the frame, and a crash of the game loses nothing the
+            // system has been given; only a power cut can take the last voucher.
             using (var stream = new FileStream(temp, OwnerOnly.Options(FileMode.Create, FileAccess.Write, FileShare.None)))
-            {
                 JsonSerializer.Serialize(stream, _pending, WireJson.Options);
-                stream.Flush(flushToDisk: true);
-            }
             File.Move(temp, _path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
