@@ -32,6 +32,10 @@ public sealed class DesktopHost : Component, IHostBridge
     private EventLog? _events;
     private int _nextAdvert;
     private string _dataDir = "";
+    private string _playerId = "";
+    private AdVoucherOutbox? _outbox;
+    private System.Security.Cryptography.ECDsa? _networkKey;
+    private bool _delivering;
 
     private VideoAdOverlay? _video;
     private VideoAdOverlay? _fullScreen;
@@ -69,8 +73,11 @@ public sealed class DesktopHost : Component, IHostBridge
         Add("getAs", Answer.Text, _ => EncipheredAs());
         Add("isWAppInstalled", Answer.Bool, _ => S.WeChatInstalledOn);
 
-        // Analytics: one line each in events.log.
+        // Analytics: one line each in events.log. The player the game logs in is the one the ad network
+        // vouches its videos for, as a phone's SDK is told its user.
         foreach (var name in AnalyticsMethods) Add(name, Answer.Nothing, args => { Record(name, args); return null; });
+        foreach (var name in new[] { "SDKLogin", "SDKRegister" })
+            Add(name, Answer.Nothing, args => { Record(name, args); PlayerSeen(args); return null; });
 
         // Adverts.
         Add("playVideoAd", Answer.Nothing, args => { PlayVideoAd(IntArg(args, 0, "playVideoAd")); return null; });
@@ -84,7 +91,7 @@ public sealed class DesktopHost : Component, IHostBridge
 
         // Login and verdicts, answered later through messages.
         Add("wLogin", Answer.Nothing, _ => { WLogin(); return null; });
-        Add("getLoginCheatStatus", Answer.Nothing, _ => { AnswerLater("LoginCheatCallBack", S.LoginCheatCode); return null; });
+        Add("getLoginCheatStatus", Answer.Nothing, args => { PlayerSeen(args); AnswerLater("LoginCheatCallBack", S.LoginCheatCode); return null; });
         Add("getWithDrawCheatStatus", Answer.Nothing, _ => { AnswerLater("WithDrawCheatCallBack", S.WithdrawCheatCode); return null; });
     }
 
@@ -103,6 +110,7 @@ public sealed class DesktopHost : Component, IHostBridge
     private HostSettings S => _settings ??= new HostSettings(Engine.Settings);
     private HostIdentity Identity => _identity ??= HostIdentity.Load(_dataDir, Engine.Log);
     private EventLog Events => _events ??= new EventLog(_dataDir, Engine.Log);
+    private AdVoucherOutbox Outbox => _outbox ??= AdVoucherOutbox.Load(_dataDir, Engine.Clock.GetUtcNow(), Engine.Log);
 
     private void Add(string name, Answer kind, Func<object?[], object?> run) => _methods[name] = new HostMethod(kind, run);
 
@@ -111,6 +119,19 @@ public sealed class DesktopHost : Component, IHostBridge
         // The data folder is the preference store's folder: what the host keeps lives beside the saved game.
         _dataDir = Path.GetDirectoryName(Path.GetFullPath(Engine.Prefs.FilePath)) ?? Directory.GetCurrentDirectory();
         _ = Identity;
+    }
+
+    // Vouchers a crash left undelivered go out as soon as the servers' address is known.
+    protected override void Start()
+    {
+        if (Outbox.Pending.Count > 0) Deliver();
+    }
+
+    protected override void OnDestroy()
+    {
+        _networkKey?.Dispose();
+        _networkKey = null;
+        base.OnDestroy();
     }
 
     protected override void LateUpdate() => KeepOnTop();
@@ -267,7 +288,75 @@ public sealed class DesktopHost : Component, IHostBridge
         BringUp(_video.Owner);
     }
 
-    private string Impression(int adType) => WireJson.Serialize(AdImpressions.RewardedVideo(adType, S, _random));
+    // The record the game hears, with the network's voucher for it; the voucher is on disk before the game
+    // hears of the video and goes to the game server on its own too.
+    private string Impression(int adType)
+    {
+        var info = AdImpressions.RewardedVideo(adType, S, _random);
+        if (_playerId.Length == 0)
+            Engine.Log.Warning("host: a rewarded video before the game named its player; the ad network vouches for nobody");
+        _networkKey ??= AdNetworkKey.Load(_dataDir, Engine.Log);
+        info.a_voucher = AdVoucherSignature.Sign(_networkKey, new AdVoucher
+        {
+            showId = info.a_showId,
+            playerId = _playerId,
+            adType = adType,
+            time = Engine.Clock.GetUtcNow().ToUnixTimeSeconds(),
+        });
+        Outbox.Add(info.a_voucher);
+        Deliver();
+        return WireJson.Serialize(info);
+    }
+
+    private void PlayerSeen(object?[] args)
+    {
+        if (args.Length > 0 && args[0] is string id && id.Length > 0) _playerId = id;
+    }
+
+    // ---- the ad network's calls ----
+
+    private const int DeliveryRounds = 12;
+    private const float DeliveryPause = 5f;
+    private const float DeliveryTimeout = 10f;
+
+    /// <summary>Starts sending the waiting vouchers unless that is under way.</summary>
+    private void Deliver()
+    {
+        if (_delivering) return;
+        _delivering = true;
+        StartTask(Delivering());
+    }
+
+    // A few rounds over the waiting vouchers, a pause between them; what is still waiting afterwards goes with
+    // the next video or at the next start. A voucher leaves the outbox once the servers answered it at all
+    // (counted, counted before, or refused for good); a failure of the network or of the servers keeps it.
+    private IEnumerator Delivering()
+    {
+        for (int round = 0; round < DeliveryRounds && Outbox.Pending.Count > 0; round++)
+        {
+            if (round > 0) yield return Wait.Seconds(DeliveryPause);
+            var url = S.AdVerifyUrlText;
+            if (string.IsNullOrWhiteSpace(url)) continue;
+            foreach (var voucher in Outbox.Pending.ToList())
+            {
+                var request = HttpRequest.Post(url, WireJson.Serialize(voucher), "application/json");
+                request.Timeout = DeliveryTimeout;
+                yield return request.Send();
+                if (request.Error == null || request.ResponseCode is >= 400 and < 500)
+                {
+                    if (request.Error != null)
+                        Engine.Log.Warning($"host: the game server refused the ad voucher of {voucher.showId}: {Refusal(request.ResponseText)}");
+                    Outbox.Remove(voucher);
+                }
+                else if (round == DeliveryRounds - 1)
+                    Engine.Log.Warning($"host: the ad voucher of {voucher.showId} did not reach the game server ({request.Error}); kept for later");
+            }
+        }
+        _delivering = false;
+    }
+
+    private static string Refusal(string text) =>
+        WireJson.TryDeserialize<AdVoucherResp>(text, out var answer) ? $"{answer.code} {answer.msg}" : "no readable answer";
 
     private void PlayFullScreen()
     {

@@ -35,8 +35,11 @@ public sealed class HostSettings
     public const string VerdictSeconds = "host.verdictSeconds";
     public const string As = "host.as";
     public const string NetworkKey = "network.key";
+    public const string AdVerifyUrl = "host.adVerifyUrl";
     /// <summary>Where the embedded version server puts its address.</summary>
     public const string EmbeddedVersionServer = "server.version";
+    /// <summary>Where the embedded game server puts the address of its ad voucher endpoint.</summary>
+    public const string EmbeddedAdVerify = "server.adVerify";
 
     /// <summary>The "getAs" value when none is set: the desktop build's stand-in for the host's app secret.</summary>
     public const string DefaultAs = "flowershop-desktop-app-secret";
@@ -61,6 +64,17 @@ public sealed class HostSettings
         {
             var own = _s.GetString(VersionUrl, "");
             return string.IsNullOrWhiteSpace(own) ? _s.GetString(EmbeddedVersionServer, "") : own;
+        }
+    }
+
+    /// <summary>Where the host, as the ad network, posts its voucher for each watched video; the embedded game
+    /// server's endpoint when none is set.</summary>
+    public string AdVerifyUrlText
+    {
+        get
+        {
+            var own = _s.GetString(AdVerifyUrl, "");
+            return string.IsNullOrWhiteSpace(own) ? _s.GetString(EmbeddedAdVerify, "") : own;
         }
     }
 

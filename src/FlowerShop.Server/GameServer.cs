@@ -14,8 +14,13 @@ namespace FlowerShop.Server;
 /// A message without a usable session is answered with the error envelope under the network key (the session
 /// key is unknown), asking the client to connect again. A body that does not decipher is answered with the
 /// error envelope in the clear and a 4xx status, since the client could not read anything else.
+/// <para>
+/// The ad network's own call with its voucher for a watched video is a plain JSON POST to a path of its own
+/// (<see cref="MapVerify"/>): the signature is its credential, so it needs no session.
+/// </para>
 /// </summary>
-internal sealed class GameServer(ReferenceServerOptions options, IServerStore store, SessionTable sessions, string? loginKey, ILogger logger)
+internal sealed class GameServer(ReferenceServerOptions options, IServerStore store, SessionTable sessions, string? loginKey,
+    AdVoucherCheck? vouchers, ILogger logger)
 {
     private const int MaxIdLength = 128;
     // A secret the game makes must be long enough that nobody guesses it; the servers' own are 40 characters.
@@ -33,6 +38,9 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
         app.MapPost(prefix + "/{id}", ctx => HandleAsync(ctx, (string)ctx.Request.RouteValues["id"]!));
         app.MapPost(prefix, ctx => HandleAsync(ctx, ctx.Request.Headers["url"].ToString()));
     }
+
+    /// <summary>Maps the ad network's voucher calls to <paramref name="path"/>.</summary>
+    public void MapVerify(IEndpointRouteBuilder app, string path) => app.MapPost(path, VerifyAsync);
 
     private async Task HandleAsync(HttpContext ctx, string id)
     {
@@ -166,7 +174,9 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
         await WriteAsync(ctx, cipher, Success(new object()));
     }
 
-    // Answered once the video is committed: a success answer means it is on disk.
+    // Answered once the video is committed: a success answer means it is on disk. While only vouched videos
+    // count, a report without the network's voucher books nothing: it is answered as a repeat when the
+    // network's call came first, else as held, and the network's call counts it when it comes.
     private async Task<Response> AddAdCountAsync(string playerId, string json)
     {
         if (!WireJson.TryDeserialize<AddAdCountReq>(json, out var req)
@@ -180,9 +190,65 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
         }
         if (req.aAdInfo.a_showId.Length > MaxIdLength)
             return BadMessage("a_showId is longer than 128 characters");
-        var counters = await store.AddAdViewAsync(new AdView(playerId, (SyncAdType)req.adType, req.aAdInfo,
-            Today(), options.TimeProvider.GetUtcNow()));
-        return Success(counters);
+        var now = options.TimeProvider.GetUtcNow();
+        var vouched = true;
+        if (options.VerifyAdViews)
+        {
+            if (vouchers == null)
+                return HttpAnswers.ErrorEnvelope(GameErrorCodes.NoAdNetworkKey, NoKeyMessage);
+            var voucher = req.aAdInfo.a_voucher;
+            vouched = voucher != null;
+            if (voucher != null && vouchers.Refusal(voucher, now) is var (code, message))
+            {
+                logger.LogInformation("Refused a video of {Player}: its voucher does not hold ({Code})", playerId, code);
+                return HttpAnswers.ErrorEnvelope(code, message);
+            }
+            if (voucher != null && (voucher.playerId != playerId || voucher.showId != req.aAdInfo.a_showId
+                                    || AdVoucherCheck.KindOf(voucher) != (SyncAdType)req.adType))
+            {
+                logger.LogInformation("Refused a video of {Player}: its voucher is for another player, impression or kind", playerId);
+                return HttpAnswers.ErrorEnvelope(GameErrorCodes.ForeignVoucher,
+                    "the voucher is the ad network's word for another player, impression or kind of video");
+            }
+        }
+        var outcome = await store.AddAdViewAsync(new AdView(playerId, (SyncAdType)req.adType, req.aAdInfo, Today(), now, vouched));
+        if (outcome.Fate == AdViewFate.Held)
+            return HttpAnswers.ErrorEnvelope(GameErrorCodes.VideoNotVouched,
+                $"the ad network has not vouched for this video: it counts once the network's call does, within {options.AdVoucherWindowMinutes} minutes");
+        return Success(outcome.Counters);
+    }
+
+    private const string NoKeyMessage = "these servers count only the videos the ad network vouches for and hold no key of it: none counts";
+
+    // The ad network's call: its voucher counts the video once, whether or not the game has reported it. A
+    // refusal that no retry mends is a 400; without a key to check with, a 503, so the network tries again later.
+    private async Task VerifyAsync(HttpContext ctx)
+    {
+        var body = await HttpAnswers.ReadBodyAsync(ctx);
+        if (!WireJson.TryDeserialize<AdVoucher>(body, out var voucher))
+        {
+            await HttpAnswers.JsonAsync(ctx, new AdVoucherResp { code = GameErrorCodes.BadMessage, msg = "the body is not an ad voucher's JSON" },
+                StatusCodes.Status400BadRequest);
+            return;
+        }
+        if (vouchers == null)
+        {
+            await HttpAnswers.JsonAsync(ctx, new AdVoucherResp { code = GameErrorCodes.NoAdNetworkKey, msg = NoKeyMessage },
+                StatusCodes.Status503ServiceUnavailable);
+            return;
+        }
+        var now = options.TimeProvider.GetUtcNow();
+        if (vouchers.Refusal(voucher, now) is var (code, message))
+        {
+            logger.LogInformation("Refused the ad network's voucher for a video of {Player} ({Code})", voucher.playerId, code);
+            await HttpAnswers.JsonAsync(ctx, new AdVoucherResp { code = code, msg = message }, StatusCodes.Status400BadRequest);
+            return;
+        }
+        var impression = new AAdInfo { a_showId = voucher.showId, a_scenarioId = voucher.adType, a_voucher = voucher };
+        var outcome = await store.AddAdViewAsync(new AdView(voucher.playerId, AdVoucherCheck.KindOf(voucher), impression, Today(), now));
+        await HttpAnswers.JsonAsync(ctx, outcome.Fate == AdViewFate.Repeat
+            ? new AdVoucherResp { code = GameErrorCodes.AlreadyCounted, msg = "this video had counted already" }
+            : new AdVoucherResp { code = 0, msg = "counted" });
     }
 
     // A bind is taken only with a login code that WeChat's part vouched for these ids with, once. When the

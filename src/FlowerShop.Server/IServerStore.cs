@@ -18,9 +18,11 @@ internal interface IServerStore : IDisposable
 
     /// <summary>
     /// Records a watched video with its impression; an ordinary one raises the counters as the game does.
-    /// Completes with the counters after the video once it is committed.
+    /// Completes with the counters after the video once it is committed. A video that is not
+    /// <see cref="AdView.Vouched"/> books nothing: it answers a repeat when its impression was booked already,
+    /// else <see cref="AdViewFate.Held"/>.
     /// </summary>
-    Task<SyncAdCountResp> AddAdViewAsync(AdView view);
+    Task<AdViewOutcome> AddAdViewAsync(AdView view);
 
     /// <summary>
     /// Admits a player at connect by its secrets, kept as hashes. When the player holds none yet (new, or known
@@ -83,8 +85,15 @@ internal interface IServerStore : IDisposable
     bool UseSignature(string signature, DateTimeOffset expires, DateTimeOffset now);
 }
 
-/// <summary>A watched video: the player, its kind, the host's impression record, the local day and the time.</summary>
-internal sealed record AdView(string PlayerId, SyncAdType Type, AAdInfo Impression, string Day, DateTimeOffset Now);
+/// <summary>A watched video: the player, its kind, the host's impression record, the local day and the time, and
+/// whether the ad network vouched for it (only a vouched one is booked).</summary>
+internal sealed record AdView(string PlayerId, SyncAdType Type, AAdInfo Impression, string Day, DateTimeOffset Now, bool Vouched = true);
+
+/// <summary>What became of a video: booked now, a repeat of one booked before, or held for want of the network's word.</summary>
+internal enum AdViewFate { Booked, Repeat, Held }
+
+/// <summary>A video's fate and the counters it answers: after it when booked, its first answer when a repeat.</summary>
+internal readonly record struct AdViewOutcome(SyncAdCountResp Counters, AdViewFate Fate);
 
 /// <summary>
 /// A payout to judge: the player, the payout id, its price in ad coins, whether it pays cash (a cash offer), the

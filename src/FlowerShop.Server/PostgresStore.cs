@@ -40,21 +40,23 @@ internal sealed class PostgresStore : IServerStore
     // from 0 on a new day, so the k-th new ordinary video of a player answers its coins before the batch plus
     // min(k, what the cap leaves). Days only move forward: a video of an earlier day than the player's last
     // (another instance's clock, just after midnight) counts against the later day's cap rather than opening
-    // its old day again. $1 holds each video's place in the batch, which the answers carry back.
+    // its old day again. A video not vouched ($14 false) books nothing: it answers a repeat of its impression
+    // booked before or in the batch, else its fate "held" (2). $1 holds each video's place in the batch, which
+    // the answers carry back with the fate (0 booked, 1 repeat, 2 held).
     private const string BookViewsSql = """
         WITH input AS (
             SELECT * FROM unnest($1::integer[], $2::text[], $3::text[], $4::integer[], $5::integer[], $6::text[],
-                                 $7::text[], $8::text[], $9::text[], $10::timestamptz[], $11::boolean[])
+                                 $7::text[], $8::text[], $9::text[], $10::timestamptz[], $11::boolean[], $14::boolean[])
                 AS i(n, player_id, show_id, sync_type, network_firm_id, ad_source_id, placement_id, ecpm, currency,
-                     seen_at, counts)),
+                     seen_at, counts, book)),
         first AS (
             SELECT DISTINCT ON (i.player_id, i.show_id) i.*, v.id IS NOT NULL AS seen, v.ad_coin AS kept_coin,
                    v.ad_count AS kept_count
             FROM input i LEFT JOIN ad_views v ON v.player_id = i.player_id AND v.show_id = i.show_id
-            ORDER BY i.player_id, i.show_id, i.n),
+            ORDER BY i.player_id, i.show_id, i.book DESC, i.n),
         fresh AS (
             SELECT f.*, SUM(f.counts::integer) OVER (PARTITION BY f.player_id ORDER BY f.n) AS k
-            FROM first f WHERE NOT f.seen),
+            FROM first f WHERE NOT f.seen AND f.book),
         before AS (
             SELECT p.player_id, p.ad_coin, p.ad_count, t.k,
                    GREATEST(0, $13 - CASE WHEN p.ad_day >= $12 THEN p.daily_ad_coin ELSE 0 END) AS room,
@@ -78,7 +80,8 @@ internal sealed class PostgresStore : IServerStore
             SELECT player_id, show_id, sync_type, network_firm_id, ad_source_id, placement_id, ecpm, currency, seen_at,
                    coin, count
             FROM answered ORDER BY n)
-        SELECT i.n, COALESCE(a.coin, f.kept_coin, c.ad_coin, p.ad_coin), COALESCE(a.count, f.kept_count, c.ad_count, p.ad_count)
+        SELECT i.n, COALESCE(a.coin, f.kept_coin, c.ad_coin, p.ad_coin), COALESCE(a.count, f.kept_count, c.ad_count, p.ad_count),
+               CASE WHEN f.seen THEN 1 WHEN NOT f.book THEN 2 WHEN f.n <> i.n THEN 1 ELSE 0 END
         FROM input i
         JOIN first f ON f.player_id = i.player_id AND f.show_id = i.show_id
         LEFT JOIN answered a ON a.player_id = i.player_id AND a.show_id = i.show_id
@@ -91,14 +94,14 @@ internal sealed class PostgresStore : IServerStore
     private static readonly long[] AnalyzeMilestones = [500, 2_000, 5_000, 20_000, 100_000];
 
     private readonly NpgsqlDataSource _source;
-    private readonly BatchQueue<AdView, SyncAdCountResp> _views;
+    private readonly BatchQueue<AdView, AdViewOutcome> _views;
     private long _booked;
     private int _milestone;
 
     private PostgresStore(NpgsqlDataSource source)
     {
         _source = source;
-        _views = new BatchQueue<AdView, SyncAdCountResp>(MaxBatch, Writers,
+        _views = new BatchQueue<AdView, AdViewOutcome>(MaxBatch, Writers,
             async (batch, counters) =>
             {
                 await Retrying(() => BookViewsAsync(batch, counters)).ConfigureAwait(false);
@@ -172,12 +175,12 @@ internal sealed class PostgresStore : IServerStore
         return ReadCounters(cmd);
     }
 
-    public Task<SyncAdCountResp> AddAdViewAsync(AdView view) => _views.Enqueue(view);
+    public Task<AdViewOutcome> AddAdViewAsync(AdView view) => _views.Enqueue(view);
 
     // One round trip: a batch without a transaction of its own is one implicit transaction, all of it or none.
     // The players' rows are locked first; then one statement per day (a batch holds two only around
     // midnight), in the order the days came, so that a player's videos of the new day follow those of the old.
-    private async Task BookViewsAsync(IReadOnlyList<AdView> batch, SyncAdCountResp[] counters)
+    private async Task BookViewsAsync(IReadOnlyList<AdView> batch, AdViewOutcome[] counters)
     {
         await using var db = await _source.OpenConnectionAsync().ConfigureAwait(false);
         await using var sql = new NpgsqlBatch(db);
@@ -201,17 +204,18 @@ internal sealed class PostgresStore : IServerStore
             cmd.Parameters.Add(Typed(views.Select(i => batch[i].Type == SyncAdType.Normal)));
             cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = day.Key });
             cmd.Parameters.Add(new NpgsqlParameter<int> { TypedValue = SqliteStore.DailyAdCoinCap });
+            cmd.Parameters.Add(Typed(views.Select(i => batch[i].Vouched)));
             sql.BatchCommands.Add(cmd);
         }
-        Array.Fill(counters, new SyncAdCountResp());
+        Array.Fill(counters, new AdViewOutcome(new SyncAdCountResp(), AdViewFate.Held));
         await using var rows = await sql.ExecuteReaderAsync().ConfigureAwait(false);
         foreach (var _ in days)
         {
             await rows.NextResultAsync().ConfigureAwait(false);
             while (await rows.ReadAsync().ConfigureAwait(false))
-                counters[rows.GetInt32(0)] = rows.IsDBNull(1)
+                counters[rows.GetInt32(0)] = new AdViewOutcome(rows.IsDBNull(1)
                     ? new SyncAdCountResp()
-                    : new SyncAdCountResp { adCoin = rows.GetInt32(1), adCount = rows.GetInt32(2) };
+                    : new SyncAdCountResp { adCoin = rows.GetInt32(1), adCount = rows.GetInt32(2) }, (AdViewFate)rows.GetInt32(3));
         }
     }
 

@@ -6,7 +6,7 @@ namespace FlowerShop.Server;
 /// <summary>
 /// Settings of the reference servers. The handlers read this object on every request, so a change made while
 /// the servers run takes effect with the next request; only <see cref="Database"/>, <see cref="DatabasePath"/>, <see cref="Port"/>, <see cref="ClockNeverBack"/>,
-/// <see cref="IdentityHashKey"/>, <see cref="SessionSecret"/>, <see cref="WeChatLoginKey"/> and <see cref="LoggerFactory"/> are read once, at start.
+/// <see cref="IdentityHashKey"/>, <see cref="SessionSecret"/>, <see cref="WeChatLoginKey"/>, <see cref="AdNetworkPublicKey"/> and <see cref="LoggerFactory"/> are read once, at start.
 /// </summary>
 public class ReferenceServerOptions
 {
@@ -42,6 +42,22 @@ public class ReferenceServerOptions
     /// is taken only with a code made under it. When empty, one is made on first start and kept in a file beside
     /// a SQLite database; with a <see cref="Database"/> server and no key, every bind is refused.</summary>
     public string? WeChatLoginKey { get; set; }
+
+    /// <summary>
+    /// Count only the videos the ad network vouches for: a video earns its ad coin when a voucher signed with the
+    /// network's key for that impression and player arrives, from the network's own call or in the game's
+    /// report, within <see cref="AdVoucherWindowMinutes"/>, once. Off, any new impression a session reports
+    /// counts, which only a client that passes along no voucher and a host that sends none need.
+    /// </summary>
+    public bool VerifyAdViews { get; set; } = true;
+
+    /// <summary>The ad network's public key (P-256, PEM or Base64 SubjectPublicKeyInfo) its vouchers are checked
+    /// with; the desktop host's is its data folder's <c>host-adnetwork.pub</c>. Without one, while
+    /// <see cref="VerifyAdViews"/> is on, no video counts.</summary>
+    public string? AdNetworkPublicKey { get; set; }
+
+    /// <summary>Minutes a voucher's time may lie off the servers' clock, either way; a voucher outside it counts nothing.</summary>
+    public int AdVoucherWindowMinutes { get; set; } = 60;
 
     /// <summary>Hours a session lasts from its connect.</summary>
     public int SessionHours { get; set; } = 24;

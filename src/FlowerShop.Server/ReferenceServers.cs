@@ -23,6 +23,7 @@ public sealed class ReferenceServers : IAsyncDisposable
     private const string VersionPath = "/version";
     private const string TablesPath = "/version/tables";
     private const string IpPath = "/ip";
+    private const string AdVerifyPath = "/adnetwork/verify";
 
     // The keys generated beside a SQLite database, named after it.
     private const string IdentityKeySuffix = ".identity-key";
@@ -32,13 +33,15 @@ public sealed class ReferenceServers : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly IServerStore _store;
+    private readonly AdVoucherCheck? _vouchers;
     private bool _stopped;
 
-    private ReferenceServers(ReferenceServerOptions options, WebApplication app, IServerStore store, Uri baseAddress)
+    private ReferenceServers(ReferenceServerOptions options, WebApplication app, IServerStore store, AdVoucherCheck? vouchers, Uri baseAddress)
     {
         Options = options;
         _app = app;
         _store = store;
+        _vouchers = vouchers;
         BaseAddress = baseAddress;
     }
 
@@ -60,6 +63,9 @@ public sealed class ReferenceServers : IAsyncDisposable
     /// <summary>Full address of the table update document, the version document's default update address.</summary>
     public string TableUpdateUrl => Address(TablesPath);
 
+    /// <summary>Where the ad network posts its voucher for each watched video.</summary>
+    public string AdVerifyUrl => Address(AdVerifyPath);
+
     /// <summary>Full address of the IP lookup document.</summary>
     public string IpLookupUrl => Address(IpPath);
 
@@ -73,7 +79,17 @@ public sealed class ReferenceServers : IAsyncDisposable
         if (options.Port is < 0 or > 65535)
             throw new ArgumentException("Port must be 0 to 65535.", nameof(options));
 
-        var store = StoreFactory.Open(options);
+        var vouchers = AdVoucherCheck.For(options);
+        IServerStore store;
+        try
+        {
+            store = StoreFactory.Open(options);
+        }
+        catch
+        {
+            vouchers?.Dispose();
+            throw;
+        }
         WebApplication? app = null;
         try
         {
@@ -110,7 +126,11 @@ public sealed class ReferenceServers : IAsyncDisposable
             var sessions = new SessionTable(store, sessionSecret, options);
             if (loginKey == null)
                 errors.LogWarning("No WeChatLoginKey is set: every WeChat bind is refused until one is");
-            new GameServer(options, store, sessions, loginKey, loggers.CreateLogger("FlowerShop.Server.Game")).Map(app, GamePrefix);
+            if (vouchers == null && options.VerifyAdViews)
+                errors.LogWarning("VerifyAdViews is on and no AdNetworkPublicKey is set: no video counts until one is");
+            var game = new GameServer(options, store, sessions, loginKey, vouchers, loggers.CreateLogger("FlowerShop.Server.Game"));
+            game.Map(app, GamePrefix);
+            game.MapVerify(app, AdVerifyPath);
             new AccountServer(options, store, sessions, identityKey, loggers.CreateLogger("FlowerShop.Server.Account")).Map(app, AccountPrefix);
             ReferenceServers? started = null;
             new InfoServers(options, () => started!.TableUpdateUrl, loggers.CreateLogger("FlowerShop.Server.Version"))
@@ -120,7 +140,7 @@ public sealed class ReferenceServers : IAsyncDisposable
             await app.StartAsync(ct);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
                 .Addresses.First();
-            started = new ReferenceServers(options, app, store, new Uri(address.TrimEnd('/') + "/"));
+            started = new ReferenceServers(options, app, store, vouchers, new Uri(address.TrimEnd('/') + "/"));
             errors.LogInformation("Reference servers listening on {Address}", started.BaseAddress);
             return started;
         }
@@ -130,6 +150,7 @@ public sealed class ReferenceServers : IAsyncDisposable
                 await app.DisposeAsync();
             ReleaseClock(options);
             store.Dispose();
+            vouchers?.Dispose();
             throw;
         }
     }
@@ -148,6 +169,7 @@ public sealed class ReferenceServers : IAsyncDisposable
             await _app.DisposeAsync();
             ReleaseClock(Options);
             _store.Dispose();
+            _vouchers?.Dispose();
         }
     }
 

@@ -29,7 +29,7 @@ internal sealed class SqliteStore : IServerStore
     private readonly LogCheckpointer _checkpointer;
     private readonly Lock _lock = new();
     // One writer books the queued videos, a batch to a transaction.
-    private readonly BatchQueue<AdView, SyncAdCountResp> _views;
+    private readonly BatchQueue<AdView, AdViewOutcome> _views;
     private bool _disposed;
     private readonly HotStatement _findView;
     private readonly HotStatement _insertView;
@@ -62,7 +62,7 @@ internal sealed class SqliteStore : IServerStore
             WHERE player_id = ?1
             """);
         _playerCounters = new HotStatement(db, "SELECT ad_coin, ad_count FROM players WHERE player_id = ?1");
-        _views = new BatchQueue<AdView, SyncAdCountResp>(MaxBatch, writers: 1, (batch, counters) =>
+        _views = new BatchQueue<AdView, AdViewOutcome>(MaxBatch, writers: 1, (batch, counters) =>
         {
             lock (_lock) BookViews(batch, counters);
             return Task.CompletedTask;
@@ -140,13 +140,14 @@ internal sealed class SqliteStore : IServerStore
             return ReadCounters(playerId);
     }
 
-    public Task<SyncAdCountResp> AddAdViewAsync(AdView view) => _views.Enqueue(view);
+    public Task<AdViewOutcome> AddAdViewAsync(AdView view) => _views.Enqueue(view);
 
     // In one transaction, video by video; a failed batch is rolled back whole and each of its videos fails, so none
     // is answered as booked. A repeat (booked before, or earlier in the batch) answers the counters its first
-    // report was answered with, and counts nothing; a new video counts and is kept with its answer. A repeat of a
-    // video booked before answers were kept gets the player's counters as they are.
-    private void BookViews(IReadOnlyList<AdView> batch, SyncAdCountResp[] counters)
+    // report was answered with, and counts nothing; a new video counts and is kept with its answer, unless it is
+    // not vouched, which books nothing. A repeat of a video booked before answers were kept gets the player's
+    // counters as they are.
+    private void BookViews(IReadOnlyList<AdView> batch, AdViewOutcome[] counters)
     {
         using var tx = Begin();
         for (var i = 0; i < batch.Count; i++)
@@ -155,7 +156,12 @@ internal sealed class SqliteStore : IServerStore
             var ad = view.Impression;
             if (_findView.Text(1, view.PlayerId).Text(2, ad.a_showId).Row(0, 1) is (var booked, Found: true))
             {
-                counters[i] = booked ?? ReadCounters(view.PlayerId);
+                counters[i] = new AdViewOutcome(booked ?? ReadCounters(view.PlayerId), AdViewFate.Repeat);
+                continue;
+            }
+            if (!view.Vouched)
+            {
+                counters[i] = new AdViewOutcome(ReadCounters(view.PlayerId), AdViewFate.Held);
                 continue;
             }
             // Read back apart: RETURNING builds a temporary table each time, which cost more than a second statement.
@@ -166,7 +172,7 @@ internal sealed class SqliteStore : IServerStore
                 .Text(5, ad.a_adSourceId ?? "").Text(6, ad.a_placementId ?? "").Text(7, ad.a_ecpm ?? "")
                 .Text(8, ad.a_currency ?? "").Int(9, view.Now.ToUnixTimeSeconds()).Int(10, after.adCoin).Int(11, after.adCount)
                 .Run();
-            counters[i] = after;
+            counters[i] = new AdViewOutcome(after, AdViewFate.Booked);
         }
         tx.Commit();
     }

@@ -25,4 +25,9 @@ public class AAdInfo
     public string a_subChannel = "";
     public int a_channel;
     public string a_customRule = "";
+    /// <summary>
+    /// The ad network's signed word for this view, passed along by the host; not one of the mediation's own
+    /// fields, so a client that knows only those drops it and the servers wait for the network's own call.
+    /// </summary>
+    public AdVoucher? a_voucher;
 }

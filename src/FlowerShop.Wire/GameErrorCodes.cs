@@ -27,6 +27,19 @@ public static class GameErrorCodes
     public const int BadLoginCode = 2009;
     /// <summary>The servers hold no key to check WeChat login codes with, so they bind nothing.</summary>
     public const int NoLoginKey = 2010;
+    /// <summary>A video reported without the ad network's voucher while the servers count only vouched ones:
+    /// it is held and counts once the network's own call vouches for it within the window.</summary>
+    public const int VideoNotVouched = 2030;
+    /// <summary>A voucher whose signature does not verify under the ad network's key: forged, altered or malformed.</summary>
+    public const int BadVoucher = 2031;
+    /// <summary>A valid voucher for another player, another impression or another kind of video than the report's.</summary>
+    public const int ForeignVoucher = 2032;
+    /// <summary>A voucher whose time lies outside the servers' window around their clock.</summary>
+    public const int ExpiredVoucher = 2033;
+    /// <summary>The servers count only vouched videos and hold no ad network key to check vouchers with.</summary>
+    public const int NoAdNetworkKey = 2034;
+    /// <summary>The voucher's video had counted already: this one counts nothing (the ad network may drop it).</summary>
+    public const int AlreadyCounted = 2035;
 
     // Payout refusals, answered in WithdrawResp.code with the counters (a refusal books nothing).
 

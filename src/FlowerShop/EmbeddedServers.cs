@@ -16,6 +16,8 @@ public sealed class EmbeddedServers : IAsyncDisposable
     public const string AccountSetting = "server.account";
     public const string VersionSetting = "server.version";
     public const string IpSetting = "server.ip";
+    /// <summary>Where the ad network (the desktop host) posts its vouchers; not one of the game's own addresses.</summary>
+    public const string AdVerifySetting = "server.adVerify";
     public const string OptionPrefix = "servers.";
 
     private readonly ReferenceServers _servers;
@@ -51,6 +53,9 @@ public sealed class EmbeddedServers : IAsyncDisposable
             // The desktop host plays WeChat: its login codes are signed with the key of the data folder.
             WeChatLoginKey = FlowerShop.DesktopHost.WeChatKey.Load(dataDir, log),
             ClockNeverBack = true,
+            // It plays the ad network too: only the videos it vouches for with its key count.
+            VerifyAdViews = true,
+            AdNetworkPublicKey = FlowerShop.DesktopHost.AdNetworkKey.PublicKeyPem(dataDir, log),
             LoggerFactory = LoggerFactory.Create(b => b.AddProvider(new GameLogProvider(log)).SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning)),
         };
         foreach (var (key, value) in settings.Effective())
@@ -67,6 +72,8 @@ public sealed class EmbeddedServers : IAsyncDisposable
         SetIfEmpty(AccountSetting, _servers.AccountServerUrl);
         SetIfEmpty(VersionSetting, _servers.VersionUrl);
         SetIfEmpty(IpSetting, _servers.IpLookupUrl);
+        // The host vouches to the game server the game plays on; another one is named by host.adVerifyUrl.
+        if (_settings.GetString(GameSetting, "") == _servers.GameServerUrl) SetIfEmpty(AdVerifySetting, _servers.AdVerifyUrl);
         _settings.Changed += OnSettingChanged;
         _log.Info($"embedded servers on {_servers.BaseAddress}");
     }

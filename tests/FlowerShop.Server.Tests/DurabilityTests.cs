@@ -45,11 +45,7 @@ public class DurabilityTests
                         GameClient.Answer answer;
                         try
                         {
-                            answer = await players[i].SendAsync(MessageIds.AddAdCount, new AddAdCountReq
-                            {
-                                adType = (int)SyncAdType.Normal,
-                                aAdInfo = new AAdInfo { a_showId = $"show-{i}-{n}", a_ecpm = "12.5" },
-                            });
+                            answer = await players[i].SendAsync(MessageIds.AddAdCount, players[i].Video($"show-{i}-{n}"));
                         }
                         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
                         {

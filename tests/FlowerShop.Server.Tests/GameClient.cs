@@ -13,7 +13,7 @@ internal sealed class GameClient(HttpClient http, string url, string networkKey 
     /// <summary>The player's secret as the server issued it; presented at every connect.</summary>
     public string Secret { get; set; } = "";
     /// <summary>The player of the last session opened.</summary>
-    public string PlayerId { get; private set; } = "";
+    public string PlayerId { get; set; } = "";
     /// <summary>Start of the show ids of the videos this client watches, numbered from 1 after it.</summary>
     public string ShowPrefix { get; set; } = "show-";
     /// <summary>An "X-Forwarded-For" header for every request, as a proxy in front of the servers would add it.</summary>
@@ -87,15 +87,26 @@ internal sealed class GameClient(HttpClient http, string url, string networkKey 
         return answer.Msg<SyncAdCountResp>();
     }
 
+    /// <summary>The purpose numbers of a coin video and a withdrawal video, as the game asks the host for them.</summary>
+    public const int CoinPurpose = 6, WithdrawalPurpose = 2;
+
+    /// <summary>A video of this player with the ad network's voucher in its record, dated by the servers' clock.</summary>
+    public AddAdCountReq Video(string showId, SyncAdType type = SyncAdType.Normal) => new()
+    {
+        adType = (int)type,
+        aAdInfo = new AAdInfo
+        {
+            a_showId = showId, a_ecpm = "12.5", a_networkFirmId = 8, a_placementId = "b1", a_currency = "CNY",
+            a_voucher = TestServers.Vouch(PlayerId, showId, type == SyncAdType.DailyBenifit ? WithdrawalPurpose : CoinPurpose,
+                TestServers.NowAt(url)),
+        },
+    };
+
     public async Task WatchAsync(SyncAdType type, int times = 1)
     {
         for (var i = 0; i < times; i++)
         {
-            var answer = await SendAsync(MessageIds.AddAdCount, new AddAdCountReq
-            {
-                adType = (int)type,
-                aAdInfo = new AAdInfo { a_showId = ShowPrefix + Interlocked.Increment(ref _shown), a_ecpm = "12.5", a_networkFirmId = 8 },
-            });
+            var answer = await SendAsync(MessageIds.AddAdCount, Video(ShowPrefix + Interlocked.Increment(ref _shown), type));
             Assert.True(answer.Ok, answer.Body);
         }
     }

@@ -10,12 +10,6 @@ namespace FlowerShop.Server.Tests;
 /// </summary>
 public class ManyPlayersTests
 {
-    private static string Video(string showId, SyncAdType type = SyncAdType.Normal) => WireJson.Serialize(new AddAdCountReq
-    {
-        adType = (int)type,
-        aAdInfo = new AAdInfo { a_showId = showId, a_ecpm = "12.5", a_networkFirmId = 8, a_placementId = "b1", a_currency = "CNY" },
-    });
-
     [Theory]
     [MemberData(nameof(StoreKinds.All), MemberType = typeof(StoreKinds))]
     public async Task A_video_reported_again_is_counted_once_and_answered_as_the_first_time(string store)
@@ -25,11 +19,11 @@ public class ManyPlayersTests
         await game.ConnectAsync("player-1");
         await game.WatchAsync(SyncAdType.Normal, times: 2);
 
-        var first = await game.SendAsync(MessageIds.AddAdCount, Video("again"));
+        var first = await game.SendAsync(MessageIds.AddAdCount, game.Video("again"));
         await game.WatchAsync(SyncAdType.Normal);
-        var repeat = await game.SendAsync(MessageIds.AddAdCount, Video("again"));
+        var repeat = await game.SendAsync(MessageIds.AddAdCount, game.Video("again"));
         // The same show id under the other kind is the same impression.
-        var otherKind = await game.SendAsync(MessageIds.AddAdCount, Video("again", SyncAdType.DailyBenifit));
+        var otherKind = await game.SendAsync(MessageIds.AddAdCount, game.Video("again", SyncAdType.DailyBenifit));
 
         Assert.Equal((3, 3), (first.Msg<SyncAdCountResp>().adCoin, first.Msg<SyncAdCountResp>().adCount));
         Assert.Equal(first.Envelope!.msg, repeat.Envelope!.msg);
@@ -47,7 +41,7 @@ public class ManyPlayersTests
         await game.ConnectAsync("player-1");
         await game.WatchAsync(SyncAdType.Normal);
         var there = new GameClient(test.Http, another.GameServerUrl) { Token = game.Token, Cipher = game.Cipher };
-        var body = Video("show-twice");
+        var body = WireJson.Serialize(game.Video("show-twice"));
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(i =>
             (i % 2 == 0 ? game : there).SendAsync(MessageIds.AddAdCount, body)));
@@ -68,10 +62,10 @@ public class ManyPlayersTests
         await game.WatchAsync(SyncAdType.Normal);
 
         await test.RestartAsync();
-        var afterRestart = new GameClient(test.Http, test.Servers.GameServerUrl) { Token = game.Token, Cipher = game.Cipher, ShowPrefix = "restart-" };
+        var afterRestart = new GameClient(test.Http, test.Servers.GameServerUrl) { Token = game.Token, Cipher = game.Cipher, PlayerId = game.PlayerId, ShowPrefix = "restart-" };
         await afterRestart.WatchAsync(SyncAdType.Normal);
         await using var another = await test.StartAnotherAsync();
-        var elsewhere = new GameClient(test.Http, another.GameServerUrl) { Token = game.Token, Cipher = game.Cipher, ShowPrefix = "else-" };
+        var elsewhere = new GameClient(test.Http, another.GameServerUrl) { Token = game.Token, Cipher = game.Cipher, PlayerId = game.PlayerId, ShowPrefix = "else-" };
         await elsewhere.WatchAsync(SyncAdType.Normal);
         test.Clock.Now = test.Clock.Now.AddHours(test.Options.SessionHours).AddSeconds(-1);
         var lastSecond = await elsewhere.SyncAsync();

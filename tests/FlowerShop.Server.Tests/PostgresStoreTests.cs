@@ -86,7 +86,7 @@ public class PostgresStoreTests
         // A video kept before answers were answers the counters. Payouts of 15 June count on the 16th, the
         // player's latest payout day; the payouts kept are told cash by their id, so the 16th's cash payout is
         // taken, and yuanbao ones take its slots 2 and 3.
-        var repeat = await store.AddAdViewAsync(new AdView("p", SyncAdType.Normal, new AAdInfo { a_showId = "s1" }, "2024-06-15", now));
+        var repeat = (await store.AddAdViewAsync(new AdView("p", SyncAdType.Normal, new AAdInfo { a_showId = "s1" }, "2024-06-15", now))).Counters;
         PayoutClaim Claim(long id, bool cash) => new("p", id, 1, cash, 3, "2024-06-15", now, TimeZoneInfo.Utc);
         var cash = store.Withdraw(Claim(301, true));
         var second = store.Withdraw(Claim(1103, false));

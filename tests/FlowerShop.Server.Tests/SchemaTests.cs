@@ -72,10 +72,7 @@ public class SchemaTests
         var views = GameServerTests.Query(path, "SELECT show_id, sync_type, ecpm, network_firm_id, seen_at FROM ad_views ORDER BY id");
         var game = new GameClient(test.Http, test.Servers.GameServerUrl);
         var session = await game.ConnectAsync("player-1");
-        var repeat = await game.SendAsync(MessageIds.AddAdCount, new AddAdCountReq
-        {
-            adType = 1, aAdInfo = new AAdInfo { a_showId = "s1" },
-        });
+        var repeat = await game.SendAsync(MessageIds.AddAdCount, game.Video("s1"));
         // The payouts kept are told cash by their id: the day's cash payout is taken, a yuanbao one takes the third slot.
         var cash = await game.WithdrawAsync(301);
         var third = await game.WithdrawAsync(1101);

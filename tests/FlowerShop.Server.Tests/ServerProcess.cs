@@ -59,7 +59,9 @@ internal sealed class ServerProcess : IDisposable
     /// <summary>Starts the servers on <paramref name="dataDir"/> and waits until they listen.</summary>
     public static async Task<ServerProcess> StartAsync(string dataDir, params string[] sets)
     {
-        var server = Launch(["--urls", "http://127.0.0.1:0", "--data-dir", dataDir, .. sets.SelectMany(s => new[] { "--set", s })]);
+        // The tests' ad network vouches for the videos, as for the servers started in-process.
+        var server = Launch(["--urls", "http://127.0.0.1:0", "--data-dir", dataDir, "--set", "AdNetworkPublicKey=" + TestServers.AdNetworkPublicKey,
+            .. sets.SelectMany(s => new[] { "--set", s })]);
         try
         {
             server.BaseAddress = await server._listening.Task.WaitAsync(StartGuard);

@@ -43,7 +43,7 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     {
         var a = new GameClient(_a.Http, _a.Servers.GameServerUrl);
         await a.ConnectAsync(playerId);
-        var b = new GameClient(_b.Http, _b.Servers.GameServerUrl) { Token = a.Token, Cipher = a.Cipher, ShowPrefix = "show-b-" };
+        var b = new GameClient(_b.Http, _b.Servers.GameServerUrl) { Token = a.Token, Cipher = a.Cipher, PlayerId = a.PlayerId, ShowPrefix = "show-b-" };
         return (a, b);
     }
 
@@ -71,7 +71,7 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
         var (a, b) = await PlayerOnBothAsync("player-1");
         await a.WatchAsync(SyncAdType.Normal, 3);
 
-        var video = new AddAdCountReq { adType = (int)SyncAdType.Normal, aAdInfo = new AAdInfo { a_showId = "show-once" } };
+        var video = a.Video("show-once");
         var answers = await Task.WhenAll(Enumerable.Range(0, 20)
             .Select(i => (i % 2 == 0 ? a : b).SendAsync(MessageIds.AddAdCount, video)));
         var after = await b.SyncAsync();

@@ -50,7 +50,7 @@ public class StoreTests
             .Append(Video("p", "old-1", "2024-06-15"))
             .Append(Video("p", "benefit", "2024-06-15", SyncAdType.DailyBenifit))
             .Concat(Enumerable.Range(1, 2).Select(i => Video("p", "new-" + i, "2024-06-16")))
-            .Select(store.AddAdViewAsync).ToArray();
+            .Select(async v => (await store.AddAdViewAsync(v)).Counters).ToArray();
         var answers = await Task.WhenAll(views);
 
         // Every ordinary video answers a count of its own; the repeat answers what the first report got.
@@ -83,7 +83,7 @@ public class StoreTests
     {
         await using var open = await OpenAsync(kind);
 
-        var answer = await open.Store.AddAdViewAsync(Video("stranger", "show-1", "2024-06-15"));
+        var answer = (await open.Store.AddAdViewAsync(Video("stranger", "show-1", "2024-06-15"))).Counters;
 
         Assert.Equal((0, 0), (answer.adCoin, answer.adCount));
         Assert.Equal((0, 0), (open.Store.Counters("stranger").adCoin, open.Store.Counters("stranger").adCount));

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
 using FlowerShop.Wire;
@@ -15,6 +16,27 @@ internal sealed class TestServers : IAsyncDisposable
     public const string AppSecret = "test-app-secret-0123456789";
     /// <summary>The key the servers check WeChat login codes with; <see cref="LoginCode"/> signs with it.</summary>
     public const string LoginKey = "test-wechat-login-key-0123456789abcdef";
+
+    /// <summary>The tests' ad network: its key signs the vouchers, and the servers hold its public half.</summary>
+    private static readonly ECDsa AdNetwork = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+    public static readonly string AdNetworkPublicKey = Convert.ToBase64String(AdNetwork.ExportSubjectPublicKeyInfo());
+
+    // The clock of the servers at each game server address, so a client's vouchers are dated by it.
+    private static readonly ConcurrentDictionary<string, TimeProvider> Clocks = new(StringComparer.Ordinal);
+
+    /// <summary>The ad network's voucher for a video, signed with the tests' key.</summary>
+    public static AdVoucher Vouch(string playerId, string showId, int adType, DateTimeOffset time)
+    {
+        lock (AdNetwork)
+            return AdVoucherSignature.Sign(AdNetwork, new AdVoucher
+            {
+                showId = showId, playerId = playerId, adType = adType, time = time.ToUnixTimeSeconds(),
+            });
+    }
+
+    /// <summary>The time by the clock of the servers at <paramref name="gameUrl"/>; the system's for servers the tests did not start.</summary>
+    public static DateTimeOffset NowAt(string gameUrl) =>
+        Clocks.TryGetValue(gameUrl, out var clock) ? clock.GetUtcNow() : DateTimeOffset.UtcNow;
 
     private readonly ILoggerFactory _loggerFactory;
 
@@ -92,13 +114,14 @@ internal sealed class TestServers : IAsyncDisposable
             DatabasePath = Path.Combine(folder, "data", "servers.db"),
             AppSecret = AppSecret,
             WeChatLoginKey = LoginKey,
+            AdNetworkPublicKey = AdNetworkPublicKey,
             TimeProvider = new SetClock(new DateTimeOffset(2024, 6, 15, 10, 0, 0, TimeSpan.Zero)),
             LoggerFactory = loggerFactory,
         };
         StoreKinds.Configure(options, store);
         configure?.Invoke(options);
         var test = new TestServers(folder, options, logs, loggerFactory);
-        test.Servers = await ReferenceServers.StartAsync(options);
+        test.Servers = Known(await ReferenceServers.StartAsync(options));
         return test;
     }
 
@@ -106,12 +129,18 @@ internal sealed class TestServers : IAsyncDisposable
     public async Task RestartAsync()
     {
         await Servers.DisposeAsync();
-        Servers = await ReferenceServers.StartAsync(Options);
+        Servers = Known(await ReferenceServers.StartAsync(Options));
     }
 
     /// <summary>Another instance of the servers over the same database and options, on a port of its own; the
     /// caller stops it.</summary>
-    public Task<ReferenceServers> StartAnotherAsync() => ReferenceServers.StartAsync(Options);
+    public async Task<ReferenceServers> StartAnotherAsync() => Known(await ReferenceServers.StartAsync(Options));
+
+    private static ReferenceServers Known(ReferenceServers servers)
+    {
+        Clocks[servers.GameServerUrl] = servers.Options.TimeProvider;
+        return servers;
+    }
 
     public async ValueTask DisposeAsync()
     {

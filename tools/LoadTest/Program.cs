@@ -16,18 +16,22 @@ namespace LoadTest;
 /// Then the same sessions and time against a yardstick endpoint that only deciphers and inserts once per
 /// report in the same database, and the ratio of the two. The exit code tells only whether the counts agree
 /// (0) or not (1), or that the arguments were wrong (2): the speed figures are for reading, not for passing.
+/// The videos are vouched for as the ad network does: a key made for the run signs each, and the servers
+/// started here are given its public half (servers at --url, the key of --ad-key).
 /// </summary>
 public static class Program
 {
     private const string Usage =
         "usage: LoadTest [--sessions N] [--seconds S] [--warmup S] [--repeat-every K] [--database URL]\n" +
-        "                [--url http://127.0.0.1:PORT/ | --instances N [--kill-one]] [--data-dir DIR] [--no-baseline]\n" +
+        "                [--url http://127.0.0.1:PORT/ [--ad-key FILE] | --instances N [--kill-one]] [--data-dir DIR] [--no-baseline]\n" +
         "  --sessions      sessions sending at once (default 64)\n" +
         "  --seconds       length of the measured run (default 10)\n" +
         "  --warmup        sending before the measured run, counted but not timed (default 1)\n" +
         "  --repeat-every  every K-th report repeats an impression already acknowledged (default 20; 0: none)\n" +
         "  --database      the servers' store: a PostgreSQL address (postgres://USER@127.0.0.1:PORT/DB); default SQLite\n" +
         "  --url           servers already running (the standalone servers' address); default: start them here\n" +
+        "  --ad-key        with --url: the ad network's private key (PEM) whose public half those servers hold; without it\n" +
+        "                  the videos go without vouchers, which only servers with VerifyAdViews=false count\n" +
         "  --instances     start N standalone server programs (the Release build) on one --database, sessions spread over them\n" +
         "  --kill-one      with --instances 2 or more: kill the first instance (SIGKILL) halfway through the measured run\n" +
         "  --data-dir      data folder of the servers started here (default: a temporary folder, removed after)\n" +
@@ -40,6 +44,9 @@ public static class Program
     private static readonly string SessionSecret = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
     private static readonly string IdentityHashKey = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
     private static readonly string AppSecret = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
+
+    /// <summary>The ad network's key of the run, as PKCS#8; each session signs with a key object of its own.</summary>
+    private static byte[]? _networkKey;
 
     public static async Task<int> Main(string[] args)
     {
@@ -58,6 +65,25 @@ public static class Program
         {
             Console.WriteLine(Usage);
             return 0;
+        }
+
+        string networkPublicKey;
+        using (var network = ECDsa.Create(ECCurve.NamedCurves.nistP256))
+        {
+            if (settings.AdKeyFile != null)
+            {
+                try
+                {
+                    network.ImportFromPem(File.ReadAllText(settings.AdKeyFile));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or CryptographicException)
+                {
+                    Console.Error.WriteLine($"error: --ad-key {settings.AdKeyFile}: not a readable PEM private key ({e.Message})");
+                    return 2;
+                }
+            }
+            _networkKey = settings.Url == null || settings.AdKeyFile != null ? network.ExportPkcs8PrivateKey() : null;
+            networkPublicKey = Convert.ToBase64String(network.ExportSubjectPublicKeyInfo());
         }
 
         ReferenceServers? servers = null;
@@ -82,7 +108,7 @@ public static class Program
                 var sets = new List<string>
                 {
                     "SessionSecret=" + SessionSecret, "IdentityHashKey=" + IdentityHashKey, "AppSecret=" + AppSecret,
-                    "ConnectsPerMinutePerAddress=0", "ConnectsPerMinutePerPlayer=0",
+                    "ConnectsPerMinutePerAddress=0", "ConnectsPerMinutePerPlayer=0", "AdNetworkPublicKey=" + networkPublicKey,
                 };
                 if (settings.Database != null)
                     sets.Add("Database=" + settings.Database);
@@ -104,6 +130,7 @@ public static class Program
                     AppSecret = AppSecret,
                     ConnectsPerMinutePerAddress = 0,
                     ConnectsPerMinutePerPlayer = 0,
+                    AdNetworkPublicKey = networkPublicKey,
                     LoggerFactory = loggers,
                 });
                 gameUrls = [servers.GameServerUrl];
@@ -171,7 +198,7 @@ public static class Program
         var run = Convert.ToHexStringLower(Guid.NewGuid().ToByteArray()[..4]);
         var sessions = new Session[settings.Sessions];
         for (var i = 0; i < sessions.Length; i++)
-            sessions[i] = new Session(http, gameUrls, i % gameUrls.Length, $"load-{run}-{i}", repeatEvery);
+            sessions[i] = new Session(http, gameUrls, i % gameUrls.Length, $"load-{run}-{i}", repeatEvery, NetworkKey());
         try
         {
             await Task.WhenAll(sessions.Select(s => s.ConnectAsync()));
@@ -264,6 +291,14 @@ public static class Program
             $"; the first slice at {rates[0] / steady:F2} of the later ones' average"));
     }
 
+    private static ECDsa? NetworkKey()
+    {
+        if (_networkKey == null) return null;
+        var key = ECDsa.Create();
+        key.ImportPkcs8PrivateKey(_networkKey, out _);
+        return key;
+    }
+
     // The repository holding this tool: the folder above tools/ (found from the build output or the working folder).
     private static string RepositoryRoot()
     {
@@ -287,6 +322,7 @@ public static class Program
         public int RepeatEvery = 20;
         public Uri? Url;
         public string? DataDir;
+        public string? AdKeyFile;
         public string? Database;
         public int Instances;
         public bool KillOne;
@@ -325,6 +361,9 @@ public static class Program
                     case "--data-dir":
                         s.DataDir = Value();
                         break;
+                    case "--ad-key":
+                        s.AdKeyFile = Value();
+                        break;
                     case "--repeat-every":
                         s.RepeatEvery = Number(arg, Value(), 0, 1_000_000);
                         break;
@@ -349,6 +388,8 @@ public static class Program
             }
             if (s.Url != null && (s.DataDir != null || s.Instances > 0))
                 throw new ArgumentException("--data-dir and --instances are for servers started here; not with --url");
+            if (s.AdKeyFile != null && s.Url == null)
+                throw new ArgumentException("--ad-key is for servers at --url; those started here are given the run's own key");
             if (s.Instances > 1 && s.Database == null)
                 throw new ArgumentException("--instances 2 or more share one PostgreSQL --database");
             if (s.KillOne && s.Instances < 2)

@@ -10,12 +10,15 @@ namespace LoadTest;
 /// (the instance died, the connection dropped) is sent again with the same impression, at the next instance
 /// when its own no longer answers, and a refusal for want of a session connects again: the server counts an
 /// impression once however often it arrives. Every <c>repeatEvery</c>-th message repeats an impression already
-/// acknowledged, on purpose, which the server must not count.
+/// acknowledged, on purpose, which the server must not count. With an ad network key every video carries the
+/// network's voucher for it in its impression record, as the desktop host hands it over.
 /// </summary>
-internal sealed class Session(HttpClient http, string[] gameUrls, int home, string playerId, int repeatEvery)
+internal sealed class Session(HttpClient http, string[] gameUrls, int home, string playerId, int repeatEvery, System.Security.Cryptography.ECDsa? network)
 {
     /// <summary>How often one message is tried before it counts as unsettled, and for how long at most.</summary>
     private const int MaxTries = 40;
+    // The purpose number of a coin video: an ordinary one, counted.
+    private const int GameMoneyPurpose = 6;
     private static readonly TimeSpan MaxSettle = TimeSpan.FromSeconds(20);
 
     private static readonly WireCipher NetworkCipher = new(WireCipher.DefaultNetworkKey);
@@ -75,6 +78,10 @@ internal sealed class Session(HttpClient http, string[] gameUrls, int home, stri
                 {
                     a_showId = showId, a_ecpm = "12.5", a_networkFirmId = 8, a_currency = "CNY",
                     a_adSourceId = "load", a_placementId = "reward",
+                    a_voucher = network == null ? null : AdVoucherSignature.Sign(network, new AdVoucher
+                    {
+                        showId = showId, playerId = playerId, adType = GameMoneyPurpose, time = DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
+                    }),
                 },
             });
             var start = Stopwatch.GetTimestamp();

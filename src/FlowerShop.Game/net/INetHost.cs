@@ -15,4 +15,6 @@ public interface INetHost
     void WLogin(Action<string>? callback);
     /// <summary>Asks for the withdrawal cheat verdict, which reaches <see cref="WeChatUtil.withDrawBack"/>.</summary>
     void GetWithDrawCheatStatus();
+    /// <summary>Tells the host which player is logged in ("SDKLogin"), as after taking an account over.</summary>
+    void SDKLogin(string playerId);
 }

@@ -113,6 +113,8 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
         player.Secret = secret;
         DataManager.Instance.SavePlayerData();
         Engine.Prefs.Flush();
+        // The host hears who plays now, so what it vouches for from here on is this player's.
+        NetWork.Instance.Host.SDKLogin(playerId);
         NetWork.Instance.Connect(player.GUID, ok =>
         {
             if (!ok) Engine.Log.Warning("bindwechat: connecting as the recovered player failed; the next start tries again");

@@ -94,6 +94,8 @@ internal sealed class NetGame : IDisposable
             LoggerFactory = NullLoggerFactory.Instance,
             // The desktop host plays WeChat with the key of the game's folder, as for the embedded servers.
             WeChatLoginKey = FlowerShop.DesktopHost.WeChatKey.Load(game.Dir, game.App.Log),
+            // It plays the ad network too: the servers hold the public half of the folder's key.
+            AdNetworkPublicKey = FlowerShop.DesktopHost.AdNetworkKey.PublicKeyPem(game.Dir, game.App.Log),
         };
         configure?.Invoke(options);
         return ReferenceServers.StartAsync(options).GetAwaiter().GetResult();
@@ -183,11 +185,31 @@ internal sealed class NetGame : IDisposable
     {
         int landed = 0;
         for (int i = 0; i < count; i++)
-        {
-            var json = FlowerShop.Engine.Json.ToJson(new FlowerShop.Wire.AddAdCountReq { adType = 1, aAdInfo = new FlowerShop.Wire.AAdInfo { a_showId = "show-" + i } });
-            NetWork.Instance.Send("addadcount", json, _ => landed++, () => throw new Xunit.Sdk.XunitException("addadcount failed"));
-        }
+            NetWork.Instance.Send("addadcount", VideoReport("show-" + i), _ => landed++, () => throw new Xunit.Sdk.XunitException("addadcount failed"));
         Until(() => landed == count, "the video reports");
+    }
+
+    /// <summary>The "addadcount" body of an ordinary video of the player, with the voucher the host signs for it
+    /// with the folder's ad network key, dated <paramref name="at"/> (the game's clock when none is given).</summary>
+    public string VideoReport(string showId, DateTimeOffset? at = null)
+    {
+        using var network = FlowerShop.DesktopHost.AdNetworkKey.Load(Game.Dir, Log);
+        var voucher = FlowerShop.Wire.AdVoucherSignature.Sign(network, new FlowerShop.Wire.AdVoucher
+        {
+            showId = showId, playerId = Player.GUID, adType = (int)FlowerShop.Game.Sdk.AdType.GameMoney,
+            time = (at ?? Game.App.Clock.GetUtcNow()).ToUnixTimeSeconds(),
+        });
+        return FlowerShop.Engine.Json.ToJson(new FlowerShop.Wire.AddAdCountReq
+        {
+            adType = 1, aAdInfo = new FlowerShop.Wire.AAdInfo { a_showId = showId, a_voucher = voucher },
+        });
+    }
+
+    /// <summary>The public half of the folder's ad network key as one line of Base64, for a server's --set.</summary>
+    public string AdNetworkPublicKeyText()
+    {
+        using var key = FlowerShop.DesktopHost.AdNetworkKey.Load(Game.Dir, Log);
+        return Convert.ToBase64String(key.ExportSubjectPublicKeyInfo());
     }
 
     public IReadOnlyList<string> Toasts => GameState.Toasts();

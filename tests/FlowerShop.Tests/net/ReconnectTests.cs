@@ -39,11 +39,11 @@ public class ReconnectTests
         }
     }
 
-    private static Outcome Report(string showId)
+    // The video is vouched for at the servers' time when it is given (their clock is not the game's).
+    private static Outcome Report(NetGame n, string showId, DateTimeOffset? at = null)
     {
         var outcome = new Outcome();
-        var json = Json.ToJson(new AddAdCountReq { adType = 1, aAdInfo = new AAdInfo { a_showId = showId } });
-        NetWork.Instance.Send(MessageIds.AddAdCount, json, _ => outcome.Answers++, () => outcome.Errors++);
+        NetWork.Instance.Send(MessageIds.AddAdCount, n.VideoReport(showId, at), _ => outcome.Answers++, () => outcome.Errors++);
         return outcome;
     }
 
@@ -54,7 +54,7 @@ public class ReconnectTests
         var (n, server) = rig;
         server.RefuseSessions = 3;
 
-        var outcomes = new[] { Report("show-a"), Report("show-b"), Report("show-c") };
+        var outcomes = new[] { Report(n, "show-a"), Report(n, "show-b"), Report(n, "show-c") };
         n.Until(() => outcomes.All(o => o.Over), "the three answers");
         n.Game.Frames(10);
 
@@ -136,7 +136,7 @@ public class ReconnectTests
         Assert.True(n.Connect());
         // A reconnect on a lost session sends it too.
         server.RefuseSessions = 1;
-        var outcome = Report("show-x");
+        var outcome = Report(n, "show-x");
         n.Until(() => outcome.Over, "the report");
         // A server that issues secrets itself is followed.
         server.IssueSecret = "issued-secret-4f1c9a-0123456789";
@@ -224,7 +224,7 @@ public class ReconnectTests
         // A day and more later on the servers' clock the session is gone; the game does not know it yet.
         var now = n.Servers.Options.TimeProvider.GetUtcNow();
         n.Servers.Options.TimeProvider = new FixedClock(now.AddHours(25), n.Game.App.Clock.LocalTimeZone);
-        var outcome = Report("show-after-expiry");
+        var outcome = Report(n, "show-after-expiry", now.AddHours(25));
         n.Until(() => outcome.Over, "the report");
         int? count = null;
         NetWork.Instance.SendSyncAdCount((_, adCount) => count = adCount);
@@ -243,23 +243,23 @@ public class ReconnectTests
         var program = Path.Combine(AppContext.BaseDirectory, "FlowerShop.Server.dll");
         using var n = NetGame.Start();
         var data = Path.Combine(n.Game.Dir, "standalone");
-        var server = LoadTest.ServerInstance.StartAsync(program, data, []).GetAwaiter().GetResult();
+        var server = LoadTest.ServerInstance.StartAsync(program, data, ["AdNetworkPublicKey=" + n.AdNetworkPublicKeyText()]).GetAwaiter().GetResult();
         try
         {
             n.Set(NetWork.UrlSetting, server.GameUrl);
             Assert.True(n.Connect());
-            var first = Report("show-before");
+            var first = Report(n, "show-before", DateTimeOffset.UtcNow);
             n.Until(() => first.Over, "the first report");
             Assert.Equal(1, first.Answers);
 
             server.Kill();
             server.Dispose();
-            server = LoadTest.ServerInstance.StartAsync(program, data, []).GetAwaiter().GetResult();
+            server = LoadTest.ServerInstance.StartAsync(program, data, ["AdNetworkPublicKey=" + n.AdNetworkPublicKeyText()]).GetAwaiter().GetResult();
             n.Set(NetWork.UrlSetting, server.GameUrl);
 
             // The same impression again (as after an answer lost in the kill), then a new one.
-            var again = Report("show-before");
-            var next = Report("show-after");
+            var again = Report(n, "show-before", DateTimeOffset.UtcNow);
+            var next = Report(n, "show-after", DateTimeOffset.UtcNow);
             n.Until(() => again.Over && next.Over, "the reports after the restart");
             int? count = null;
             NetWork.Instance.SendSyncAdCount((_, adCount) => count = adCount);

@@ -18,6 +18,8 @@ public class AdCountServerTests
         NetWork.Instance.Connect(Player.GUID, ok => connected = ok);
         NetGame.Until(g, () => connected != null, "the connect answer");
         Assert.True(connected);
+        // The main screen names the player to the host, which vouches for its videos as the ad network.
+        Bridge.SDKLogin(Player.GUID);
 
         int rewards = 0;
         var purposes = Enumerable.Repeat(AdType.GameMoney, ordinary).Concat(Enumerable.Repeat(AdType.WithDraw, withdrawal));
