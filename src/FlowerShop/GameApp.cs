@@ -197,6 +197,9 @@ public sealed class GameApp : IGameLoop, IDisposable
             }
             if (!more) { Finish(Runner!.Failed ? 1 : 0); return; }
             if (ShouldExit || Engine == null) return;
+            // A script's frames are a sixtieth of a second each, in a window as headless, so its pictures and
+            // figures come out the same at every run; minimised, frames cover the real time as in play.
+            if (!(_window?.IsMinimised ?? false)) dt = 1.0 / 60;
         }
         Engine.RunFrame(dt);
         if (Engine.QuitRequested) Finish(0);
