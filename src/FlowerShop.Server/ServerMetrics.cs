@@ -47,7 +47,7 @@ internal sealed class ServerMetrics : IDisposable
             "Watched-video reports: booked (counted, or a repeat answered as first) or refused, by reason");
         _payouts = Meter.CreateCounter<long>("flowershop.payouts", "{payout}",
             "Payouts judged: paid, repeat (paid before, nothing paid now) or refused, by code and kind");
-        _payoutYuan = Meter.CreateCounter<double>("flowershop.payout.amount", "CNY",
+        _payoutYuan = Meter.CreateCounter<double>("flowershop.payout.yuan", "{yuan}",
             "Yuan of the payouts judged, from the withdrawal table, by outcome, code and kind");
         _batchSize = Meter.CreateHistogram("flowershop.writer.batch.size", "{video}",
             "Videos the writer booked in one transaction", tags: null,
