@@ -29,6 +29,9 @@ internal sealed class BatchQueue<TItem, TResult> : IDisposable
         _writers = Enumerable.Range(0, writers).Select(_ => Task.Run(WriteAsync)).ToArray();
     }
 
+    /// <summary>Told the size of each batch written and committed, and the seconds its write took.</summary>
+    public Action<int, double>? Written { get; set; }
+
     public Task<TResult> Enqueue(TItem item)
     {
         var entry = new Entry(item);
@@ -56,10 +59,12 @@ internal sealed class BatchQueue<TItem, TResult> : IDisposable
             }
             if (entries.Count == 0)
                 continue; // another writer took them
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 var results = new TResult[entries.Count];
                 await _write(items, results).ConfigureAwait(false);
+                Written?.Invoke(entries.Count, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
                 for (var i = 0; i < entries.Count; i++)
                     entries[i].Done.TrySetResult(results[i]);
             }

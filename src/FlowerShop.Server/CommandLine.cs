@@ -7,9 +7,12 @@ internal sealed class CommandLine
 {
     public const string Usage =
         "usage: FlowerShop.Server --urls http://127.0.0.1:PORT --data-dir DIR [--set OPTION=VALUE]...\n" +
+        "       FlowerShop.Server payouts --data-dir DIR --from YYYY-MM-DD --to YYYY-MM-DD [--set OPTION=VALUE]...\n" +
         "  --urls      the one address to listen on: http on 127.0.0.1 (or localhost); port 0 takes a free one\n" +
         "  --data-dir  folder of the database (" + DatabaseFile + ") and of the optional settings file (" + SettingsFile + ")\n" +
-        "  --set       an option of the servers, after the settings file (repeatable), e.g. --set DailyWithdrawLimit=5";
+        "  --set       an option of the servers, after the settings file (repeatable), e.g. --set DailyWithdrawLimit=5\n" +
+        "  payouts     writes the payouts booked on the servers' days --from to --to (inclusive) as CSV to standard\n" +
+        "              output, from the database the settings name; the servers may go on running meanwhile";
 
     public const string DatabaseFile = "servers.db";
     public const string SettingsFile = "servers.json";
@@ -19,11 +22,24 @@ internal sealed class CommandLine
     public List<(string Name, string Value)> Sets { get; } = new();
     public bool Help { get; private set; }
 
+    /// <summary>The payout report is asked for instead of running the servers.</summary>
+    public bool Payouts { get; private set; }
+
+    /// <summary>The report's first and last day, "yyyy-MM-dd".</summary>
+    public string From { get; private set; } = "";
+    public string To { get; private set; } = "";
+
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a one-line reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var line = new CommandLine();
-        for (var i = 0; i < args.Count; i++)
+        var first = 0;
+        if (args.Count > 0 && args[0] == "payouts")
+        {
+            line.Payouts = true;
+            first = 1;
+        }
+        for (var i = first; i < args.Count; i++)
         {
             var arg = args[i];
             string Value()
@@ -37,6 +53,17 @@ internal sealed class CommandLine
                 case "--help" or "-h":
                     line.Help = true;
                     break;
+                case "--from" or "--to" when line.Payouts:
+                    var given = Value();
+                    if (!PayoutReport.TryParseDay(given, out var day))
+                        throw new ArgumentException($"{arg} needs a day as YYYY-MM-DD, got \"{given}\"");
+                    if ((arg == "--from" ? line.From : line.To).Length > 0)
+                        throw new ArgumentException($"{arg} is given twice");
+                    if (arg == "--from") line.From = day;
+                    else line.To = day;
+                    break;
+                case "--urls" when line.Payouts:
+                    throw new ArgumentException("payouts reads the database: it takes no --urls");
                 case "--urls":
                     if (line.Port >= 0)
                         throw new ArgumentException("--urls is given twice");
@@ -62,6 +89,16 @@ internal sealed class CommandLine
         }
         if (line.Help)
             return line;
+        if (line.Payouts)
+        {
+            if (line.DataDir.Length == 0)
+                throw new ArgumentException("--data-dir is required");
+            if (line.From.Length == 0 || line.To.Length == 0)
+                throw new ArgumentException("payouts needs --from and --to");
+            if (string.CompareOrdinal(line.From, line.To) > 0)
+                throw new ArgumentException($"--from {line.From} is after --to {line.To}");
+            return line;
+        }
         if (line.Port < 0)
             throw new ArgumentException("--urls is required");
         if (line.DataDir.Length == 0)

@@ -20,7 +20,7 @@ namespace FlowerShop.Server;
 /// </para>
 /// </summary>
 internal sealed class GameServer(ReferenceServerOptions options, IServerStore store, SessionTable sessions, string? loginKey,
-    AdVoucherCheck? vouchers, ILogger logger)
+    AdVoucherCheck? vouchers, ServerMetrics metrics, ILogger logger)
 {
     private const int MaxIdLength = 128;
     // A secret the game makes must be long enough that nobody guesses it; the servers' own are 40 characters.
@@ -42,38 +42,49 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
     /// <summary>Maps the ad network's voucher calls to <paramref name="path"/>.</summary>
     public void MapVerify(IEndpointRouteBuilder app, string path) => app.MapPost(path, VerifyAsync);
 
+    // Every message is counted with the error code it was answered with; one that fails is counted as a server failure.
     private async Task HandleAsync(HttpContext ctx, string id)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var code = GameErrorCodes.ServerFailure;
+        try
+        {
+            code = await AnswerAsync(ctx, id);
+        }
+        finally
+        {
+            metrics.Request(id, code, started);
+        }
+    }
+
+    /// <summary>Answers the message; returns the answer's error code, 0 for a success envelope.</summary>
+    private async Task<int> AnswerAsync(HttpContext ctx, string id)
     {
         var body = (await HttpAnswers.ReadBodyAsync(ctx)).Trim();
         switch (id)
         {
             case "":
-                await HttpAnswers.PlainErrorAsync(ctx, StatusCodes.Status400BadRequest, GameErrorCodes.UnknownMessage,
+                return await PlainErrorAsync(ctx, StatusCodes.Status400BadRequest, GameErrorCodes.UnknownMessage,
                     "no message id: post to the base address + id, or name it in the \"url\" header");
-                return;
             case MessageIds.Connect:
-                await ConnectAsync(ctx, body);
-                return;
+                return await ConnectAsync(ctx, body);
             case MessageIds.CheckAudit:
-                await CheckAuditAsync(ctx, body);
-                return;
+                return await CheckAuditAsync(ctx, body);
         }
 
         var session = sessions.Find(ctx.Request.Headers["token"].ToString());
         if (session == null)
         {
             logger.LogInformation("Refused \"{Id}\": no session for the token sent", id);
-            await WriteAsync(ctx, new WireCipher(options.NetworkKey), HttpAnswers.ErrorEnvelope(GameErrorCodes.NoSession,
+            return await WriteAsync(ctx, new WireCipher(options.NetworkKey), HttpAnswers.ErrorEnvelope(GameErrorCodes.NoSession,
                 "no session (missing, unknown or expired): connect again", GameErrorCodes.ReconnectAction));
-            return;
         }
         var json = "";
         if (body.Length > 0 && !session.Cipher.TryDecrypt(body, out json))
         {
             logger.LogInformation("Refused \"{Id}\" of {Player}: body does not decipher under the session key", id, session.PlayerId);
-            await HttpAnswers.PlainErrorAsync(ctx, StatusCodes.Status400BadRequest, GameErrorCodes.BadCipher,
+            return await PlainErrorAsync(ctx, StatusCodes.Status400BadRequest, GameErrorCodes.BadCipher,
                 "the body is not Base64 of the message enciphered with the session key");
-            return;
         }
 
         var answer = id switch
@@ -88,36 +99,33 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
         {
             logger.LogInformation("Answer to the payout of {Player} dropped (a lost answer)", session.PlayerId);
             ctx.Abort();
-            return;
+            return CodeOf(answer);
         }
-        await WriteAsync(ctx, session.Cipher, answer);
+        return await WriteAsync(ctx, session.Cipher, answer);
     }
 
-    private async Task ConnectAsync(HttpContext ctx, string body)
+    private async Task<int> ConnectAsync(HttpContext ctx, string body)
     {
         var cipher = new WireCipher(options.NetworkKey);
         if (!cipher.TryDecrypt(body, out var json))
         {
-            await HttpAnswers.PlainErrorAsync(ctx, StatusCodes.Status400BadRequest, GameErrorCodes.BadCipher,
+            return await PlainErrorAsync(ctx, StatusCodes.Status400BadRequest, GameErrorCodes.BadCipher,
                 "the body is not Base64 of the message enciphered with the network key");
-            return;
         }
         if (!WireJson.TryDeserialize<ConnectReq>(json, out var req) || req.gameId?.Length > MaxIdLength
             || req.secret?.Length > MaxIdLength || !(IsId(req.playerId) || string.IsNullOrEmpty(req.playerId) && IsSecret(req.secret)))
         {
-            await WriteAsync(ctx, cipher, BadMessage(
+            return await WriteAsync(ctx, cipher, BadMessage(
                 "connect needs a playerId (1 to 128 characters), or an empty one with a secret of 20 to 128 characters, and a gameId"));
-            return;
         }
         if (!string.IsNullOrEmpty(req.secret) && !IsSecret(req.secret))
         {
-            await WriteAsync(ctx, cipher, BadMessage("a secret has 20 to 128 characters"));
-            return;
+            return await WriteAsync(ctx, cipher, BadMessage("a secret has 20 to 128 characters"));
         }
         // A new player asked for: its id follows from its secret, so a repeat whose answer was lost finds the same one.
         var playerId = string.IsNullOrEmpty(req.playerId) ? PlayerIdOf(req.secret!) : req.playerId;
         if (await _connects.RefuseAsync(ctx, cipher, playerId, logger))
-            return;
+            return GameErrorCodes.TooManyConnects;
 
         var now = options.TimeProvider.GetUtcNow();
         var issued = NewSecret();
@@ -127,9 +135,8 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
         {
             logger.LogInformation("Refused the connect of {Player}: {What}", playerId,
                 presented == null ? "no secret presented" : "wrong secret");
-            await WriteAsync(ctx, cipher, HttpAnswers.ErrorEnvelope(GameErrorCodes.BadSecret,
+            return await WriteAsync(ctx, cipher, HttpAnswers.ErrorEnvelope(GameErrorCodes.BadSecret,
                 "this player is known with another secret: present the one kept for it, or connect with an empty playerId and a new secret to start as a new player"));
-            return;
         }
 
         var (counters, guest) = store.Connect(playerId, req.gameId ?? "", now);
@@ -140,7 +147,7 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
             Admission.Adopted => ", its secret kept",
             _ => "",
         });
-        await WriteAsync(ctx, cipher, Success(new ConnectResp
+        return await WriteAsync(ctx, cipher, Success(new ConnectResp
         {
             token = session.Token,
             signKey = session.Key,
@@ -154,24 +161,22 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
 
     // The client sends the review report under the network key before any session, so no token is required;
     // a valid one only ties the report to its player.
-    private async Task CheckAuditAsync(HttpContext ctx, string body)
+    private async Task<int> CheckAuditAsync(HttpContext ctx, string body)
     {
         var cipher = new WireCipher(options.NetworkKey);
         if (!cipher.TryDecrypt(body, out var json))
         {
-            await HttpAnswers.PlainErrorAsync(ctx, StatusCodes.Status400BadRequest, GameErrorCodes.BadCipher,
+            return await PlainErrorAsync(ctx, StatusCodes.Status400BadRequest, GameErrorCodes.BadCipher,
                 "the body is not Base64 of the message enciphered with the network key");
-            return;
         }
         if (!WireJson.TryDeserialize<CheckAuditReq>(json, out var req) || req.content == null || req.content.Length > 256)
         {
-            await WriteAsync(ctx, cipher, BadMessage("checkaudit needs a content text of at most 256 characters"));
-            return;
+            return await WriteAsync(ctx, cipher, BadMessage("checkaudit needs a content text of at most 256 characters"));
         }
         var player = sessions.Find(ctx.Request.Headers["token"].ToString())?.PlayerId;
         store.AddAuditReport(player, req.content, options.TimeProvider.GetUtcNow());
         logger.LogInformation("Review report \"{Content}\"", req.content);
-        await WriteAsync(ctx, cipher, Success(new object()));
+        return await WriteAsync(ctx, cipher, Success(new object()));
     }
 
     // Answered once the video is committed: a success answer means it is on disk. While only vouched videos
@@ -181,40 +186,56 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
     {
         if (!WireJson.TryDeserialize<AddAdCountReq>(json, out var req)
             || req.adType is not ((int)SyncAdType.Normal or (int)SyncAdType.DailyBenifit))
+        {
+            metrics.Video("bad_message");
             return BadMessage("addadcount needs adType 1 or 2 and the aAdInfo record");
+        }
         if (string.IsNullOrWhiteSpace(req.aAdInfo?.a_showId))
         {
             logger.LogInformation("Refused a video of {Player}: no impression id", playerId);
+            metrics.Video("no_impression");
             return HttpAnswers.ErrorEnvelope(GameErrorCodes.NoImpression,
                 "addadcount needs the aAdInfo impression record with its a_showId");
         }
         if (req.aAdInfo.a_showId.Length > MaxIdLength)
+        {
+            metrics.Video("bad_message");
             return BadMessage("a_showId is longer than 128 characters");
+        }
         var now = options.TimeProvider.GetUtcNow();
         var vouched = true;
         if (options.VerifyAdViews)
         {
             if (vouchers == null)
+            {
+                metrics.Video("no_network_key");
                 return HttpAnswers.ErrorEnvelope(GameErrorCodes.NoAdNetworkKey, NoKeyMessage);
+            }
             var voucher = req.aAdInfo.a_voucher;
             vouched = voucher != null;
             if (voucher != null && vouchers.Refusal(voucher, now) is var (code, message))
             {
                 logger.LogInformation("Refused a video of {Player}: its voucher does not hold ({Code})", playerId, code);
+                metrics.Video("voucher_refused");
                 return HttpAnswers.ErrorEnvelope(code, message);
             }
             if (voucher != null && (voucher.playerId != playerId || voucher.showId != req.aAdInfo.a_showId
                                     || AdVoucherCheck.KindOf(voucher) != (SyncAdType)req.adType))
             {
                 logger.LogInformation("Refused a video of {Player}: its voucher is for another player, impression or kind", playerId);
+                metrics.Video("voucher_refused");
                 return HttpAnswers.ErrorEnvelope(GameErrorCodes.ForeignVoucher,
                     "the voucher is the ad network's word for another player, impression or kind of video");
             }
         }
         var outcome = await store.AddAdViewAsync(new AdView(playerId, (SyncAdType)req.adType, req.aAdInfo, Today(), now, vouched));
         if (outcome.Fate == AdViewFate.Held)
+        {
+            metrics.Video("held");
             return HttpAnswers.ErrorEnvelope(GameErrorCodes.VideoNotVouched,
                 $"the ad network has not vouched for this video: it counts once the network's call does, within {options.AdVoucherWindowMinutes} minutes");
+        }
+        metrics.Video(outcome.Fate == AdViewFate.Repeat ? "repeat" : "booked");
         return Success(outcome.Counters);
     }
 
@@ -246,6 +267,7 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
         }
         var impression = new AAdInfo { a_showId = voucher.showId, a_scenarioId = voucher.adType, a_voucher = voucher };
         var outcome = await store.AddAdViewAsync(new AdView(voucher.playerId, AdVoucherCheck.KindOf(voucher), impression, Today(), now));
+        metrics.Video(outcome.Fate == AdViewFate.Repeat ? "repeat" : "booked");
         await HttpAnswers.JsonAsync(ctx, outcome.Fate == AdViewFate.Repeat
             ? new AdVoucherResp { code = GameErrorCodes.AlreadyCounted, msg = "this video had counted already" }
             : new AdVoucherResp { code = 0, msg = "counted" });
@@ -298,6 +320,8 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
 
         var (table, from) = WithdrawPricing.TableText(options);
         var pricing = _pricing.Price(table, withdrawId, out var cost);
+        var cash = WithdrawPricing.IsCash(withdrawId);
+        var yuan = _pricing.Yuan(table, withdrawId);
         if (pricing != WithdrawPricing.Outcome.Priced)
         {
             if (pricing == WithdrawPricing.Outcome.UnknownOffer)
@@ -311,13 +335,14 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
                         WithdrawPricing.Outcome.BadTable => "the withdrawal table does not read",
                         _ => "its price in the withdrawal table is no number",
                     }, from);
-            return Refused(pricing == WithdrawPricing.Outcome.UnknownOffer ? GameErrorCodes.WithdrawUnknownOffer : GameErrorCodes.WithdrawNoPrice,
-                store.Counters(playerId));
+            var refusal = pricing == WithdrawPricing.Outcome.UnknownOffer ? GameErrorCodes.WithdrawUnknownOffer : GameErrorCodes.WithdrawNoPrice;
+            metrics.Payout("refused", refusal, cash, yuan);
+            return Refused(refusal, store.Counters(playerId));
         }
 
         var clock = options.TimeProvider;
         var now = clock.GetUtcNow();
-        var (verdict, after) = store.Withdraw(new PayoutClaim(playerId, withdrawId, cost, WithdrawPricing.IsCash(withdrawId),
+        var (verdict, after) = store.Withdraw(new PayoutClaim(playerId, withdrawId, cost, cash,
             options.DailyWithdrawLimit, PayoutClaim.DayOf(now, clock.LocalTimeZone), now, clock.LocalTimeZone));
         logger.LogInformation("Player {Player} payout {Id}: {Outcome}", playerId, withdrawId, verdict switch
         {
@@ -329,14 +354,19 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
             _ => $"refused (ad coins {after.adCoin} below the price {cost})",
         });
         if (verdict is PayoutVerdict.Paid or PayoutVerdict.Repeat)
+        {
+            metrics.Payout(verdict == PayoutVerdict.Paid ? "paid" : "repeat", 0, cash, yuan);
             return Success(new WithdrawResp { success = true, adCoin = after.adCoin, adCount = after.adCount });
-        return Refused(verdict switch
+        }
+        var code = verdict switch
         {
             PayoutVerdict.RegistrationDay => GameErrorCodes.WithdrawRegistrationDay,
             PayoutVerdict.CashDayUsed => GameErrorCodes.WithdrawCashDayUsed,
             PayoutVerdict.DailyLimit => GameErrorCodes.WithdrawDailyLimit,
             _ => GameErrorCodes.WithdrawAdCoinShortfall,
-        }, after);
+        };
+        metrics.Payout("refused", code, cash, yuan);
+        return Refused(code, after);
     }
 
     private static Response Refused(int code, SyncAdCountResp counters) =>
@@ -368,6 +398,20 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
 
     private static Response BadMessage(string message) => HttpAnswers.ErrorEnvelope(GameErrorCodes.BadMessage, message);
 
-    private static Task WriteAsync(HttpContext ctx, WireCipher cipher, Response answer) =>
-        HttpAnswers.WriteAsync(ctx, StatusCodes.Status200OK, HttpAnswers.TextType, cipher.Encrypt(WireJson.Serialize(answer)));
+    private static async Task<int> WriteAsync(HttpContext ctx, WireCipher cipher, Response answer)
+    {
+        await HttpAnswers.WriteAsync(ctx, StatusCodes.Status200OK, HttpAnswers.TextType, cipher.Encrypt(WireJson.Serialize(answer)));
+        return CodeOf(answer);
+    }
+
+    private static async Task<int> PlainErrorAsync(HttpContext ctx, int status, int code, string message)
+    {
+        await HttpAnswers.PlainErrorAsync(ctx, status, code, message);
+        return code;
+    }
+
+    // An error envelope's code, read back from its text: errors are few, so success answers pay nothing for it.
+    private static int CodeOf(Response answer) =>
+        answer.status == Response.Success ? 0
+        : WireJson.TryDeserialize<NetError>(answer.msg ?? "", out var error) ? error.errorCode : GameErrorCodes.ServerFailure;
 }

@@ -70,6 +70,17 @@ internal interface IServerStore : IDisposable
     /// </summary>
     DateTimeOffset KeepClock(DateTimeOffset now);
 
+    // Operation.
+
+    /// <summary>
+    /// The layout version the database holds now, read from it (so an exception means it cannot be reached),
+    /// and the version this server's code expects.
+    /// </summary>
+    (int Current, int Expected) Layout();
+
+    /// <summary>Tells <paramref name="written"/> the size and write time of each batch of videos committed.</summary>
+    void ObserveWrites(Action<int, double> written);
+
     // Account server.
 
     void SaveIdentity(string appId, string playerId, StoredIdentity identity, DateTimeOffset now);

@@ -340,6 +340,14 @@ internal sealed class PostgresStore : IServerStore
         return DateTimeOffset.FromUnixTimeMilliseconds(Convert.ToInt64(cmd.ExecuteScalar()));
     }
 
+    public (int Current, int Expected) Layout()
+    {
+        using var cmd = _source.CreateCommand("SELECT COALESCE(MAX(version), 0) FROM schema_version");
+        return (Convert.ToInt32(cmd.ExecuteScalar()), PostgresMigrations.Latest);
+    }
+
+    public void ObserveWrites(Action<int, double> written) => _views.Written = written;
+
     // Two first connects of a new player racing through two servers: the player's advisory lock lets one
     // keep its secret and makes the other present it.
     public Admission AdmitPlayer(string playerId, string? presentedHash, string issuedHash, DateTimeOffset now)

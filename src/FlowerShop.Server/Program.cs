@@ -5,8 +5,10 @@ namespace FlowerShop.Server;
 
 /// <summary>
 /// The four services on their own, until Ctrl+C or SIGTERM: the game is then pointed at them with its
-/// server.* settings. Exit codes: 0 after a clean stop, 1 when the servers could not start, 2 for bad
-/// arguments or settings.
+/// server.* settings. A stop first drains (readiness answers 503 for DrainSeconds while everything else is
+/// served), then closes the listener; a second signal cuts the drain short. With "payouts" the program writes the
+/// payout report instead. Exit codes: 0 after a clean stop or a written report, 1 when the servers could not
+/// start or the database could not be read, 2 for bad arguments or settings.
 /// </summary>
 internal static class Program
 {
@@ -55,13 +57,22 @@ internal static class Program
             Console.Error.WriteLine("error: option NetworkKey must be 16, 24 or 32 bytes of UTF-8");
             return 2;
         }
+        if (options.DrainSeconds is < 0 or > MaxDrainSeconds)
+        {
+            Console.Error.WriteLine($"error: option DrainSeconds must be 0 to {MaxDrainSeconds}");
+            return 2;
+        }
+        if (line.Payouts)
+            return WritePayouts(options, line);
 
-        // A stop asked for while starting is carried out as soon as the servers are up.
+        // A stop asked for while starting is carried out as soon as the servers are up; a second one ends the drain.
         var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var stopNow = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         void OnSignal(PosixSignalContext ctx)
         {
             ctx.Cancel = true;
-            stop.TrySetResult();
+            if (!stop.TrySetResult())
+                stopNow.TrySetResult();
         }
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -87,9 +98,34 @@ internal static class Program
         Console.Out.Flush();
 
         await stop.Task;
+        if (options.DrainSeconds > 0 && !stopNow.Task.IsCompleted)
+        {
+            servers.BeginDraining();
+            Console.WriteLine($"draining: not ready for {options.DrainSeconds} s, then stopping (Ctrl+C again stops at once)");
+            Console.Out.Flush();
+            await Task.WhenAny(Task.Delay(TimeSpan.FromSeconds(options.DrainSeconds)), stopNow.Task);
+        }
         Console.WriteLine("stopping");
         await servers.StopAsync();
         Console.WriteLine("stopped");
         return 0;
+    }
+
+    private const int MaxDrainSeconds = 3600;
+
+    private static int WritePayouts(ReferenceServerOptions options, CommandLine line)
+    {
+        try
+        {
+            using var output = new StreamWriter(Console.OpenStandardOutput(), new System.Text.UTF8Encoding(false));
+            PayoutReport.Write(options, line.From, line.To, output);
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or Microsoft.Data.Sqlite.SqliteException
+                                      or Npgsql.NpgsqlException or ArgumentException)
+        {
+            Console.Error.WriteLine($"error: the payouts could not be read: {e.Message}");
+            return 1;
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace FlowerShop.Server;
 /// <summary>
 /// Settings of the reference servers. The handlers read this object on every request, so a change made while
 /// the servers run takes effect with the next request; only <see cref="Database"/>, <see cref="DatabasePath"/>, <see cref="Port"/>, <see cref="ClockNeverBack"/>,
-/// <see cref="IdentityHashKey"/>, <see cref="SessionSecret"/>, <see cref="WeChatLoginKey"/>, <see cref="AdNetworkPublicKey"/> and <see cref="LoggerFactory"/> are read once, at start.
+/// <see cref="IdentityHashKey"/>, <see cref="SessionSecret"/>, <see cref="WeChatLoginKey"/>, <see cref="AdNetworkPublicKey"/>, <see cref="Metrics"/> and <see cref="LoggerFactory"/> are read once, at start.
 /// </summary>
 public class ReferenceServerOptions
 {
@@ -83,6 +83,13 @@ public class ReferenceServerOptions
 
     /// <summary>Where the servers log; when null, to the console. Framework logs below warning are dropped.</summary>
     public ILoggerFactory? LoggerFactory { get; set; }
+
+    /// <summary>The servers' metrics are served at /metrics in Prometheus's text format. Read at start.</summary>
+    public bool Metrics { get; set; } = true;
+
+    /// <summary>Seconds the program run on its own stays up after Ctrl+C or SIGTERM with readiness answering 503,
+    /// so that a load balancer stops sending players before the listener closes; 0 stops at once.</summary>
+    public int DrainSeconds { get; set; } = 5;
 
     // Version document.
 

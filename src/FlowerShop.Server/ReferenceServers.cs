@@ -9,6 +9,8 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using OpenTelemetry.Metrics;
+using OpenTelemetry.Resources;
 
 namespace FlowerShop.Server;
 
@@ -24,6 +26,7 @@ public sealed class ReferenceServers : IAsyncDisposable
     private const string TablesPath = "/version/tables";
     private const string IpPath = "/ip";
     private const string AdVerifyPath = "/adnetwork/verify";
+    private const string MetricsPath = "/metrics";
 
     // The keys generated beside a SQLite database, named after it.
     private const string IdentityKeySuffix = ".identity-key";
@@ -34,14 +37,21 @@ public sealed class ReferenceServers : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly IServerStore _store;
     private readonly AdVoucherCheck? _vouchers;
+    private readonly ServerMetrics _metrics;
+    private readonly HealthEndpoints _health;
+    private readonly ILogger _logger;
     private bool _stopped;
 
-    private ReferenceServers(ReferenceServerOptions options, WebApplication app, IServerStore store, AdVoucherCheck? vouchers, Uri baseAddress)
+    private ReferenceServers(ReferenceServerOptions options, WebApplication app, IServerStore store, AdVoucherCheck? vouchers,
+        ServerMetrics metrics, HealthEndpoints health, ILogger logger, Uri baseAddress)
     {
         Options = options;
         _app = app;
         _store = store;
         _vouchers = vouchers;
+        _metrics = metrics;
+        _health = health;
+        _logger = logger;
         BaseAddress = baseAddress;
     }
 
@@ -69,6 +79,15 @@ public sealed class ReferenceServers : IAsyncDisposable
     /// <summary>Full address of the IP lookup document.</summary>
     public string IpLookupUrl => Address(IpPath);
 
+    /// <summary>Full address of the metrics in Prometheus's text format (when option Metrics is on).</summary>
+    public string MetricsUrl => Address(MetricsPath);
+
+    /// <summary>Full address of the readiness check: 200 "ready", or 503 with the reason.</summary>
+    public string ReadyUrl => Address(HealthEndpoints.ReadyPath);
+
+    /// <summary>Full address of the liveness check: 200 "live".</summary>
+    public string LiveUrl => Address(HealthEndpoints.LivePath);
+
     private string Address(string path) => new Uri(BaseAddress, path).ToString();
 
     public static async Task<ReferenceServers> StartAsync(ReferenceServerOptions options, CancellationToken ct = default)
@@ -90,6 +109,8 @@ public sealed class ReferenceServers : IAsyncDisposable
             vouchers?.Dispose();
             throw;
         }
+        var metrics = new ServerMetrics();
+        store.ObserveWrites(metrics.Batch);
         WebApplication? app = null;
         try
         {
@@ -115,6 +136,15 @@ public sealed class ReferenceServers : IAsyncDisposable
             });
             builder.Services.AddRoutingCore();
             ConfigureLogging(builder.Logging, options.LoggerFactory);
+            if (options.Metrics)
+                builder.Services.AddOpenTelemetry()
+                    .ConfigureResource(resource => resource.AddService(ServerMetrics.MeterName))
+                    .WithMetrics(provider => provider
+                    .AddMeter(ServerMetrics.MeterName)
+                    // Only this instance's meter: other servers in the same process have meters of the same name.
+                    .AddView(instrument => ReferenceEquals(instrument.Meter, metrics.Meter) ? null : MetricStreamConfiguration.Drop)
+                    // Every scrape is collected afresh, so what it shows is what was answered before it.
+                    .AddPrometheusExporter(exporter => exporter.ScrapeResponseCacheDurationMilliseconds = 0));
 
             app = builder.Build();
             var loggers = app.Services.GetRequiredService<ILoggerFactory>();
@@ -124,11 +154,16 @@ public sealed class ReferenceServers : IAsyncDisposable
             app.UseRouting();
 
             var sessions = new SessionTable(store, sessionSecret, options);
+            metrics.ObserveSessions(() => sessions.Remembered);
+            var health = new HealthEndpoints(store, loggers.CreateLogger("FlowerShop.Server.Health"));
+            health.Map(app);
+            if (options.Metrics)
+                app.MapPrometheusScrapingEndpoint(MetricsPath);
             if (loginKey == null)
                 errors.LogWarning("No WeChatLoginKey is set: every WeChat bind is refused until one is");
             if (vouchers == null && options.VerifyAdViews)
                 errors.LogWarning("VerifyAdViews is on and no AdNetworkPublicKey is set: no video counts until one is");
-            var game = new GameServer(options, store, sessions, loginKey, vouchers, loggers.CreateLogger("FlowerShop.Server.Game"));
+            var game = new GameServer(options, store, sessions, loginKey, vouchers, metrics, loggers.CreateLogger("FlowerShop.Server.Game"));
             game.Map(app, GamePrefix);
             game.MapVerify(app, AdVerifyPath);
             new AccountServer(options, store, sessions, identityKey, loggers.CreateLogger("FlowerShop.Server.Account")).Map(app, AccountPrefix);
@@ -140,7 +175,7 @@ public sealed class ReferenceServers : IAsyncDisposable
             await app.StartAsync(ct);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
                 .Addresses.First();
-            started = new ReferenceServers(options, app, store, vouchers, new Uri(address.TrimEnd('/') + "/"));
+            started = new ReferenceServers(options, app, store, vouchers, metrics, health, errors, new Uri(address.TrimEnd('/') + "/"));
             errors.LogInformation("Reference servers listening on {Address}", started.BaseAddress);
             return started;
         }
@@ -151,8 +186,19 @@ public sealed class ReferenceServers : IAsyncDisposable
             ReleaseClock(options);
             store.Dispose();
             vouchers?.Dispose();
+            metrics.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Readiness answers 503 from now on, while every service goes on answering: a load balancer that probes it
+    /// stops sending players here before <see cref="StopAsync"/> closes the listener.
+    /// </summary>
+    public void BeginDraining()
+    {
+        _health.Drain();
+        _logger.LogInformation("Draining: readiness answers 503 until the servers stop");
     }
 
     public async Task StopAsync(CancellationToken ct = default)
@@ -160,6 +206,7 @@ public sealed class ReferenceServers : IAsyncDisposable
         if (_stopped)
             return;
         _stopped = true;
+        _health.Drain();
         try
         {
             await _app.StopAsync(ct);
@@ -170,6 +217,7 @@ public sealed class ReferenceServers : IAsyncDisposable
             ReleaseClock(Options);
             _store.Dispose();
             _vouchers?.Dispose();
+            _metrics.Dispose();
         }
     }
 

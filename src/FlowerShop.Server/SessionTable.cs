@@ -35,7 +35,7 @@ internal sealed class SessionTable(IServerStore store, byte[] sessionSecret, Ref
     private readonly Lock _evicting = new();
     private long _uses;
 
-    /// <summary>Sessions remembered (for tests).</summary>
+    /// <summary>Sessions remembered, for the metrics and the tests.</summary>
     internal int Remembered => _known.Count;
 
     /// <summary>Whether the session of <paramref name="token"/> is remembered here (for tests).</summary>

@@ -277,6 +277,14 @@ internal sealed class SqliteStore : IServerStore
         }
     }
 
+    public (int Current, int Expected) Layout()
+    {
+        lock (_lock)
+            return ((int)Scalar<long>("SELECT COALESCE(MAX(version), 0) FROM schema_version"), SchemaMigrations.Latest);
+    }
+
+    public void ObserveWrites(Action<int, double> written) => _views.Written = written;
+
     public Admission AdmitPlayer(string playerId, string? presentedHash, string issuedHash, DateTimeOffset now)
     {
         lock (_lock)

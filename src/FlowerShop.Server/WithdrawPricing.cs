@@ -20,6 +20,7 @@ internal sealed class WithdrawPricing
     private sealed class Offer
     {
         public int id;
+        public double amount;
         public string costAdCoin = "";
         public int maxCount;
     }
@@ -61,6 +62,11 @@ internal sealed class WithdrawPricing
             return (null, file);
         }
     }
+
+    /// <summary>The yuan that the payout's offer pays (its <c>amount</c>), 0 when the table does not know it.</summary>
+    public double Yuan(string? tableText, long withdrawId) =>
+        tableText != null && Offers(tableText) is { } offers
+        && offers.TryGetValue((int)Math.Min(withdrawId / 100, int.MaxValue), out var offer) ? offer.amount : 0;
 
     public Outcome Price(string? tableText, long withdrawId, out int cost)
     {

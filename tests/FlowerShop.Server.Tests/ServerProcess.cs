@@ -14,6 +14,7 @@ internal sealed class ServerProcess : IDisposable
 
     private readonly Process _process;
     private readonly List<string> _output = new();
+    private readonly List<string> _stdout = new();
     private readonly TaskCompletionSource<Uri> _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private ServerProcess(Process process) => _process = process;
@@ -28,6 +29,16 @@ internal sealed class ServerProcess : IDisposable
         {
             lock (_output)
                 return string.Join("\n", _output);
+        }
+    }
+
+    /// <summary>What the program wrote to its standard output alone, each line ended by "\n".</summary>
+    public string StandardOutput
+    {
+        get
+        {
+            lock (_output)
+                return string.Concat(_stdout.Select(line => line + "\n"));
         }
     }
 
@@ -46,8 +57,8 @@ internal sealed class ServerProcess : IDisposable
             start.ArgumentList.Add(arg);
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
         var server = new ServerProcess(process);
-        process.OutputDataReceived += (_, e) => server.OnLine(e.Data);
-        process.ErrorDataReceived += (_, e) => server.OnLine(e.Data);
+        process.OutputDataReceived += (_, e) => server.OnLine(e.Data, standardOutput: true);
+        process.ErrorDataReceived += (_, e) => server.OnLine(e.Data, standardOutput: false);
         process.Exited += (_, _) => server._listening.TrySetException(
             new InvalidOperationException("the servers exited before listening:\n" + server.Output));
         process.Start();
@@ -74,12 +85,16 @@ internal sealed class ServerProcess : IDisposable
         }
     }
 
-    private void OnLine(string? line)
+    private void OnLine(string? line, bool standardOutput)
     {
         if (line == null)
             return;
         lock (_output)
+        {
             _output.Add(line);
+            if (standardOutput)
+                _stdout.Add(line);
+        }
         const string prefix = "listening on ";
         if (line.StartsWith(prefix, StringComparison.Ordinal))
             _listening.TrySetResult(new Uri(line[prefix.Length..].Trim()));
@@ -95,9 +110,15 @@ internal sealed class ServerProcess : IDisposable
     /// <summary>SIGTERM, as a service manager stops a program; answers the exit code.</summary>
     public async Task<int> StopAsync()
     {
+        Terminate();
+        return await ExitCodeAsync();
+    }
+
+    /// <summary>Sends SIGTERM and returns at once.</summary>
+    public void Terminate()
+    {
         if (kill(_process.Id, 15) != 0)
             throw new InvalidOperationException("SIGTERM could not be sent: error " + Marshal.GetLastPInvokeError());
-        return await ExitCodeAsync();
     }
 
     public async Task<int> ExitCodeAsync()

@@ -61,6 +61,13 @@ public class StandaloneTests
     [InlineData("--urls http://127.0.0.1:0 --data-dir {bad-settings}", "servers.json: not valid JSON", 2)]
     [InlineData("--urls http://127.0.0.1:0 --data-dir {newer-database}", "newer than this server's", 1)]
     [InlineData("--urls http://127.0.0.1:0 --data-dir {dir} --set Database=mysql://127.0.0.1/shop", "Database must be empty", 1)]
+    [InlineData("--urls http://127.0.0.1:0 --data-dir {dir} --set DrainSeconds=-1", "DrainSeconds must be 0 to 3600", 2)]
+    [InlineData("payouts --data-dir {dir} --from 2024-06-17 --to 2024-06-16", "--from 2024-06-17 is after --to 2024-06-16", 2)]
+    [InlineData("payouts --data-dir {dir} --from 2024-6-1 --to 2024-06-16", "--from needs a day as YYYY-MM-DD", 2)]
+    [InlineData("payouts --data-dir {dir} --from 2024-06-01", "payouts needs --from and --to", 2)]
+    [InlineData("payouts --urls http://127.0.0.1:0 --data-dir {dir}", "takes no --urls", 2)]
+    [InlineData("payouts --data-dir {dir} --from 2024-06-01 --to 2024-06-30", "there is no database", 1)]
+    [InlineData("payouts --data-dir {dir} --from 2024-06-01 --to 2024-06-30 --set Database=mysql://127.0.0.1/shop", "Database must be empty", 1)]
     public async Task A_bad_command_line_settings_file_or_database_is_a_clear_error(string args, string message, int exitCode)
     {
         var folder = Directory.CreateTempSubdirectory("flowershop-standalone-").FullName;

@@ -46,6 +46,15 @@ public static class StoreKinds
             await database.DisposeAsync();
     }
 
+    /// <summary>Runs a statement on the database the test's servers keep their state in.</summary>
+    internal static void Execute(TestServers test, string sql)
+    {
+        if (Databases.TryGetValue(test.Options.Database, out var database))
+            database.ExecuteAsync(sql).GetAwaiter().GetResult();
+        else
+            GameServerTests.Execute(test.DatabasePath, sql);
+    }
+
     /// <summary>The rows of a query on the database the test's servers keep their state in, each column as text.</summary>
     internal static List<string[]> Query(TestServers test, string sql) =>
         Databases.TryGetValue(test.Options.Database, out var database)
