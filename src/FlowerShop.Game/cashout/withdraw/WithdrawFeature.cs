@@ -9,6 +9,16 @@ namespace FlowerShop.Game.Cashout.Withdraw;
 /// <summary>Withdrawal: the screen of cash and yuanbao offers, and the notice of cash just earned that leads to it.</summary>
 public sealed class WithdrawFeature : IFeature
 {
+    // In review mode there is no withdrawal: the cash balance and its button are hidden.
+    public IEnumerable<MainButton> Buttons => new[]
+    {
+        new MainButton
+        {
+            Name = "WithdrawBtn", Place = MainPlace.Cash, CaptionKey = "main_withdraw", HiddenInReview = true,
+            Click = () => { if (!ReviewMode.InAudit) UIManager.Instance.ShowUI(ViewNames.WithDraw); },
+        },
+    };
+
     public void BuildViews(SceneObject views, Action<UIBase> add)
     {
         var lang = LocalizationManager.Instance;

@@ -19,7 +19,14 @@ public sealed class UpgradesFeature : IFeature
         add(BuildBonus(views, lang));
     }
 
-    public void SetRedPoints(RedPoints redPoints) => redPoints.Set("HdglBtn", () => DataManager.Instance.PlayerData.CanLevelUp());
+    public IEnumerable<MainButton> Buttons => new[]
+    {
+        new MainButton
+        {
+            Name = "HdglBtn", Place = MainPlace.RightColumn, Slot = 0, Icon = "ui_icon_hd", CaptionKey = "main_hdgl",
+            Click = MainButton.Opens(ViewNames.Hdgl), RedPointField = "HdglRed", RedPoint = () => DataManager.Instance.PlayerData.CanLevelUp(),
+        },
+    };
 
     private static HdglView BuildList(SceneObject views, LocalizationManager lang)
     {
