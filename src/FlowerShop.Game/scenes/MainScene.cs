@@ -10,7 +10,7 @@ using FlowerShop.Game.Rewards.UserCenter;
 using FlowerShop.Game.Rewards.Clock;
 using FlowerShop.Game.Rewards.Tasks;
 using FlowerShop.Game.Rewards.Sign;
-using FlowerShop.Game.Rewards.Popups;
+using FlowerShop.Game.Kit.Popups;
 using FlowerShop.Game.Kit;
 using FlowerShop.Game.App.UI;
 using FlowerShop.Game.App;

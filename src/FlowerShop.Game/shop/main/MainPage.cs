@@ -3,6 +3,7 @@ using FlowerShop.Engine;
 using FlowerShop.Game.App.UI;
 using FlowerShop.Game.App;
 using FlowerShop.Game.Kit;
+using FlowerShop.Game.Kit.Popups;
 using FlowerShop.Game.Player;
 using FlowerShop.Game.Sdk;
 using FlowerShop.Game.Tables;
@@ -15,7 +16,7 @@ namespace FlowerShop.Game.Shop.Main;
 /// pocket. Once per visit it opens the offline-income
 /// popup or the sign-in popup by itself, and it owns the pool of coin and cash icons that fly to the balances.
 /// </summary>
-public sealed class MainPage : SingletonBehaviour<MainPage>
+public sealed class MainPage : SingletonBehaviour<MainPage>, IRewardFlights
 {
     // Balances.
     public Label? Money, GameMoney, YuanbaoNumText;
@@ -80,6 +81,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         foreach (var (button, action) in _reactions) button?.onClick.AddListener(action);
         foreach (var placed in _placed) placed.Button.onClick.AddListener(placed.Click);
         UIManager.AddEventButton(Owner, Owner.Name);
+        RewardFlights.Target = this;
         _events = DataManager.Instance.Events;
         _events.WarehouseChanged += UpdateOrder;
         _events.OrderChanged += UpdateOrder;
@@ -92,6 +94,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     {
         foreach (var (button, action) in _reactions) button?.onClick.RemoveListener(action);
         foreach (var placed in _placed) placed.Button.onClick.RemoveListener(placed.Click);
+        if (ReferenceEquals(RewardFlights.Target, this)) RewardFlights.Target = null;
         if (_events != null)
         {
             _events.WarehouseChanged -= UpdateOrder;
@@ -390,7 +393,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         float reward = order.RewardNum;
         order.LevelUp();
         DataManager.Instance.SavePlayerData();
-        UIManager.Instance.ShowUI(ViewNames.GetXj, 1, level, reward);
+        RewardPopups.CashNotice(CashNoticeSource.Order, level, reward);
         UpdateOrder();
     }
 
@@ -482,6 +485,20 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     }
 
     public void ShowGameMoneyFly(long add) => JumpGameMoney?.Init(add, false);
+
+    public void Fly(ERewardType kind, Vector2 from, long amount)
+    {
+        if (IsCash(kind)) GenerateFlyGold1(1, from, () => ShowRedFly(amount));
+        else GenerateFlyGold1(2, from, () => ShowGameMoneyFly(amount));
+    }
+
+    public void Jump(ERewardType kind, long amount)
+    {
+        if (IsCash(kind)) ShowRedFly(amount);
+        else ShowGameMoneyFly(amount);
+    }
+
+    private static bool IsCash(ERewardType kind) => kind is ERewardType.Money or ERewardType.XJ;
 
     /// <summary>
     /// Sends a stream of icons from <paramref name="start"/> (a canvas point) to the cash balance (type 1, not

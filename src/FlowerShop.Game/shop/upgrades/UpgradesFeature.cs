@@ -14,6 +14,7 @@ public sealed class UpgradesFeature : IFeature
 
     public void BuildViews(SceneObject views, Action<UIBase> add)
     {
+        Claims.ShowsIn(ViewNames.GetLevelMoney, GetLevelMoneyView.ShowOwed);
         var lang = LocalizationManager.Instance;
         add(BuildList(views, lang));
         add(BuildBonus(views, lang));
