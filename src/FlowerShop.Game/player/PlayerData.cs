@@ -7,7 +7,7 @@ namespace FlowerShop.Game.Player;
 /// so names and order are part of the save format. Features change the fields in place and then ask
 /// <see cref="DataManager.SavePlayerData"/> to save.
 /// </summary>
-public class PlayerData
+public partial class PlayerData
 {
     /// <summary>Where the record tells of its changes; not saved. A record loaded by the save store gets the run's.</summary>
     [System.Text.Json.Serialization.JsonIgnore]
