@@ -62,6 +62,9 @@ public sealed class MainButton
 
     public bool InColumn => Place is MainPlace.LeftColumn or MainPlace.RightColumn;
 
+    /// <summary>The last slot of a column: the one below it would stand over the workshop or the warehouse.</summary>
+    public const int LastSlot = 3;
+
     /// <summary>
     /// Refuses buttons that would stand on each other: two column buttons in one slot of one column in either
     /// mode, two buttons of one fixed place, or two of one name.
@@ -79,6 +82,8 @@ public sealed class MainButton
                 problems.Add($"{group.Key.Place} slot {group.Key.Slot}{(review ? " in review mode" : "")} holds {string.Join(" and ", group.Select(b => b.Name))}");
         foreach (var b in buttons.Where(b => b.InColumn && (b.Slot < 0 || b.ReviewSlot < 0)))
             problems.Add($"{b.Name} has a negative slot");
+        foreach (var b in buttons.Where(b => b.InColumn && (b.Slot > LastSlot || b.ReviewSlot > LastSlot)))
+            problems.Add($"{b.Name} is past the last slot ({LastSlot}) of its column, over a building");
         if (problems.Count > 0)
             throw new InvalidOperationException("main screen buttons: " + string.Join("; ", problems));
     }

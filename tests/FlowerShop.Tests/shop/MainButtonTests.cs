@@ -20,6 +20,9 @@ public class MainButtonTests
         { "a slot shared across the modes", [Column("A", 0, reviewOnly: true), Column("B", 0, hiddenInReview: true)], null },
         { "a review slot taken", [Column("A", 0, reviewSlot: 2), Column("B", 2)], "LeftColumn slot 2 in review mode holds A and B" },
         { "a review slot freed by a hidden button", [Column("A", 0, reviewSlot: 2), Column("B", 2, hiddenInReview: true), Column("C", 0, reviewOnly: true)], null },
+        // A fifth slot would cover the workshop or the warehouse.
+        { "a slot over a building", [Column("A", MainButton.LastSlot + 1)], "A is past the last slot (3) of its column" },
+        { "a review slot over a building", [Column("A", 0, reviewSlot: MainButton.LastSlot + 1)], "A is past the last slot (3) of its column" },
         { "one name twice", [Column("A", 0), Column("A", 1, place: MainPlace.RightColumn)], "two buttons are named A" },
         {
             "two on one building",
