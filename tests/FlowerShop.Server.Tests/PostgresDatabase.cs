@@ -4,19 +4,16 @@ using Npgsql;
 namespace FlowerShop.Server.Tests;
 
 /// <summary>
-/// A fresh database of its own on the PostgreSQL server named by FLOWERSHOP_TEST_POSTGRES (a URL or an Npgsql
-/// connection string, e.g. what tools/pg-cluster.sh start prints), dropped again afterwards, so that tests
-/// never see each other's rows.
+/// A fresh database of its own on the tests' PostgreSQL server (the one FLOWERSHOP_TEST_POSTGRES names, a URL or
+/// an Npgsql connection string, or a throwaway cluster started for the run: <see cref="PostgresCluster"/>),
+/// dropped again afterwards, so that tests never see each other's rows.
 /// </summary>
 internal sealed class PostgresDatabase : IAsyncDisposable
 {
     public const string Variable = "FLOWERSHOP_TEST_POSTGRES";
 
-    /// <summary>Why the PostgreSQL cases are skipped, or null when a server is given.</summary>
-    public static string? SkipReason =>
-        string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(Variable))
-            ? $"no PostgreSQL server: set {Variable} (e.g. to the line tools/pg-cluster.sh start DIR prints)"
-            : null;
+    /// <summary>Why the PostgreSQL cases are skipped, or null when there is a server.</summary>
+    public static string? SkipReason => PostgresCluster.SkipReason;
 
     private readonly NpgsqlConnectionStringBuilder _server;
 
@@ -36,8 +33,7 @@ internal sealed class PostgresDatabase : IAsyncDisposable
 
     public static async Task<PostgresDatabase> CreateAsync()
     {
-        var server = PostgresConnection.Parse(Environment.GetEnvironmentVariable(Variable)
-                                              ?? throw new InvalidOperationException(SkipReason));
+        var server = PostgresConnection.Parse(PostgresCluster.Url ?? throw new InvalidOperationException(SkipReason));
         var name = "flowershop_test_" + RandomNumberGenerator.GetHexString(12, lowercase: true);
         await using var admin = new NpgsqlConnection(server.ConnectionString);
         await admin.OpenAsync();

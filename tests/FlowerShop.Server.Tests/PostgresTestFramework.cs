@@ -7,10 +7,17 @@ namespace FlowerShop.Server.Tests;
 
 /// <summary>
 /// xunit as it is, except that a theory's row naming the PostgreSQL store is reported as skipped, with the
-/// reason, when no PostgreSQL server is given: the store theories then still run on SQLite everywhere.
+/// reason, when there is no PostgreSQL server (none given and none could be started): the store theories then
+/// still run on SQLite everywhere.
 /// </summary>
-public sealed class PostgresTestFramework(IMessageSink sink) : XunitTestFramework(sink)
+public sealed class PostgresTestFramework : XunitTestFramework
 {
+    public PostgresTestFramework(IMessageSink sink) : base(sink)
+    {
+        // One line for the run, not one per skipped case.
+        if (PostgresDatabase.SkipReason is { } reason) sink.OnMessage(new DiagnosticMessage(reason));
+    }
+
     protected override ITestFrameworkDiscoverer CreateDiscoverer(IAssemblyInfo assemblyInfo) =>
         new Discoverer(assemblyInfo, SourceInformationProvider, DiagnosticMessageSink);
 

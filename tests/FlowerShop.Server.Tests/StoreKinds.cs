@@ -4,9 +4,9 @@ namespace FlowerShop.Server.Tests;
 
 /// <summary>
 /// The stores the store-level tests run against, as [Theory] data: each entry names a store, and
-/// <see cref="Configure"/> points the servers' options at it. SQLite always runs; PostgreSQL runs on the server
-/// FLOWERSHOP_TEST_POSTGRES names, each test on a fresh database of its own, and its rows are skipped with the
-/// reason when the variable is not set.
+/// <see cref="Configure"/> points the servers' options at it. SQLite always runs; PostgreSQL runs on the tests'
+/// server (<see cref="PostgresCluster"/>), each test on a fresh database of its own, and its rows are skipped
+/// with the reason when there is none.
 /// </summary>
 public static class StoreKinds
 {

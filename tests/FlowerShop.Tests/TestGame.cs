@@ -54,6 +54,36 @@ public sealed class TestGame : IDisposable
 
     public void Frames(int n) { for (int i = 0; i < n && !App.ShouldExit; i++) App.Frame(1f / 60f); }
 
+    /// <summary>
+    /// Runs frames of 1/60 s until <paramref name="done"/> holds, as the game's own headless runner does: as
+    /// fast as they go, kept to the pace of real time only while a request to a server is out, so time-outs
+    /// mean what they say. Gives up after <paramref name="maxFrames"/> frames or a minute of real time, failing
+    /// the test unless <paramref name="mustReach"/> is false.
+    /// </summary>
+    public void RunUntil(Func<bool> done, string what, int maxFrames = 200_000, bool mustReach = true)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long last = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; !done(); i++)
+        {
+            if (i >= maxFrames || clock.Elapsed > TimeSpan.FromMinutes(1))
+            {
+                if (!mustReach) return;
+                throw new Xunit.Sdk.XunitException($"gave up waiting for {what} after {i} frames");
+            }
+            if (HttpRequest.InFlight > 0)
+            {
+                var left = TimeSpan.FromSeconds(1.0 / 60.0) - System.Diagnostics.Stopwatch.GetElapsedTime(last);
+                if (left > TimeSpan.Zero) Thread.Sleep(left);
+            }
+            last = System.Diagnostics.Stopwatch.GetTimestamp();
+            App.Frame(1f / 60f);
+        }
+    }
+
+    /// <summary>Runs the script to its end (or the game to its exit), leaving the game up to be looked at.</summary>
+    public void RunUntilEnded(int maxFrames = 200_000) => RunUntil(() => App.ShouldExit, "the script's end", maxFrames, mustReach: false);
+
     /// <summary>Runs the script to its end (bounded), returning the exit code.</summary>
     public int RunScript(long maxFrames = 100_000)
     {

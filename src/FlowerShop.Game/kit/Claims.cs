@@ -1,4 +1,5 @@
 using FlowerShop.Game.App.UI;
+using FlowerShop.Game.Kit.Popups;
 using FlowerShop.Game.Player;
 
 namespace FlowerShop.Game.Kit;
@@ -72,17 +73,30 @@ public static class Claims
     {
         var owed = Player?.FindOwed(key);
         if (owed == null || !UIManager.HasInstance) return false;
-        MarkShown(owed.Key);
-        var ui = UIManager.Instance;
         switch (owed.View)
         {
-            case ViewNames.GetMoney: ui.ShowUI(owed.View, (int)owed.Amount, false, afterTaken, owed.Key); break;
-            case ViewNames.GetItem: ui.ShowUI(owed.View, (int)owed.Amount, afterTaken, owed.Key); break;
-            case ViewNames.GetLevelMoney: ui.ShowUI(owed.View, (int)owed.A, (int)owed.B, (int)owed.Amount, owed.Key); break;
-            case ViewNames.Offline: ui.ShowUI(owed.View, (int)owed.A, owed.B, owed.Key); break;
-            default: return false;
+            case ViewNames.GetMoney: RewardPopups.Cash((int)owed.Amount, false, afterTaken, owed.Key); break;
+            case ViewNames.GetItem: RewardPopups.Coins((int)owed.Amount, afterTaken, owed.Key); break;
+            case ViewNames.Offline: RewardPopups.Offline((int)owed.A, owed.B, owed.Key); break;
+            default:
+                if (!s_popups.TryGetValue(owed.View, out var show)) return false;
+                show(owed, afterTaken);
+                break;
         }
+        MarkShown(owed.Key);
         return true;
+    }
+
+    // Owed rewards shown in a feature's own popup, by the view's name (kept in the record).
+    private static readonly Dictionary<string, Action<OwedReward, Action?>> s_popups = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Lets a feature show the rewards owed under its own popup <paramref name="view"/>: the feature opens
+    /// its view from the owed entry with its own parameters.
+    /// </summary>
+    public static void ShowsIn(string view, Action<OwedReward, Action?> show)
+    {
+        s_popups[view] = show;
     }
 
     /// <summary>

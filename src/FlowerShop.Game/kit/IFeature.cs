@@ -5,8 +5,8 @@ namespace FlowerShop.Game.Kit;
 
 /// <summary>
 /// A feature of the shop scene: it builds its views (inactive, under the views' layer) and any overlay of its
-/// own, and answers for the red point of its button. Adding a feature is adding its folder and one line in
-/// the list of features.
+/// own, and declares the buttons it puts on the main screen with their red points. Adding a feature is adding
+/// its folder and one line in the list of features.
 /// </summary>
 public interface IFeature
 {
@@ -19,6 +19,9 @@ public interface IFeature
     /// </summary>
     void BuildOverlays(SceneObject canvas) { }
 
-    /// <summary>Sets the rules of the red points the feature answers for.</summary>
-    void SetRedPoints(RedPoints redPoints) { }
+    /// <summary>
+    /// The feature's buttons on the main screen, asked once when the scene is built (the player record is
+    /// loaded by then).
+    /// </summary>
+    IEnumerable<MainButton> Buttons => Array.Empty<MainButton>();
 }

@@ -7,7 +7,7 @@ namespace FlowerShop.Game.Player;
 /// so names and order are part of the save format. Features change the fields in place and then ask
 /// <see cref="DataManager.SavePlayerData"/> to save.
 /// </summary>
-public class PlayerData
+public partial class PlayerData
 {
     /// <summary>Where the record tells of its changes; not saved. A record loaded by the save store gets the run's.</summary>
     [System.Text.Json.Serialization.JsonIgnore]
@@ -74,11 +74,11 @@ public class PlayerData
     /// <summary>The payout sent to the game server and not booked yet; null when none.</summary>
     public PendingPayout? PendingPayout;
     /// <summary>The credential the game server issued for <see cref="GUID"/>, sent at every connect; never logged.</summary>
-    public string Secret = "";
+    [AddedLater] public string Secret = "";
     /// <summary>Rewards shown and not taken yet, oldest first.</summary>
-    public List<OwedReward> Owed = new();
+    [AddedLater] public List<OwedReward> Owed = new();
     /// <summary>The time of <see cref="EndTime"/> in UTC ticks, so the time away is measured in real seconds; 0 in older saves.</summary>
-    public long EndTimeUtc;
+    [AddedLater] public long EndTimeUtc;
 
     public const int MaxDailyAdCoin = 50;
 

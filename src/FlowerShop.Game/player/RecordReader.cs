@@ -25,13 +25,6 @@ internal static class RecordReader
         [nameof(PlayerData.EndTimeUtc)] = v => (long)v >= 0 && (long)v <= DateTime.MaxValue.Ticks,
     };
 
-    /// <summary>Fields that saves of older builds do not have: missing, they keep a new record's value without a warning.</summary>
-    private static readonly HashSet<string> AddedLater = new(StringComparer.Ordinal)
-    {
-        nameof(PlayerData.Secret), nameof(PlayerData.WithDrawData) + "." + nameof(WithDrawData.SetDay), nameof(PlayerData.Owed),
-        nameof(PlayerData.EndTimeUtc),
-    };
-
     private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
 
     /// <summary>One field that took the new record's value: its path ("SignData.SignTimeList") and why.</summary>
@@ -65,7 +58,8 @@ internal static class RecordReader
             bool optional = IsPart(field.FieldType) && field.GetValue(target) == null;
             if (!json.TryGetPropertyValue(field.Name, out var node))
             {
-                if (!optional && !AddedLater.Contains(path)) defaulted.Add(new Defaulted(path, true));
+                // Saves of older builds lack the fields marked as added later: those keep a new record's value quietly.
+                if (!optional && field.GetCustomAttribute<AddedLaterAttribute>() == null) defaulted.Add(new Defaulted(path, true));
                 continue;
             }
             if (optional)

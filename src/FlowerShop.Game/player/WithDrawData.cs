@@ -25,7 +25,7 @@ public class WithDrawData
     public int SetTime;
 
     /// <summary>The day mark as a date ("yyyy-MM-dd"), so that a clock set back and a restart cannot move it back.</summary>
-    public string SetDay = "";
+    [AddedLater] public string SetDay = "";
 
     // The last cash check as a date: read from SetTime when the record is loaded, then kept by each check.
     private DateTime? _checkedOn;

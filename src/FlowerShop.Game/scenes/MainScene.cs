@@ -10,7 +10,7 @@ using FlowerShop.Game.Rewards.UserCenter;
 using FlowerShop.Game.Rewards.Clock;
 using FlowerShop.Game.Rewards.Tasks;
 using FlowerShop.Game.Rewards.Sign;
-using FlowerShop.Game.Rewards.Popups;
+using FlowerShop.Game.Kit.Popups;
 using FlowerShop.Game.Kit;
 using FlowerShop.Game.App.UI;
 using FlowerShop.Game.App;
@@ -35,22 +35,20 @@ public static class MainScene
     // The floor's walking lines (feet), in canvas units; see the background's drawing for the same numbers.
     public const float Lane1Y = 712, Lane2Y = 815, LaneLeftX = -70, LaneRightX = 790, CounterX = 360;
 
-    private const float SlotTop = 106, SlotStep = 98;
-
     public static void Build(GameEngine engine)
     {
         FlowerShopGame.AddSceneServices(engine);
         var canvas = engine.CreateObject("MainCanvas").Stretch();
         Theme.Picture(canvas, "Bg", AtlasManager.Instance.GetBgSprite("bg_main")).Stretch();
 
+        var features = Features;
         BuildFloor(canvas);
-        BuildHud(canvas);
+        BuildHud(canvas, FeatureSet.ButtonsOf(features, MainPage.OwnButtons));
 
         // Views share one parent below the overlays; the manager finds them by their object names. Each
         // feature builds its own.
         var views = canvas.CreateChild("Views").Stretch();
-        var features = canvas.AddComponent<FeatureSet>();
-        var all = features.Build(views, Features);
+        var all = canvas.AddComponent<FeatureSet>().Build(views, features);
         Overlays.Add(canvas);
         var manager = new UIManager { AllUI = all.ToArray() };
         canvas.AddComponent(manager);
@@ -345,27 +343,34 @@ public static class MainScene
 
     // ---- the heads-up layer ----
 
-    private static void BuildHud(SceneObject canvas)
+    private static void BuildHud(SceneObject canvas, IReadOnlyList<MainButton> buttons)
     {
         var hud = canvas.CreateChild("MainPage").Stretch();
-        var engine = canvas.Engine;
         var lang = LocalizationManager.Instance;
         var atlas = AtlasManager.Instance;
-        var player = DataManager.Instance.PlayerData;
         var page = new MainPage();
+        MainButton? At(MainPlace place) => buttons.FirstOrDefault(b => b.Place == place);
 
         // Top bar: avatar, cash with the withdraw button, coins, ingots.
         var top = hud.CreateChild("TopBar").StretchWidth(Anchor.Top, 96);
-        page.HeadBtn = Theme.IconButton(top, "HeadBtn", atlas.GetSprite(player.HeadName) ?? atlas.GetSprite("ui_tx_01"), 84);
-        page.HeadBtn.Owner.At(Anchor.TopLeft, 12, 8);
+        if (At(MainPlace.Avatar) is { } avatar)
+        {
+            var head = Theme.IconButton(top, avatar.Name, atlas.GetSprite(avatar.Icon) ?? atlas.GetSprite("ui_tx_01"), 84);
+            head.Owner.At(Anchor.TopLeft, 12, 8);
+            Placed(page, avatar, head);
+        }
 
         var cash = Pill(top, "WithDrawObj", "ui_icon_hb", 16 + 96, 250, out var cashText, out var cashIcon);
         page.WithDrawObj = cash;
         page.Money = cashText;
         page.FlyMoney_ProductionEndPoint = cashIcon;
         page.FlyEndPoint = cashIcon;
-        page.WithdrawBtn = Theme.Button(cash, "WithdrawBtn", lang.GetString("main_withdraw"), ButtonStyle.Orange, 84, 44);
-        page.WithdrawBtn.Owner.At(Anchor.Right, -4, 0);
+        if (At(MainPlace.Cash) is { } inCash)
+        {
+            var button = Theme.Button(cash, inCash.Name, lang.GetString(inCash.CaptionKey), ButtonStyle.Orange, 84, 44);
+            button.Owner.At(Anchor.Right, -4, 0);
+            Placed(page, inCash, button);
+        }
         cashText.Owner.Stretch(54, 6, 92, 8);
 
         var coins = Pill(top, "GameMoneyGo", "ui_icon_cp", 16 + 96 + 262, 186, out var coinText, out var coinIcon);
@@ -380,48 +385,19 @@ public static class MainScene
         page.JumpMoney = Jump(hud, "JumpMoney", 1, 16 + 96 + 10, 96);
         page.JumpGameMoney = Jump(hud, "JumpGameMoney", 3, 16 + 96 + 262 + 10, 96);
 
-        // Left column.
+        // The two columns of feature buttons, each in its slot.
         var left = hud.CreateChild("LeftColumn").Stretch();
-        page.SignBtn = Feature(left, "SignBtn", "ui_icon_sign", lang.GetString("main_sign"), 0, true, out var signRed);
-        page.SignTask = signRed;
-        page.TaskBtn = Feature(left, "TaskBtn", "ui_icon_task", lang.GetString("main_task"), 1, true, out var taskRed);
-        page.TaskRed = taskRed;
-        page.clockbtn = Feature(left, "clockbtn", "ui_icon_clock", lang.GetString("main_clock"), 2, true, out var clockRed);
-        page.ClockRed = clockRed;
-        page.EveryDayWithDrawBtn = Feature(left, "EveryDayWithDrawBtn", "ui_icon_video", lang.GetString("main_withdrawvideo"), 3, true, out var videoRed);
-        page.EveryDayDrawRed = videoRed;
-        // In review mode the online reward takes the first place and sign-in moves down to the third.
-        page.OnlineRewardBtn = Feature(left, "OnlineRewardBtn", "ui_icon_gift", lang.GetString("main_online"), 0, true, out var onlineReady);
-        onlineReady.Name = "CanRewardOnline";
-        page.CanRewardOnline = onlineReady;
-        var leave = Theme.Text(page.OnlineRewardBtn.Owner, "LeaveTime", "", 20, Theme.TextLight);
-        leave.outlineWidth = 2;
-        leave.outlineColor = Theme.Outline;
-        leave.Owner.At(Anchor.Center, 0, 18).Size(96, 26);
-        page.LeaveTime = leave;
+        foreach (var b in buttons.Where(b => b.Place == MainPlace.LeftColumn)) Placed(page, b, ColumnButton(left, b, true, lang));
+        // Where a button moves in review mode (sign-in takes the third place when the online reward takes the first).
         page.Audit1 = left.CreateChild("Audit1");
-        PlaceSlot(page.Audit1, 2, true);
-
-        // Right column.
+        MainPage.PlaceSlot(page.Audit1, 2, true);
         var right = hud.CreateChild("RightColumn").Stretch();
-        page.HdglBtn = Feature(right, "HdglBtn", "ui_icon_hd", lang.GetString("main_hdgl"), 0, false, out var hdglRed);
-        page.HdglRed = hdglRed;
-        page.CqgBtn = Feature(right, "CqgBtn", "ui_icon_cqg", lang.GetString("main_cqg"), 1, false, out var cqgRed);
-        page.CqgRed = cqgRed;
-        page.WinPhoneBtn = Feature(right, "WinPhoneBtn", "ui_icon_turntable", lang.GetString("main_winphone"), 2, false, out var phoneRed);
-        phoneRed.SetActive(false);
-        page.XsydBtn = Feature(right, "XsydBtn", "ui_icon_star", lang.GetString("main_guide"), 1, false, out var guideRed);
-        page.YdRed = guideRed;
-        foreach (var red in new[] { signRed, taskRed, clockRed, videoRed, hdglRed, cqgRed, guideRed, onlineReady }) red.SetActive(false);
+        foreach (var b in buttons.Where(b => b.Place == MainPlace.RightColumn)) Placed(page, b, ColumnButton(right, b, false, lang));
 
         // The buildings' buttons: invisible hit areas over the workshop and the warehouse pictures.
         var floor = canvas.Find("Floor")!;
-        page.HszzBtn = HitArea(hud, "HszzBtn", floor.Find("Gongfang")!);
-        page.CKBtn = HitArea(hud, "CKBtn", floor.Find("Cangku")!);
-        var state = Theme.Panel(page.HszzBtn.Owner, "State", "ui_panel_inner").At(Anchor.Top, 28, 18).Size(100, 32);
-        state.GetComponent<Image>()!.raycastTarget = false;
-        page.HszzRed = Theme.Text(state, "HszzRed", lang.GetString("main_workbench_idle"), 20, Theme.TextDark);
-        page.HszzRed.Owner.Stretch(6, 2, 6, 4);
+        foreach (var (place, building) in new[] { (MainPlace.Workshop, "Gongfang"), (MainPlace.Storehouse, "Cangku") })
+            if (At(place) is { } over) Placed(page, over, HitArea(hud, over.Name, floor.Find(building)!));
 
         BuildPanels(hud, page, lang);
 
@@ -453,7 +429,8 @@ public static class MainScene
         var pocketImage = pocket.AddComponent<Image>();
         pocketImage.sprite = atlas.GetSprite("ui_icon_hb_2");
         pocketImage.preserveAspect = true;
-        page.FlyRedBtn = pocket.AddComponent<Button>();
+        var pocketButton = pocket.AddComponent<Button>();
+        if (At(MainPlace.Pocket) is { } onPocket) page.Place(onPocket, pocketButton);
         pocket.AddComponent<Animator>().AddState(new AnimationState("sway", 1.2f, loop: true)
         {
             Rotation = new Curve(new Key(0, -8, Ease.InOutQuad), new Key(0.6f, 8, Ease.InOutQuad), new Key(1.2f, -8)),
@@ -498,32 +475,34 @@ public static class MainScene
         return jump;
     }
 
-    private static void PlaceSlot(SceneObject o, int slot, bool left)
-    {
-        o.At(left ? Anchor.TopLeft : Anchor.TopRight, left ? 6 : -6, SlotTop + slot * SlotStep).Size(100, 96);
-    }
-
     // A side button: round backing, icon, caption under it and a red point, all inside its slot, so that
     // neighbouring buttons never overlap (overlaps would split the frame into more draw batches).
-    private static Button Feature(SceneObject column, string name, string icon, string caption, int slot, bool left, out SceneObject red)
+    private static Button ColumnButton(SceneObject column, MainButton b, bool left, LocalizationManager lang)
     {
         var engine = column.Engine;
-        var o = column.CreateChild(name);
-        PlaceSlot(o, slot, left);
+        var o = column.CreateChild(b.Name);
+        MainPage.PlaceSlot(o, b.Slot, left);
         var hit = o.AddComponent<Image>();
         hit.sprite = Theme.UiSprite(engine, "ui_white");
         hit.color = Color.Clear;
         var button = o.AddComponent<Button>();
         var back = Theme.Icon(o, "Back", "ui_btn_round", 76).At(Anchor.Top, 0, 0);
         button.targetGraphic = back.GetComponent<Image>();
-        Theme.Icon(back, "Icon", icon, 56).At(Anchor.Center, 0, -2);
-        var text = Theme.Text(o, "Text", caption, 21, Theme.TextLight);
+        Theme.Icon(back, "Icon", b.Icon, 56).At(Anchor.Center, 0, -2);
+        var text = Theme.Text(o, "Text", lang.GetString(b.CaptionKey), 21, Theme.TextLight);
         text.outlineWidth = 2;
         text.outlineColor = Theme.Outline;
         text.wrap = false;
         text.Owner.At(Anchor.Bottom, 0, 0).Size(100, 24);
-        red = Theme.RedPoint(back);
+        Theme.RedPoint(back).SetActive(false);
         return button;
+    }
+
+    // The feature adds its own parts, then the main page takes the button and the parts it knows by name.
+    private static void Placed(MainPage page, MainButton b, Button button)
+    {
+        b.Decorate?.Invoke(button.Owner);
+        page.Place(b, button);
     }
 
     private static Button HitArea(SceneObject parent, string name, SceneObject over)

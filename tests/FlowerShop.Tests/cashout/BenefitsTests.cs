@@ -123,8 +123,7 @@ public class BenefitsTests
 
         // A row with two collections stays open after the first, from 0 again.
         HostKit.Tap(g, Row(g, 3).Find("withDrawBtn")!);
-        HostKit.Seconds(g, 3);
-        HostKit.Tap(g, Card(g, ViewNames.GetMoney).Find("GetBtn")!);
+        HostKit.TapWhenReady(g, Card(g, ViewNames.GetMoney).Find("GetBtn")!);
         Assert.Equal(money + 3000 + 10000, Player.Money);
         Assert.Equal((1, false), (Record(3).LeaveCount, Record(3).Finished));
         Assert.Equal(0f, Record(3).Progress);

@@ -58,8 +58,7 @@ public class PiggyBankTests
 
         UIManager.Instance.CloseUI();
         OpenPiggyBank(g);
-        HostKit.Seconds(g, 3);
-        HostKit.Tap(g, Card(g).Find("CloseBtn")!);
+        HostKit.TapWhenReady(g, Card(g).Find("CloseBtn")!);
         Assert.Equal("none", Visible);
     }
 }

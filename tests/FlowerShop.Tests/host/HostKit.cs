@@ -26,6 +26,17 @@ public static class HostKit
 
     public static void Seconds(TestGame g, float seconds) => g.Frames((int)MathF.Round(seconds * 60));
 
+    /// <summary>Whether a player could press it now: shown, and not greyed (a feed advert's hold, a video button's delay).</summary>
+    public static bool Pressable(SceneObject target) =>
+        target.ActiveInHierarchy && target.GetComponent<Button>() is not { interactable: false };
+
+    /// <summary>Waits (in frames, bounded) until the target can be pressed, then taps it.</summary>
+    public static void TapWhenReady(TestGame g, SceneObject target)
+    {
+        g.RunUntil(() => Pressable(target), target.Name + " to be pressable", 60 * 10);
+        Tap(g, target);
+    }
+
     public static FlowerShop.DesktopHost.DesktopHost HostOf(TestGame g) => Assert.IsType<FlowerShop.DesktopHost.DesktopHost>(g.Engine.Host);
 
     /// <summary>Warning lines logged since <paramref name="from"/> (an index into the log).</summary>

@@ -118,7 +118,8 @@ internal sealed class NetGame : IDisposable
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(10)) throw new Xunit.Sdk.XunitException("gave up waiting for " + what);
             game.Frames(1);
-            if (sleepMs > 0) Thread.Sleep(sleepMs);
+            // Only a request that is out needs real time to pass; other frames run back to back.
+            if (sleepMs > 0 && FlowerShop.Engine.HttpRequest.InFlight > 0) Thread.Sleep(sleepMs);
         }
     }
 

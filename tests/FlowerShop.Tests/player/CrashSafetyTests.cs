@@ -31,8 +31,7 @@ public class CrashSafetyTests
 
     private static void TapIn(TestGame g, string view, string path)
     {
-        HostKit.Seconds(g, 3);
-        HostKit.Tap(g, Card(g, view).FindDeep(path)!);
+        HostKit.TapWhenReady(g, Card(g, view).FindDeep(path)!);
         g.Frames(2);
     }
 
@@ -75,15 +74,15 @@ public class CrashSafetyTests
             UIManager.Instance.ShowUI(ViewNames.Task);
             g.Frames(2);
             var row = g.Engine.SceneRoot.FindDeep("Views")!.Find(ViewNames.Task)!.FindDeep("TaskGridItem_101")!;
-            HostKit.Seconds(g, 3);
-            HostKit.Tap(g, row.Find("GetBtn")!);
+            HostKit.TapWhenReady(g, row.Find("GetBtn")!);
             g.Frames(2);
             TakeCash(g);
             UIManager.Instance.ReturnHome();
             UIManager.Instance.ShowUI(ViewNames.WithDrawVideo);
             g.Frames(2);
-            HostKit.Seconds(g, 3);
-            HostKit.Tap(g, Card(g, ViewNames.WithDrawVideo).FindDeep("DailyBenefitsItem_2")!.Find("withDrawBtn")!);
+            SceneObject? Benefit() => Card(g, ViewNames.WithDrawVideo).FindDeep("DailyBenefitsItem_2")?.Find("withDrawBtn");
+            g.RunUntil(() => Benefit() is { } b && HostKit.Pressable(b), "the second benefit's button", 600);
+            HostKit.Tap(g, Benefit()!);
             g.Frames(2);
             TakeCash(g);
         }
@@ -193,8 +192,7 @@ public class CrashSafetyTests
         Player.Owe(Claims.Owed("late", ERewardType.Money, 300, ViewNames.GetMoney));
         UIManager.Instance.ShowUI(ViewNames.GetMoney, 300, true, null, "late");
         g.Frames(1);
-        HostKit.Seconds(g, 3);
-        HostKit.Tap(g, Card(g, ViewNames.GetMoney).Find("AdGetBtn")!);
+        HostKit.TapWhenReady(g, Card(g, ViewNames.GetMoney).Find("AdGetBtn")!);
         // Before the host answers, the player leaves the popup and opens the upgrades.
         UIManager.Instance.CloseUI();
         UIManager.Instance.ShowUI(ViewNames.Hdgl);

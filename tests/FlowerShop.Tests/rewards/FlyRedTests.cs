@@ -18,6 +18,9 @@ public class FlyRedTests
 
     private static void Press(TestGame g, string view, string button) => HostKit.Tap(g, Card(g, view).Find(button)!);
 
+    // As Press, once the button can be pressed (past a feed advert's hold or a video button's delay).
+    private static void PressWhenReady(TestGame g, string view, string button) => HostKit.TapWhenReady(g, Card(g, view).Find(button)!);
+
     // The pocket up and tapped: the offer is open and its video button past its wait.
     private static void OpenOffer(TestGame g)
     {
@@ -97,8 +100,7 @@ public class FlyRedTests
         Assert.Contains("\"Money\":" + Player.Money, PlayerKit.Decipher(g.Stored()));
 
         // Leaving the result card sends the icons off but pays nothing more.
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.GetFlyRed, "GetBtn");
+        PressWhenReady(g, ViewNames.GetFlyRed, "GetBtn");
         HostKit.Seconds(g, 2);
         Assert.Equal((money + wonMoney, coins + wonCoins, flowers + wonFlowers), (Player.Money, Player.GameMoney, Flowers()));
         Assert.Equal(1, Player.FlyRedPocketDailyCount);

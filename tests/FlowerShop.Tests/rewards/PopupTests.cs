@@ -21,6 +21,9 @@ public class PopupTests
 
     private static void Press(TestGame g, string view, string button) => HostKit.Tap(g, Card(g, view).Find(button)!);
 
+    // As Press, once the button can be pressed (past a feed advert's hold or a video button's delay).
+    private static void PressWhenReady(TestGame g, string view, string button) => HostKit.TapWhenReady(g, Card(g, view).Find(button)!);
+
     private static T View<T>(TestGame g, string view) where T : Component =>
         g.Engine.SceneRoot.FindDeep("Views")!.Find(view)!.GetComponent<T>()!;
 
@@ -34,8 +37,7 @@ public class PopupTests
         int backs = 0;
         UIManager.Instance.ShowUI(ViewNames.GetItem, 120, (Action)(() => backs++));
         Assert.Equal("+120", Text(g, ViewNames.GetItem, "GetNumText"));
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.GetItem, "CloseBtn");
+        PressWhenReady(g, ViewNames.GetItem, "CloseBtn");
         Assert.Equal(before + 120, Player.GameMoney);
         Assert.Equal(1, backs);
         Assert.Equal(ViewNames.Reward, Visible);
@@ -55,8 +57,7 @@ public class PopupTests
         Assert.Equal("+0.30元", Text(g, ViewNames.GetMoney, "MoneyCount"));
         Assert.Equal(!ad, Card(g, ViewNames.GetMoney).Find("GetBtn")!.ActiveSelf);
         Assert.Equal(ad, Card(g, ViewNames.GetMoney).Find("AdGetBtn")!.ActiveSelf);
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.GetMoney, button);
+        PressWhenReady(g, ViewNames.GetMoney, button);
         g.Frames(2);
         Assert.Equal(before + 3000, Player.Money);
         Assert.Equal(1, got);
@@ -65,8 +66,7 @@ public class PopupTests
         // The cross of the cash popup pays nothing.
         UIManager.Instance.CloseUI();
         UIManager.Instance.ShowUI(ViewNames.GetMoney, 3000, ad, null);
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.GetMoney, "CloseBtn");
+        PressWhenReady(g, ViewNames.GetMoney, "CloseBtn");
         Assert.Equal(before + 3000, Player.Money);
     }
 
@@ -115,8 +115,7 @@ public class PopupTests
         UIManager.Instance.ShowUI(ViewNames.Offline, 10, 600L);
         long offered = view.Reward;
         Assert.Equal("你离开了0小时10分钟0秒，花店一直在为你营业哦", Text(g, ViewNames.Offline, "OfflineTimeText"));
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.Offline, "AdGetBtn");
+        PressWhenReady(g, ViewNames.Offline, "AdGetBtn");
         g.Frames(2);
         Assert.Equal(before + 2 * offered, Player.GameMoney);
         Assert.Equal("none", Visible);
@@ -130,8 +129,7 @@ public class PopupTests
         int backs = 0;
         UIManager.Instance.ShowUI(ViewNames.NeedGameMoney, 800, (Action)(() => backs++));
         Assert.Equal("还差 500 金币，看个视频就能补上哦", Text(g, ViewNames.NeedGameMoney, "NeedMoneyText"));
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.NeedGameMoney, "AdBtn");
+        PressWhenReady(g, ViewNames.NeedGameMoney, "AdBtn");
         g.Frames(2);
         Assert.Equal((1, 300L, "none"), (backs, Player.GameMoney, Visible));
     }

@@ -31,10 +31,8 @@ public class SignTests
     private static void TakeCash(TestGame g)
     {
         Assert.Equal(ViewNames.GetMoney, Visible);
-        HostKit.Seconds(g, 3);
-        HostKit.Tap(g, Card(g, ViewNames.GetMoney).Find("GetBtn")!);
-        HostKit.Seconds(g, 3);
-        HostKit.Tap(g, Card(g, ViewNames.Reward).Find("SureButton")!);
+        HostKit.TapWhenReady(g, Card(g, ViewNames.GetMoney).Find("GetBtn")!);
+        HostKit.TapWhenReady(g, Card(g, ViewNames.Reward).Find("SureButton")!);
         g.Frames(2);
     }
 
@@ -156,8 +154,7 @@ public class SignTests
         Player.OnlineRewardData.OnlineTime = 300;
         page.ClickOnlineReward();
         page.ClickOnlineReward(); // the time is spent: nothing more
-        HostKit.Seconds(g, 3);
-        HostKit.Tap(g, Card(g, ViewNames.GetItem).Find("GetBtn")!);
+        HostKit.TapWhenReady(g, Card(g, ViewNames.GetItem).Find("GetBtn")!);
         g.Frames(2);
         Assert.Equal(coins + 500, Player.GameMoney);
         Assert.Equal(1, Player.OnlineRewardData.RewardedId);

@@ -70,10 +70,8 @@ public class TaskViewTests
             Row(g, "h1").Find("Process")!.GetComponent<Slider>()!.value));
 
         // Claimed: h2 takes h1's place with the harvests it counted alongside.
-        HostKit.Seconds(g, 3);
-        Tap(g, "h1", "GetBtn");
-        HostKit.Seconds(g, 3);
-        HostKit.Tap(g, PopupButton(g, ViewNames.GetItem, "GetBtn"));
+        HostKit.TapWhenReady(g, Row(g, "h1").Find("GetBtn")!);
+        HostKit.TapWhenReady(g, PopupButton(g, ViewNames.GetItem, "GetBtn"));
         Assert.Equal(new[] { "v1", "s1", "h2", "r2", "d1" }, Shown(g));
         Assert.Equal("(3/4)", Row(g, "h2").Find("NeedNum")!.GetComponent<Label>()!.text);
     }
@@ -98,8 +96,7 @@ public class TaskViewTests
         HostKit.Tap(g, get);
         Assert.Equal(popup, Visible);
         Assert.Equal(new[] { popup, ViewNames.Task }, GameState.BackStack());
-        HostKit.Seconds(g, 3);
-        HostKit.Tap(g, PopupButton(g, popup, "GetBtn"));
+        HostKit.TapWhenReady(g, PopupButton(g, popup, "GetBtn"));
         Assert.Equal(before + amount, Balance());
         var task = Player.TaskData.GetTask(id);
         Assert.True(task.Rewarded);
@@ -107,8 +104,7 @@ public class TaskViewTests
         Assert.Contains($"\"TaskId\":\"{id}\",\"Count\":{task.Count},\"Rewarded\":true", PlayerKit.Decipher(g.Stored()));
 
         // Back on the list, which shows the claim at once.
-        HostKit.Seconds(g, 3);
-        HostKit.Tap(g, PopupButton(g, ViewNames.Reward, "SureButton"));
+        HostKit.TapWhenReady(g, PopupButton(g, ViewNames.Reward, "SureButton"));
         Assert.Equal(ViewNames.Task, Visible);
         if (id == "v1") Assert.Equal("done", Ends(g, "v1"));
         else Assert.Equal(new[] { "v1", "s1", "h2", "r2", "d1" }, Shown(g));
@@ -118,8 +114,7 @@ public class TaskViewTests
         string otherPopup = other == "v1" ? ViewNames.GetMoney : ViewNames.GetItem;
         HostKit.Seconds(g, 1);
         Tap(g, other, "GetBtn");
-        HostKit.Seconds(g, 3);
-        HostKit.Tap(g, PopupButton(g, otherPopup, "GetBtn"));
+        HostKit.TapWhenReady(g, PopupButton(g, otherPopup, "GetBtn"));
         Assert.True(Player.TaskData.GetTask("d1").Finished);
         Assert.Equal("d1", Shown(g)[0]);
         Assert.Equal("get", Ends(g, "d1"));

@@ -26,6 +26,13 @@ public class BedViewTests
         HostKit.Tap(g, View(g, view).Find(path) ?? View(g, view).FindDeep(path.Split('/')[^1])!);
     }
 
+    // As Press, once the button can be pressed (past a feed advert's hold or a video button's delay).
+    private static void PressWhenReady(TestGame g, string view, string path)
+    {
+        g.Engine.Layout();
+        HostKit.TapWhenReady(g, View(g, view).Find(path) ?? View(g, view).FindDeep(path.Split('/')[^1])!);
+    }
+
     private static SceneObject SeedRow(TestGame g, int flowerId) =>
         View(g, ViewNames.Seed).FindDeep("SeedItem_" + flowerId) ?? throw new InvalidOperationException($"no row for {flowerId}");
 
@@ -94,8 +101,7 @@ public class BedViewTests
 
         // Shown again for a kind already unlocked (a stale list): nothing is charged or paid twice.
         UIManager.Instance.ShowUI(ViewNames.LockSeed, 4004, null);
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.LockSeed, "Card/LockBtn");
+        PressWhenReady(g, ViewNames.LockSeed, "Card/LockBtn");
         Assert.Equal(10_000 - sunflower.LockMoney, Player.GameMoney);
         Assert.Equal(money + sunflower.LockRed, Player.Money);
     }
@@ -108,14 +114,12 @@ public class BedViewTests
         HostKit.Tap(g, FloristManager.Instance.FieldList[2].LockBtn!.Owner);
         Assert.Equal(ViewNames.LockFlorist, Visible);
         Assert.Equal("100", View(g, ViewNames.LockFlorist).FindDeep("NeedMoneyText")!.GetComponent<Label>()!.text);
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.LockFlorist, "Card/MoneyBtn");
+        PressWhenReady(g, ViewNames.LockFlorist, "Card/MoneyBtn");
         Assert.Equal(ViewNames.NeedGameMoney, Visible);
         Assert.Contains("20", View(g, ViewNames.NeedGameMoney).FindDeep("NeedMoneyText")!.GetComponent<Label>()!.text);
         Assert.Equal(80, Player.GameMoney);
         Assert.True(Player.FloristData.LockFloristList[2].isLock);
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.NeedGameMoney, "Card/AdBtn");
+        PressWhenReady(g, ViewNames.NeedGameMoney, "Card/AdBtn");
         g.Frames(3);
         Assert.False(Player.FloristData.LockFloristList[2].isLock);
         Assert.Equal(80, Player.GameMoney);
@@ -124,11 +128,9 @@ public class BedViewTests
         // A kind: the same shortfall, then the video; the bonus is paid once.
         long money = Player.Money;
         UIManager.Instance.ShowUI(ViewNames.LockSeed, 4004, null);
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.LockSeed, "Card/LockBtn");
+        PressWhenReady(g, ViewNames.LockSeed, "Card/LockBtn");
         Assert.Equal(ViewNames.NeedGameMoney, Visible);
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.NeedGameMoney, "Card/AdBtn");
+        PressWhenReady(g, ViewNames.NeedGameMoney, "Card/AdBtn");
         g.Frames(3);
         Assert.Contains(4004, Player.FlowerUnlockList);
         Assert.Equal((80L, money + Flower(4004).LockRed), (Player.GameMoney, Player.Money));
@@ -141,23 +143,20 @@ public class BedViewTests
         var beds = Player.FloristData.LockFloristList;
         int price = beds[2].lockMoney;
         HostKit.Tap(g, FloristManager.Instance.FieldList[2].LockBtn!.Owner);
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.LockFlorist, "Card/MoneyBtn");
+        PressWhenReady(g, ViewNames.LockFlorist, "Card/MoneyBtn");
         Assert.False(beds[2].isLock);
         Assert.Equal(5_000 - price, Player.GameMoney);
         Assert.True(FloristManager.Instance.FieldList[2].UseBtn!.Owner.ActiveSelf);
 
         HostKit.Tap(g, FloristManager.Instance.FieldList[3].LockBtn!.Owner);
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.LockFlorist, "Card/AdBtn");
+        PressWhenReady(g, ViewNames.LockFlorist, "Card/AdBtn");
         g.Frames(3);
         Assert.False(beds[3].isLock);
         Assert.Equal(5_000 - price, Player.GameMoney);
 
         // The view shown again for a bed bought already charges nothing.
         UIManager.Instance.ShowUI(ViewNames.LockFlorist, 2);
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.LockFlorist, "Card/MoneyBtn");
+        PressWhenReady(g, ViewNames.LockFlorist, "Card/MoneyBtn");
         Assert.Equal(5_000 - price, Player.GameMoney);
     }
 
@@ -180,8 +179,7 @@ public class BedViewTests
         Assert.Contains(rushes.ToString(), View(g, ViewNames.Rush).FindDeep("CountText")!.GetComponent<Label>()!.text);
         Assert.Equal("10分钟", View(g, ViewNames.Rush).FindDeep("TimeText")!.GetComponent<Label>()!.text);
         int tips = GameState.Toasts().Count;
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.Rush, "Card/AdBtn");
+        PressWhenReady(g, ViewNames.Rush, "Card/AdBtn");
         g.Frames(3);
         if (!rushed)
         {
@@ -240,8 +238,7 @@ public class BedViewTests
         using var g = OpenBeds(p => p.FloristData.LockFloristList[0].Plant(Flower(4008)));
         g.App.Settings.Set("host.videoMode", mode);
         HostKit.Tap(g, FloristManager.Instance.FieldList[0].RushBtn!.Owner);
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.Rush, "Card/AdBtn");
+        PressWhenReady(g, ViewNames.Rush, "Card/AdBtn");
         HostKit.Seconds(g, seconds);
         Assert.Equal(ViewNames.Rush, Visible);
         Assert.Equal(Config.Get("FlowerRushCount", 10), Player.FloristData.RushCount);

@@ -36,8 +36,8 @@ public class UpgradeTests
 
     private static void Press(TestGame g, string view, string button)
     {
-        HostKit.Seconds(g, 3); // the feed advert's hold
-        HostKit.Tap(g, View(g, view).Find("Card")!.Find(button)!);
+        // Past the feed advert's hold.
+        HostKit.TapWhenReady(g, View(g, view).Find("Card")!.Find(button)!);
     }
 
     private static Image Picture(int id)

@@ -46,6 +46,9 @@ public class WarehouseTests
 
     private static void Press(TestGame g, string view, string path) => HostKit.Tap(g, Part(g, view, path));
 
+    // As Press, once the button can be pressed (past a feed advert's hold or a video button's delay).
+    private static void PressWhenReady(TestGame g, string view, string path) => HostKit.TapWhenReady(g, Part(g, view, path));
+
     private static string Text(TestGame g, string view, string path) => Part(g, view, path).GetComponent<Label>()!.text;
 
     private static WareHouseView Grid(TestGame g) => g.Engine.SceneRoot.FindDeep("Views")!.Find(Warehouse)!.GetComponent<WareHouseView>()!;
@@ -198,8 +201,7 @@ public class WarehouseTests
         Assert.Equal(new[] { 4001, 4777, 5002, 5999 }, Player.WarehouseData.ItemList.Select(s => s.id));
         // Selling one of what is known leaves the unknown stacks as they were.
         Press(g, Warehouse, "WareHouseItem_4001");
-        HostKit.Seconds(g, 3);
-        Press(g, Sell, "SellBtn");
+        PressWhenReady(g, Sell, "SellBtn");
         Assert.Equal(new[] { (4001, 1), (4777, 5), (5002, 1), (5999, 1) }, Player.WarehouseData.ItemList.Select(s => (s.id, s.num)));
         Assert.Contains("\"id\":4777", PlayerKit.Decipher(g.Stored()));
     }

@@ -42,6 +42,9 @@ public class WorkbenchTests
 
     private static void Press(TestGame g, string view, string path) => HostKit.Tap(g, Part(g, view, path));
 
+    // As Press, once the button can be pressed (past a feed advert's hold or a video button's delay).
+    private static void PressWhenReady(TestGame g, string view, string path) => HostKit.TapWhenReady(g, Part(g, view, path));
+
     private static string Text(TestGame g, string view, string path) => Part(g, view, path).GetComponent<Label>()!.text;
 
     private static void OpenWorkbench(TestGame g)
@@ -228,27 +231,23 @@ public class WorkbenchTests
         TapSlot(g, 1);
         Assert.Equal(ViewNames.LockMake, Visible);
         Assert.Equal(price.ToString(), Text(g, ViewNames.LockMake, "Price/NeedMoneyText"));
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.LockMake, "MoneyBtn");
+        PressWhenReady(g, ViewNames.LockMake, "MoneyBtn");
         Assert.Equal((false, 30_000L - price), (Slot(1).isLock, Player.GameMoney));
         Assert.Equal(2, Player.GuideData.Count);
         Assert.Equal(Bench, Visible);
         Assert.True(Look(g, 1, "NullGo").ActiveSelf);
 
         TapSlot(g, 2);
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.LockMake, "AdBtn");
+        PressWhenReady(g, ViewNames.LockMake, "AdBtn");
         g.Frames(2);
         Assert.Equal((false, 30_000L - price), (Slot(2).isLock, Player.GameMoney));
         Assert.Equal(3, Player.GuideData.Count);
 
         // Shown again for a slot bought already, or with a wrong price: nothing is charged.
         UIManager.Instance.ShowUI(ViewNames.LockMake, 1, 5);
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.LockMake, "MoneyBtn");
+        PressWhenReady(g, ViewNames.LockMake, "MoneyBtn");
         UIManager.Instance.ShowUI(ViewNames.LockMake, 2, 0);
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.LockMake, "AdBtn");
+        PressWhenReady(g, ViewNames.LockMake, "AdBtn");
         g.Frames(2);
         Assert.Equal(30_000L - price, Player.GameMoney);
         Assert.True(Slot(3).isLock);
@@ -260,13 +259,11 @@ public class WorkbenchTests
         using var g = OpenBench(p => p.GameMoney = 100);
         OpenWorkbench(g);
         TapSlot(g, 1);
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.LockMake, "MoneyBtn");
+        PressWhenReady(g, ViewNames.LockMake, "MoneyBtn");
         Assert.Equal(ViewNames.NeedGameMoney, Visible);
         Assert.Contains((Slot(1).NeedMoney - 100).ToString(), Text(g, ViewNames.NeedGameMoney, "NeedMoneyText"));
         Assert.True(Slot(1).isLock);
-        HostKit.Seconds(g, 3);
-        Press(g, ViewNames.NeedGameMoney, "AdBtn");
+        PressWhenReady(g, ViewNames.NeedGameMoney, "AdBtn");
         g.Frames(2);
         Assert.Equal((false, 100L), (Slot(1).isLock, Player.GameMoney));
         Assert.True(Slot(2).isLock);

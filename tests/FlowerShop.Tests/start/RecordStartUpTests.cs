@@ -34,11 +34,7 @@ public class RecordStartUpTests
                 """, null, ("servers.Version", version.ToString()), ("servers.TableUpdateFolder", folder));
             long heard = 0;
             DataManager.Instance.Events.MoneyChanged += m => heard += m;
-            for (int i = 0; i < 200_000 && !g.App.ShouldExit; i++)
-            {
-                g.App.Frame(1f / 60f);
-                Thread.Sleep(1);
-            }
+            g.RunUntilEnded();
             Assert.StartsWith("script ok", g.Output[^1]);
 
             var p = Player;

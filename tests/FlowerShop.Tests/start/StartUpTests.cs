@@ -33,18 +33,14 @@ public class StartUpTests
     private static bool Logged(TestGame g, string text) => g.App.Log.Contains(text);
 
     /// <summary>
-    /// Runs the script to its end and leaves the game up, so its state can be looked at. Frames are paced a
-    /// little, as in a window, so that the loopback answers come within the clients' time-outs in game time.
+    /// Runs the script to its end and leaves the game up, so its state can be looked at. Frames keep to real
+    /// time while a request is out, so that the loopback answers come within the clients' time-outs in game time.
     /// </summary>
     private static void Run(TestGame g) => Run(g, true);
 
     private static void Run(TestGame g, bool mustPass)
     {
-        for (int i = 0; i < 200_000 && !g.App.ShouldExit; i++)
-        {
-            g.App.Frame(1f / 60f);
-            Thread.Sleep(1);
-        }
+        g.RunUntilEnded();
         if (!mustPass) return;
         Assert.True(g.Output.Count > 0 && g.Output[^1].StartsWith("script ok"),
             string.Join("\n", g.Output.TakeLast(6)) + "\n" + string.Join("\n", g.App.Log.Snapshot().TakeLast(12).Select(l => l.Text)));
@@ -380,16 +376,15 @@ public class StartUpTests
         ReferenceServers? late = null;
         try
         {
-            for (int i = 0; i < 200_000 && !g.App.ShouldExit; i++)
+            g.RunUntil(() =>
             {
-                g.App.Frame(1f / 60f);
-                Thread.Sleep(1);
                 if (late == null && g.Output.Any(l => l.StartsWith("> expect-scene start")))
                     late = ReferenceServers.StartAsync(new ReferenceServerOptions
                     {
                         Port = port, DatabasePath = Path.Combine(g.Dir, "late", "servers.db"),
                     }).GetAwaiter().GetResult();
-            }
+                return g.App.ShouldExit;
+            }, "the script's end", mustReach: false);
             Assert.True(g.Output[^1].StartsWith("script ok"), string.Join("\n", g.Output.TakeLast(6)));
             Assert.True(NetWork.Instance.Connected);
             // One try that failed, one after the confirmation: none in between.

@@ -28,7 +28,7 @@ public sealed class CqgView : PopupView
         GotoBtn?.onClick.AddListener(() =>
         {
             Close();
-            ShowView(ViewNames.WithDraw);
+            Screens.Withdraw();
         });
         CloseBtn?.onClick.AddListener(Close);
     }

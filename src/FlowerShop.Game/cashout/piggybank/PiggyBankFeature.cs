@@ -41,7 +41,14 @@ public sealed class PiggyBankFeature : IFeature
         add(view);
     }
 
-    public void SetRedPoints(RedPoints redPoints) => redPoints.Set("CqgBtn", () => !ReviewMode.InAudit && Player.WithDrawData.CanShowRed());
+    public IEnumerable<MainButton> Buttons => new[]
+    {
+        new MainButton
+        {
+            Name = "CqgBtn", Place = MainPlace.RightColumn, Slot = 1, Icon = "ui_icon_cqg", CaptionKey = "main_cqg", HiddenInReview = true,
+            Click = MainButton.Opens(ViewNames.PiggyBank), RedPointField = "CqgRed", RedPoint = () => !ReviewMode.InAudit && Player.WithDrawData.CanShowRed(),
+        },
+    };
 
     private static PlayerData Player => DataManager.Instance.PlayerData;
 }

@@ -59,7 +59,14 @@ public sealed class VideoWithdrawFeature : IFeature
         add(view);
     }
 
-    public void SetRedPoints(RedPoints redPoints) => redPoints.Set("EveryDayWithDrawBtn", () => VideoReady(Player));
+    public IEnumerable<MainButton> Buttons => new[]
+    {
+        new MainButton
+        {
+            Name = "EveryDayWithDrawBtn", Place = MainPlace.LeftColumn, Slot = 3, Icon = "ui_icon_video", CaptionKey = "main_withdrawvideo",
+            HiddenInReview = true, Click = MainButton.Opens(ViewNames.WithDrawVideo), RedPointField = "EveryDayDrawRed", RedPoint = () => VideoReady(Player),
+        },
+    };
 
     private static PlayerData Player => DataManager.Instance.PlayerData;
 

@@ -101,8 +101,13 @@ public sealed class WinPhoneFeature : IFeature
 
     public void BuildOverlays(SceneObject canvas) => canvas.AddComponent<WinPhoneBtnShade>();
 
-    public void SetRedPoints(RedPoints redPoints) =>
-        redPoints.Set("WinPhoneBtn", () => TurntableSpin.WinPhoneOpen && Player.WinPhoneData.HasRedPoint());
-
-    private static PlayerData Player => DataManager.Instance.PlayerData;
+    // No red point: the turntable's button is greyed while the activity is closed, and shows nothing else.
+    public IEnumerable<MainButton> Buttons => new[]
+    {
+        new MainButton
+        {
+            Name = "WinPhoneBtn", Place = MainPlace.RightColumn, Slot = 2, Icon = "ui_icon_turntable", CaptionKey = "main_winphone",
+            HiddenInReview = true, Click = MainButton.Opens(ViewNames.WinPhone),
+        },
+    };
 }

@@ -4,6 +4,7 @@ using FlowerShop.Engine;
 using FlowerShop.Game.App;
 using FlowerShop.Game.App.UI;
 using FlowerShop.Game.Kit;
+using FlowerShop.Game.Kit.Popups;
 using FlowerShop.Game.Player;
 using FlowerShop.Game.Sdk;
 using FlowerShop.Game.Tables;
@@ -179,7 +180,7 @@ public sealed class WinPhoneView : PopupView
         Mask?.SetActive(false);
         // Last: the prize popup covers this view, and its tasks stop while it is hidden.
         if (ChipKinds.IsChip(prize.rewardType))
-            ShowView(ViewNames.Reward, ChipKinds.Kinds[prize.rewardType - 1].reward, prize.count, true);
+            RewardPopups.Card(ChipKinds.Kinds[prize.rewardType - 1].reward, prize.count);
     }
 
     private void Highlight(int cell, bool on) => TurnTableItems[cell]?.Occlude?.SetActive(on);

@@ -6,14 +6,23 @@ using FlowerShop.Game.Kit;
 
 namespace FlowerShop.Game.Cashout.Withdraw;
 
-/// <summary>Withdrawal: the screen of cash and yuanbao offers, and the notice of cash just earned that leads to it.</summary>
+/// <summary>Withdrawal: the screen of cash and yuanbao offers.</summary>
 public sealed class WithdrawFeature : IFeature
 {
+    // In review mode there is no withdrawal: the cash balance and its button are hidden.
+    public IEnumerable<MainButton> Buttons => new[]
+    {
+        new MainButton
+        {
+            Name = "WithdrawBtn", Place = MainPlace.Cash, CaptionKey = "main_withdraw", HiddenInReview = true,
+            Click = () => { if (!ReviewMode.InAudit) UIManager.Instance.ShowUI(ViewNames.WithDraw); },
+        },
+    };
+
     public void BuildViews(SceneObject views, Action<UIBase> add)
     {
         var lang = LocalizationManager.Instance;
         add(BuildWithdraw(views, lang));
-        add(BuildGetXj(views, lang));
     }
 
     private const float CardWidth = 680, CardHeight = 1150, ListWidth = 624, ToggleHeight = 100;
@@ -198,25 +207,5 @@ public sealed class WithdrawFeature : IFeature
         var close = Theme.CloseButton(panel, closeName);
         o.SetActive(false);
         return (o, close);
-    }
-
-    private static GetXjView BuildGetXj(SceneObject views, LocalizationManager lang)
-    {
-        var root = PopupCard.Build(views, ViewNames.GetXj, "", out var card, 600);
-        PopupCard.Icon(card, "Icon", "ui_icon_xj");
-        var amount = PopupCard.Amount(card, "AmountText", 250);
-        var desc = PopupCard.Line(card, "DescText", 340, Theme.BodySize, 60);
-        desc.wrap = true;
-        var view = new GetXjView
-        {
-            Card = card,
-            TitleText = card.Find("Ribbon/Title")!.GetComponent<Label>(),
-            AmountText = amount,
-            DescText = desc,
-            WithdrawBtn = PopupCard.Plain(card, "WithdrawBtn", lang.GetString("xj_withdraw"), 70, ButtonStyle.Orange),
-            CloseBtn = Theme.CloseButton(card),
-        };
-        root.AddComponent(view);
-        return view;
     }
 }

@@ -54,7 +54,14 @@ public sealed class ClockFeature : IFeature
         add(view);
     }
 
-    public void SetRedPoints(RedPoints redPoints) => redPoints.Set("clockbtn", () => !ReviewMode.InAudit && Player.ClockData.CanGet());
+    public IEnumerable<MainButton> Buttons => new[]
+    {
+        new MainButton
+        {
+            Name = "clockbtn", Place = MainPlace.LeftColumn, Slot = 2, Icon = "ui_icon_clock", CaptionKey = "main_clock", HiddenInReview = true,
+            Click = MainButton.Opens(ViewNames.Clock), RedPointField = "ClockRed", RedPoint = () => !ReviewMode.InAudit && Player.ClockData.CanGet(),
+        },
+    };
 
     private static PlayerData Player => DataManager.Instance.PlayerData;
 

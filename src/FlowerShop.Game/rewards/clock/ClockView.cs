@@ -2,6 +2,7 @@ using FlowerShop.Engine;
 using FlowerShop.Game.App;
 using FlowerShop.Game.App.UI;
 using FlowerShop.Game.Kit;
+using FlowerShop.Game.Kit.Popups;
 using FlowerShop.Game.Player;
 using FlowerShop.Game.Sdk;
 using FlowerShop.Game.Tables;
@@ -85,7 +86,7 @@ public sealed class ClockView : PopupView
         if (!clock.Claim(stage)) { TipsView.Instance.ShowByKey("clock_rewarded"); return; }
         Credit.AddMoney((long)Math.Round(stage.amount * 10000.0));
         item.Bind(stage, clock);
-        ShowView(ViewNames.GetXj, 2, stage.day, stage.amount);
+        RewardPopups.CashNotice(CashNoticeSource.Clock, stage.day, stage.amount);
     }
 
     private void ShowRule()

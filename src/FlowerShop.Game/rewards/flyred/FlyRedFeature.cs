@@ -8,6 +8,11 @@ namespace FlowerShop.Game.Rewards.FlyRed;
 /// <summary>The flying red pocket's two popups: the offer for a video and the card of what it brought.</summary>
 public sealed class FlyRedFeature : IFeature
 {
+    public IEnumerable<MainButton> Buttons => new[]
+    {
+        new MainButton { Name = "FlyRedBtn", Place = MainPlace.Pocket, Click = MainButton.Opens(ViewNames.FlyRed) },
+    };
+
     public void BuildViews(SceneObject views, Action<UIBase> add)
     {
         var lang = LocalizationManager.Instance;

@@ -1,6 +1,7 @@
 using FlowerShop.Engine;
 using FlowerShop.Game.App;
 using FlowerShop.Game.Kit;
+using FlowerShop.Game.Kit.Popups;
 using FlowerShop.Game.Shop.Main;
 
 namespace FlowerShop.Game.Rewards.FlyRed;
@@ -33,10 +34,8 @@ public sealed class GetFlyRedView : PrizeCardView
     {
         var from = Card?.WorldCenter;
         Close();
-        if (!MainPage.HasInstance || from == null) return;
-        var main = MainPage.Instance;
-        long money = _moneyNum, coins = _gameMoneyNum;
-        if (money > 0) main.GenerateFlyGold1(1, from.Value, () => main.ShowRedFly(money));
-        if (coins > 0) main.GenerateFlyGold1(2, from.Value, () => main.ShowGameMoneyFly(coins));
+        if (from == null) return;
+        RewardFlights.Fly(ERewardType.Money, from.Value, _moneyNum);
+        RewardFlights.Fly(ERewardType.GameMoney, from.Value, _gameMoneyNum);
     }
 }

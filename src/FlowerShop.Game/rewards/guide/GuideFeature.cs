@@ -17,11 +17,19 @@ public sealed class GuideFeature : IFeature
 
     public void BuildOverlays(SceneObject canvas) => BuildTutorial(canvas, LocalizationManager.Instance);
 
-    public void SetRedPoints(RedPoints redPoints) => redPoints.Set("XsydBtn", () =>
+    // In review mode the goals have a button of their own in place of the panel.
+    public IEnumerable<MainButton> Buttons => new[]
     {
-        var guide = Player.GuideData;
-        return ReviewMode.InAudit && !guide.AllDone && guide.Count >= guide.NeedCount;
-    });
+        new MainButton
+        {
+            Name = "XsydBtn", Place = MainPlace.RightColumn, Slot = 1, Icon = "ui_icon_star", CaptionKey = "main_guide", ReviewOnly = true,
+            Click = MainButton.Opens(ViewNames.Guide), RedPointField = "YdRed", RedPoint = () =>
+            {
+                var guide = Player.GuideData;
+                return ReviewMode.InAudit && !guide.AllDone && guide.Count >= guide.NeedCount;
+            },
+        },
+    };
 
     private static PlayerData Player => DataManager.Instance.PlayerData;
 

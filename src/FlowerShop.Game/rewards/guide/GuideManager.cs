@@ -125,7 +125,7 @@ public sealed class GuideManager : SingletonBehaviour<GuideManager>
     public void ClickWithdraw()
     {
         if (_player == null) return;
-        UIManager.Instance.ShowUI(ViewNames.WithDraw);
+        Screens.Withdraw();
         _player.InGuide = false;
         Save();
         End();
@@ -133,7 +133,7 @@ public sealed class GuideManager : SingletonBehaviour<GuideManager>
 
     private void OpenSeeds()
     {
-        UIManager.Instance.ShowUI(ViewNames.Seed, FirstBed);
+        Screens.Seeds(FirstBed);
         Show(2);
     }
 

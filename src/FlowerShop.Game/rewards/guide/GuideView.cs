@@ -3,6 +3,7 @@ using FlowerShop.Engine;
 using FlowerShop.Game.App;
 using FlowerShop.Game.App.UI;
 using FlowerShop.Game.Kit;
+using FlowerShop.Game.Kit.Popups;
 using FlowerShop.Game.Player;
 using FlowerShop.Game.Shop.Main;
 using FlowerShop.Game.Tables;
@@ -72,14 +73,14 @@ public sealed class GuideView : PopupView
     {
         var guide = DataManager.Instance.PlayerData.GuideData;
         Close();
-        string? view = guide.AllDone ? null : guide.Type switch
+        Action? go = guide.AllDone ? null : guide.Type switch
         {
-            3 => ViewNames.Workbench,
-            4 => ViewNames.Hdgl,
-            5 => ViewNames.Order,
+            3 => Screens.Workbench,
+            4 => Screens.Upgrades,
+            5 => Screens.Orders,
             _ => null,
         };
-        if (view != null) ShowView(view);
+        go?.Invoke();
     }
 
     private void Claim()
@@ -103,11 +104,7 @@ public sealed class GuideView : PopupView
         Credit.AddGameMoney(coins, save: false);
         guide.GuideLevelUp();
         SaveRecord();
-        if (MainPage.HasInstance && coins > 0)
-        {
-            var main = MainPage.Instance;
-            main.GenerateFlyGold1(2, from, () => main.ShowGameMoneyFly(coins));
-        }
+        RewardFlights.Fly(ERewardType.GameMoney, from, coins);
     }
 
     /// <summary>What the view says about a goal: its title, its line, the go button's caption and its picture.</summary>

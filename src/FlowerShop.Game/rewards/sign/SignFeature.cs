@@ -58,7 +58,16 @@ public sealed class SignFeature : IFeature
         DateOnSignButton(views.Parent?.Find("MainPage/LeftColumn/SignBtn/Back/Icon"));
     }
 
-    public void SetRedPoints(RedPoints redPoints) => redPoints.Set("SignBtn", () => ReviewMode.InAudit ? Player.SignData.IsCanSign(false) : Player.SignData.IsCanOnline() || Player.SignData.IsCanSign(false));
+    // In review mode the online reward takes the first place and sign-in moves down to the third.
+    public IEnumerable<MainButton> Buttons => new[]
+    {
+        new MainButton
+        {
+            Name = "SignBtn", Place = MainPlace.LeftColumn, Slot = 0, ReviewSlot = 2, Icon = "ui_icon_sign", CaptionKey = "main_sign",
+            Click = MainButton.Opens(ViewNames.Sign), RedPointField = "SignTask",
+            RedPoint = () => ReviewMode.InAudit ? Player.SignData.IsCanSign(false) : Player.SignData.IsCanOnline() || Player.SignData.IsCanSign(false),
+        },
+    };
 
     private static PlayerData Player => DataManager.Instance.PlayerData;
 

@@ -32,7 +32,14 @@ public sealed class TaskFeature : IFeature
         add(view);
     }
 
-    public void SetRedPoints(RedPoints redPoints) => redPoints.Set("TaskBtn", () => Player.TaskData.ShowRedPoint());
+    public IEnumerable<MainButton> Buttons => new[]
+    {
+        new MainButton
+        {
+            Name = "TaskBtn", Place = MainPlace.LeftColumn, Slot = 1, Icon = "ui_icon_task", CaptionKey = "main_task",
+            Click = MainButton.Opens(ViewNames.Task), RedPointField = "TaskRed", RedPoint = () => Player.TaskData.ShowRedPoint(),
+        },
+    };
 
     private static PlayerData Player => DataManager.Instance.PlayerData;
 

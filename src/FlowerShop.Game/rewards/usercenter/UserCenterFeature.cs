@@ -8,6 +8,15 @@ namespace FlowerShop.Game.Rewards.UserCenter;
 /// <summary>The user centre behind the avatar button: who the player is and the two audio switches.</summary>
 public sealed class UserCenterFeature : IFeature
 {
+    public IEnumerable<MainButton> Buttons => new[]
+    {
+        new MainButton
+        {
+            Name = "HeadBtn", Place = MainPlace.Avatar, Icon = Player.DataManager.Instance.PlayerData.HeadName,
+            Click = MainButton.Opens(ViewNames.UserCenter),
+        },
+    };
+
     public void BuildViews(SceneObject views, Action<UIBase> add)
     {
         var lang = LocalizationManager.Instance;

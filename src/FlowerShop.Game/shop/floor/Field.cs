@@ -2,6 +2,7 @@ using FlowerShop.Engine;
 using FlowerShop.Game.App.UI;
 using FlowerShop.Game.App;
 using FlowerShop.Game.Kit;
+using FlowerShop.Game.Kit.Popups;
 using FlowerShop.Game.Player;
 using FlowerShop.Game.Shop.Main;
 using FlowerShop.Game.Tables;
@@ -197,12 +198,12 @@ public sealed class Field : UIItemBase
                 if (types[i] == (int)ERewardType.GameMoney)
                 {
                     Credit.AddGameMoney(n, save: false);
-                    MainPage.Instance.GenerateFlyGold1(2, from, () => MainPage.Instance.ShowGameMoneyFly(n));
+                    RewardFlights.Fly(ERewardType.GameMoney, from, n);
                 }
                 else if (types[i] == (int)ERewardType.Money)
                 {
                     Credit.AddMoney(n, save: false);
-                    MainPage.Instance.GenerateFlyGold1(1, from, () => MainPage.Instance.ShowRedFly(n));
+                    RewardFlights.Fly(ERewardType.Money, from, n);
                 }
             }
         }

@@ -6,6 +6,7 @@ using FlowerShop.Game.Sdk;
 using FlowerShop.Game.Shop.Main;
 using FlowerShop.Game.Tables;
 using FlowerShop.Game.Kit;
+using FlowerShop.Game.Kit.Popups;
 
 namespace FlowerShop.Game.Shop.Floor;
 
@@ -324,10 +325,10 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
         Credit.AddMoney(cash, save: false);
         Credit.AddGameMoney(coins, save: false);
         if (!MainPage.HasInstance) return;
-        var main = MainPage.Instance;
-        var from = main.FlyGold_ProductionContent?.WorldCenter ?? Vector2.Zero;
-        main.GenerateFlyGold1(1, from, () => main.ShowRedFly(cash));
-        main.GenerateFlyGold1(2, from, () => main.ShowGameMoneyFly(coins));
+        // From the counter, where the customer paid.
+        var from = MainPage.Instance.FlyGold_ProductionContent?.WorldCenter ?? Vector2.Zero;
+        RewardFlights.Fly(ERewardType.Money, from, cash);
+        RewardFlights.Fly(ERewardType.GameMoney, from, coins);
     }
 
     // ---- voices ----

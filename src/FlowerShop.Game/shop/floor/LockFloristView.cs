@@ -1,6 +1,7 @@
 using FlowerShop.Engine;
 using FlowerShop.Game.App;
 using FlowerShop.Game.Kit;
+using FlowerShop.Game.Kit.Popups;
 using FlowerShop.Game.Player;
 using FlowerShop.Game.Sdk;
 
@@ -50,7 +51,7 @@ public sealed class LockFloristView : PopupView
         {
             if (Credit.SpendGameMoney(price)) player.FloristData.LockFlorist(index);
         }
-        else ShowView(ViewNames.NeedGameMoney, price, (Action)(() => Unlock(index)));
+        else RewardPopups.NeedCoins(price, () => Unlock(index));
     }
 
     public void ClickAd()

@@ -2,6 +2,7 @@ using FlowerShop.Engine;
 using FlowerShop.Game.App;
 using FlowerShop.Game.App.UI;
 using FlowerShop.Game.Kit;
+using FlowerShop.Game.Kit.Popups;
 using FlowerShop.Game.Player;
 using FlowerShop.Game.Shop.Main;
 using FlowerShop.Game.Tables;
@@ -64,7 +65,7 @@ public sealed class LockSeedView : PopupView
         {
             if (Credit.SpendGameMoney(config.LockMoney)) Unlock(config, back);
         }
-        else ShowView(ViewNames.NeedGameMoney, config.LockMoney, (Action)(() => Unlock(config, back)));
+        else RewardPopups.NeedCoins(config.LockMoney, () => Unlock(config, back));
     }
 
     // The kind joins the unlocked ones and its cash bonus is paid, once.
@@ -72,7 +73,7 @@ public sealed class LockSeedView : PopupView
     {
         if (!DataManager.Instance.PlayerData.UnlockFlower(config.FlowerId)) return;
         Credit.AddMoney(config.LockRed);
-        if (MainPage.HasInstance) MainPage.Instance.ShowRedFly(config.LockRed);
+        RewardFlights.Jump(ERewardType.Money, config.LockRed);
         TipsView.Instance.ShowByKey("simpletext_5", CashText(config.LockRed));
         back?.Invoke();
     }

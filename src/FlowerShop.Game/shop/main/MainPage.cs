@@ -3,6 +3,7 @@ using FlowerShop.Engine;
 using FlowerShop.Game.App.UI;
 using FlowerShop.Game.App;
 using FlowerShop.Game.Kit;
+using FlowerShop.Game.Kit.Popups;
 using FlowerShop.Game.Player;
 using FlowerShop.Game.Sdk;
 using FlowerShop.Game.Tables;
@@ -10,15 +11,16 @@ using FlowerShop.Game.Tables;
 namespace FlowerShop.Game.Shop.Main;
 
 /// <summary>
-/// The shop screen's heads-up layer: balances, the order and guide panels, every feature's button and red
-/// point, the online-reward countdown and the flying red pocket. Once per visit it opens the offline-income
+/// The shop screen's heads-up layer: balances, the order and guide panels, the buttons the features declare
+/// (wired, their red points asked, laid out for review mode), the online-reward countdown and the flying red
+/// pocket. Once per visit it opens the offline-income
 /// popup or the sign-in popup by itself, and it owns the pool of coin and cash icons that fly to the balances.
 /// </summary>
-public sealed class MainPage : SingletonBehaviour<MainPage>
+public sealed class MainPage : SingletonBehaviour<MainPage>, IRewardFlights
 {
     // Balances.
     public Label? Money, GameMoney, YuanbaoNumText;
-    // Buttons.
+    // Buttons, assigned by name from what the features declared (the panels' own from the scene).
     public Button? WithdrawBtn, EveryDayWithDrawBtn, HeadBtn, TaskBtn, SignBtn, HdglBtn, CKBtn, HszzBtn, CqgBtn, clockbtn,
         FlyRedBtn, OnlineRewardBtn, WinPhoneBtn, OrderGoBtn, OrderGetBtn, GuideGoBtn, GuideGetBtn, XsydBtn;
     // Online reward.
@@ -35,7 +37,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     public SceneObject? GuideRewardGO;
     // Groups moved or hidden by the review layout.
     public SceneObject? GameMoneyGo, WithDrawObj, OrderGo, GuideGo, Audit1;
-    // Red points.
+    // Red points, assigned by name from the built buttons.
     public SceneObject? EveryDayDrawRed, TaskRed, SignTask, CqgRed, HdglRed, ClockRed, YdRed;
     public Label? HszzRed;
     // Flying icons.
@@ -56,7 +58,10 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     private int _shownYuanbao = int.MinValue, _shownLeave = int.MinValue;
 
     private (Button? button, Action action)[] _reactions = Array.Empty<(Button?, Action)>();
-    private (SceneObject? red, string button)[] _redPoints = Array.Empty<(SceneObject?, string)>();
+    private readonly List<Placed> _placed = new();
+
+    // A declared button as built, with its red point.
+    private sealed record Placed(MainButton Declared, Button Button, SceneObject? Red, Action Click);
     private PlayerEvents? _events;
 
     public bool RefreshingOnlineReward => _refreshOnlineReward;
@@ -65,34 +70,18 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     protected override void Awake()
     {
         base.Awake();
+        // The panels' own buttons; the declared ones were wired as they were placed.
         _reactions = new (Button?, Action)[]
         {
-            (TaskBtn, () => Show(ViewNames.Task)),
-            (SignBtn, () => Show(ViewNames.Sign)),
-            (WithdrawBtn, () => { if (!SDKManager.Instance.InAudit) Show(ViewNames.WithDraw); }),
-            (HeadBtn, () => Show(ViewNames.UserCenter)),
-            (EveryDayWithDrawBtn, () => Show(ViewNames.WithDrawVideo)),
-            (clockbtn, () => Show(ViewNames.Clock)),
-            (CqgBtn, () => Show(ViewNames.PiggyBank)),
-            (HdglBtn, () => Show(ViewNames.Hdgl)),
-            (CKBtn, () => Show(ViewNames.Warehouse)),
-            (HszzBtn, () => Show(ViewNames.Workbench)),
             (OrderGoBtn, () => Show(ViewNames.Order)),
             (OrderGetBtn, ClickGetOrder),
             (GuideGoBtn, () => Show(ViewNames.Guide)),
             (GuideGetBtn, () => Show(ViewNames.Guide)),
-            (XsydBtn, () => Show(ViewNames.Guide)),
-            (FlyRedBtn, () => Show(ViewNames.FlyRed)),
-            (OnlineRewardBtn, ClickOnlineReward),
-            (WinPhoneBtn, () => Show(ViewNames.WinPhone)),
         };
         foreach (var (button, action) in _reactions) button?.onClick.AddListener(action);
+        foreach (var placed in _placed) placed.Button.onClick.AddListener(placed.Click);
         UIManager.AddEventButton(Owner, Owner.Name);
-        _redPoints = new (SceneObject?, string)[]
-        {
-            (EveryDayDrawRed, "EveryDayWithDrawBtn"), (SignTask, "SignBtn"), (CqgRed, "CqgBtn"), (ClockRed, "clockbtn"),
-            (TaskRed, "TaskBtn"), (YdRed, "XsydBtn"), (HdglRed, "HdglBtn"),
-        };
+        RewardFlights.Target = this;
         _events = DataManager.Instance.Events;
         _events.WarehouseChanged += UpdateOrder;
         _events.OrderChanged += UpdateOrder;
@@ -104,6 +93,8 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     protected override void OnDestroy()
     {
         foreach (var (button, action) in _reactions) button?.onClick.RemoveListener(action);
+        foreach (var placed in _placed) placed.Button.onClick.RemoveListener(placed.Click);
+        if (ReferenceEquals(RewardFlights.Target, this)) RewardFlights.Target = null;
         if (_events != null)
         {
             _events.WarehouseChanged -= UpdateOrder;
@@ -129,23 +120,24 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     {
         SDKManager.Instance.GameEntrance();
         Init();
-        if (InAudit)
+        bool review = InAudit;
+        if (review)
         {
             LocalizationManager.Instance.SwitchAudit();
-            if (WithdrawBtn != null) WithdrawBtn.interactable = false;
-            OnlineRewardBtn?.Owner.SetActive(true);
             MoveTo(GameMoneyGo, WithDrawObj);
-            MoveTo(SignBtn?.Owner, Audit1);
-            foreach (var o in new[] { WithDrawObj, OrderGo, GuideGo, EveryDayWithDrawBtn?.Owner, clockbtn?.Owner, CqgBtn?.Owner, WinPhoneBtn?.Owner })
-                o?.SetActive(false);
-            RefreshOnlineReward();
+            foreach (var o in new[] { WithDrawObj, OrderGo, GuideGo }) o?.SetActive(false);
         }
-        else
+        else _refreshOnlineReward = false;
+        foreach (var placed in _placed)
         {
-            _refreshOnlineReward = false;
-            XsydBtn?.Owner.SetActive(false);
-            OnlineRewardBtn?.Owner.SetActive(false);
+            var b = placed.Declared;
+            if (review && b.HiddenInReview) placed.Button.interactable = false;
+            if (review ? b.HiddenInReview : b.ReviewOnly) placed.Button.Owner.SetActive(false);
+            else if (review && b.ReviewOnly) placed.Button.Owner.SetActive(true);
+            if (review && b.InColumn && b.ReviewSlot is { } slot)
+                PlaceSlot(placed.Button.Owner, slot, b.Place == MainPlace.LeftColumn);
         }
+        if (review) RefreshOnlineReward();
         UpdateOrder();
         UpdateGuide();
     }
@@ -197,7 +189,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
             && player.FlyRedPocketTime >= Config.Get("FlyRedPocketCD", 30))
             FlyRed.ShowFly();
         _redPointTime += DeltaTime;
-        if (_redPointTime >= 0.1f) RefreshRedPoints(player);
+        if (_redPointTime >= 0.1f) RefreshRedPoints();
     }
 
     private void RefreshBalances(PlayerData player)
@@ -252,20 +244,13 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
     }
 
-    // Each feature answers for its own button's red point; a button whose feature is missing shows none.
-    private void RefreshRedPoints(PlayerData player)
+    // Each feature answers for its own buttons' red points and state texts.
+    private void RefreshRedPoints()
     {
-        var rules = FeatureSet.HasInstance ? FeatureSet.Instance.RedPoints : null;
-        foreach (var (red, button) in _redPoints)
-            if (rules != null && rules.Has(button)) SetRed(red, rules.Shows(button));
-        if (HszzRed != null)
+        foreach (var placed in _placed)
         {
-            HszzRed.text = player.WorkbenchData.GetRedType() switch
-            {
-                3 => _lang!.GetString("main_workbench_ready"),
-                2 => _lang!.GetString("main_workbench_making"),
-                _ => _lang!.GetString("main_workbench_idle"),
-            };
+            if (placed.Declared.RedPoint is { } rule) SetRed(placed.Red, rule());
+            placed.Declared.Refresh?.Invoke();
         }
     }
 
@@ -273,6 +258,73 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     {
         if (red != null && red.ActiveSelf != on) red.SetActive(on);
     }
+
+    // ---- the declared buttons ----
+
+    private const float SlotTop = 106, SlotStep = 98;
+
+    /// <summary>Puts a column button in its slot: down the left or the right side of the screen.</summary>
+    public static void PlaceSlot(SceneObject o, int slot, bool left)
+    {
+        o.At(left ? Anchor.TopLeft : Anchor.TopRight, left ? 6 : -6, SlotTop + slot * SlotStep).Size(100, 96);
+    }
+
+    /// <summary>
+    /// Takes a declared button as the scene built it: its click is wired when the page wakes, its red point is
+    /// asked every frame, and the page's fields named like the button or its parts (the red point, a state
+    /// text) are set to them.
+    /// </summary>
+    public void Place(MainButton declared, Button button)
+    {
+        Assign(declared.Name, button.Owner, button);
+        foreach (var part in Descendants(button.Owner)) Assign(part.Name, part, null);
+        var red = button.Owner.FindDeep("RedPoint");
+        if (red != null && declared.RedPointField != null) Assign(declared.RedPointField, red, null);
+        _placed.Add(new Placed(declared, button, red, declared.Click));
+    }
+
+    private void Assign(string name, SceneObject o, Button? button)
+    {
+        var field = typeof(MainPage).GetField(name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
+        if (field == null) return;
+        object? value = field.FieldType == typeof(SceneObject) ? o
+            : field.FieldType == typeof(Button) ? button ?? o.GetComponent<Button>()
+            : field.FieldType == typeof(Label) ? o.GetComponent<Label>()
+            : null;
+        if (value != null) field.SetValue(this, value);
+    }
+
+    private static IEnumerable<SceneObject> Descendants(SceneObject o)
+    {
+        foreach (var child in o.Children)
+        {
+            yield return child;
+            foreach (var deeper in Descendants(child)) yield return deeper;
+        }
+    }
+
+    /// <summary>
+    /// The main page's own column button: the online reward's countdown, in the first place in review mode
+    /// (outside review mode the online prizes are in the sign-in view).
+    /// </summary>
+    public static IEnumerable<MainButton> OwnButtons => new[]
+    {
+        new MainButton
+        {
+            Name = "OnlineRewardBtn", Place = MainPlace.LeftColumn, Slot = 0, ReviewOnly = true,
+            Icon = "ui_icon_gift", CaptionKey = "main_online", RedPointField = "CanRewardOnline",
+            Click = () => { if (HasInstance) Instance.ClickOnlineReward(); },
+            Decorate = button =>
+            {
+                // Its red point says the reward is ready.
+                button.FindDeep("RedPoint")!.Name = "CanRewardOnline";
+                var leave = Theme.Text(button, "LeaveTime", "", 20, Theme.TextLight);
+                leave.outlineWidth = 2;
+                leave.outlineColor = Theme.Outline;
+                leave.Owner.At(Anchor.Center, 0, 18).Size(96, 26);
+            },
+        },
+    };
 
     // ---- offline income, online reward, order reward ----
 
@@ -341,7 +393,7 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
         float reward = order.RewardNum;
         order.LevelUp();
         DataManager.Instance.SavePlayerData();
-        UIManager.Instance.ShowUI(ViewNames.GetXj, 1, level, reward);
+        RewardPopups.CashNotice(CashNoticeSource.Order, level, reward);
         UpdateOrder();
     }
 
@@ -433,6 +485,20 @@ public sealed class MainPage : SingletonBehaviour<MainPage>
     }
 
     public void ShowGameMoneyFly(long add) => JumpGameMoney?.Init(add, false);
+
+    public void Fly(ERewardType kind, Vector2 from, long amount)
+    {
+        if (IsCash(kind)) GenerateFlyGold1(1, from, () => ShowRedFly(amount));
+        else GenerateFlyGold1(2, from, () => ShowGameMoneyFly(amount));
+    }
+
+    public void Jump(ERewardType kind, long amount)
+    {
+        if (IsCash(kind)) ShowRedFly(amount);
+        else ShowGameMoneyFly(amount);
+    }
+
+    private static bool IsCash(ERewardType kind) => kind is ERewardType.Money or ERewardType.XJ;
 
     /// <summary>
     /// Sends a stream of icons from <paramref name="start"/> (a canvas point) to the cash balance (type 1, not

@@ -141,6 +141,6 @@ public sealed class OrderItem : UIItemBase
     private static void GoMake()
     {
         UIManager.Instance.CloseUI();
-        UIManager.Instance.ShowUI(ViewNames.Workbench);
+        Screens.Workbench();
     }
 }

@@ -1,6 +1,9 @@
 using FlowerShop.Engine;
 using FlowerShop.Game.App;
+using FlowerShop.Game.App.UI;
 using FlowerShop.Game.Kit;
+using FlowerShop.Game.Player;
+using FlowerShop.Game.Kit.Popups;
 using FlowerShop.Game.Shop.Main;
 
 namespace FlowerShop.Game.Shop.Upgrades;
@@ -31,6 +34,10 @@ public sealed class GetLevelMoneyView : PopupView
         CloseBtn?.onClick.AddListener(ClickClose);
     }
 
+    /// <summary>Shows a bonus kept owed: the facility's id and level, the cash, and the key it is owed under.</summary>
+    public static void ShowOwed(OwedReward owed, Action? afterTaken) =>
+        UIManager.Instance.ShowUI(ViewNames.GetLevelMoney, (int)owed.A, (int)owed.B, (int)owed.Amount, owed.Key);
+
     public override void OnEnter(object?[] obj)
     {
         _lang = LocalizationManager.Instance;
@@ -57,11 +64,7 @@ public sealed class GetLevelMoneyView : PopupView
         }
         else if (!first) return;
         else Credit.AddMoney(money);
-        if (MainPage.HasInstance && money > 0)
-        {
-            var main = MainPage.Instance;
-            main.GenerateFlyGold1(1, from, () => main.ShowRedFly(money));
-        }
+        RewardFlights.Fly(ERewardType.Money, from, money);
     }
 
     private void ClickClose()

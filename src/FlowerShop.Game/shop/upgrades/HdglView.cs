@@ -3,6 +3,7 @@ using FlowerShop.Engine;
 using FlowerShop.Game.App;
 using FlowerShop.Game.App.UI;
 using FlowerShop.Game.Kit;
+using FlowerShop.Game.Kit.Popups;
 using FlowerShop.Game.Player;
 using FlowerShop.Game.Tables;
 
@@ -149,12 +150,12 @@ public sealed class HdglItem : UIItemBase
         if (player.GameMoney < config.LevelUpMoney)
         {
             if (ReviewMode.InAudit) TipsView.Instance.ShowByKey("gamemoney_notenough");
-            else UIManager.Instance.ShowUI(ViewNames.NeedGameMoney, config.LevelUpMoney, (Action)(() =>
+            else RewardPopups.NeedCoins(config.LevelUpMoney, () =>
             {
                 // The video waives the price; a video that answers after the level was reached pays nothing more.
                 if (Upgrade(player, config, bonus: true)) ShowBonus(config);
                 back?.Invoke();
-            }));
+            });
             return;
         }
         if (!Credit.SpendGameMoney(config.LevelUpMoney, save: false)) return;

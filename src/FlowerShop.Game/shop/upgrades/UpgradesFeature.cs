@@ -14,12 +14,20 @@ public sealed class UpgradesFeature : IFeature
 
     public void BuildViews(SceneObject views, Action<UIBase> add)
     {
+        Claims.ShowsIn(ViewNames.GetLevelMoney, GetLevelMoneyView.ShowOwed);
         var lang = LocalizationManager.Instance;
         add(BuildList(views, lang));
         add(BuildBonus(views, lang));
     }
 
-    public void SetRedPoints(RedPoints redPoints) => redPoints.Set("HdglBtn", () => DataManager.Instance.PlayerData.CanLevelUp());
+    public IEnumerable<MainButton> Buttons => new[]
+    {
+        new MainButton
+        {
+            Name = "HdglBtn", Place = MainPlace.RightColumn, Slot = 0, Icon = "ui_icon_hd", CaptionKey = "main_hdgl",
+            Click = MainButton.Opens(ViewNames.Hdgl), RedPointField = "HdglRed", RedPoint = () => DataManager.Instance.PlayerData.CanLevelUp(),
+        },
+    };
 
     private static HdglView BuildList(SceneObject views, LocalizationManager lang)
     {

@@ -4,6 +4,7 @@ using FlowerShop.Engine;
 using FlowerShop.Game.App;
 using FlowerShop.Game.App.UI;
 using FlowerShop.Game.Kit;
+using FlowerShop.Game.Kit.Popups;
 using FlowerShop.Game.Player;
 using FlowerShop.Game.Sdk;
 using FlowerShop.Game.Tables;
@@ -161,7 +162,7 @@ public sealed class SellWareHouseView : PopupView
         var back = _back;
         Close();
         Credit.AddGameMoney(coins);
-        ShowView(ViewNames.Reward, ERewardType.GameMoney, coins);
+        RewardPopups.Card(ERewardType.GameMoney, (int)coins);
         back?.Invoke();
     }
 }

@@ -9,6 +9,11 @@ namespace FlowerShop.Game.Shop.Warehouse;
 /// <summary>The warehouse: the goods in two tabs and the sale of one kind.</summary>
 public sealed class WarehouseFeature : IFeature
 {
+    public IEnumerable<MainButton> Buttons => new[]
+    {
+        new MainButton { Name = "CKBtn", Place = MainPlace.Storehouse, Click = MainButton.Opens(ViewNames.Warehouse) },
+    };
+
     public void BuildViews(SceneObject views, Action<UIBase> add)
     {
         var lang = LocalizationManager.Instance;

@@ -2,6 +2,7 @@ using System.Globalization;
 using FlowerShop.Engine;
 using FlowerShop.Game.App;
 using FlowerShop.Game.Kit;
+using FlowerShop.Game.Kit.Popups;
 using FlowerShop.Game.Player;
 using FlowerShop.Game.Sdk;
 
@@ -52,7 +53,7 @@ public sealed class LockMakeView : PopupView
         {
             if (Credit.SpendGameMoney(price, save: false)) LockMake(index);
         }
-        else ShowView(ViewNames.NeedGameMoney, price, (Action)(() => LockMake(index)));
+        else RewardPopups.NeedCoins(price, () => LockMake(index));
     }
 
     public void ClickAd()

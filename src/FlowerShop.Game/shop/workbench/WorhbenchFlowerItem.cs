@@ -126,6 +126,6 @@ public sealed class WorhbenchFlowerItem : UIItemBase
     public void ClickLock()
     {
         UIManager.Instance.CloseUI();
-        UIManager.Instance.ShowUI(ViewNames.Hdgl);
+        Screens.Upgrades();
     }
 }

@@ -9,6 +9,36 @@ namespace FlowerShop.Game.Shop.Workbench;
 /// <summary>The workbench's views: the bench with its slots and recipes, unlocking a slot, rushing the bench.</summary>
 public sealed class WorkbenchFeature : IFeature
 {
+    private Label? _state;
+
+    // Tapping the workshop opens the bench; a small plate on the building says what the bench is doing.
+    public IEnumerable<MainButton> Buttons => new[]
+    {
+        new MainButton
+        {
+            Name = "HszzBtn", Place = MainPlace.Workshop, Click = MainButton.Opens(ViewNames.Workbench),
+            Decorate = button =>
+            {
+                var lang = LocalizationManager.Instance;
+                var state = Theme.Panel(button, "State", "ui_panel_inner").At(Anchor.Top, 28, 18).Size(100, 32);
+                state.GetComponent<Image>()!.raycastTarget = false;
+                _state = Theme.Text(state, "HszzRed", lang.GetString("main_workbench_idle"), 20, Theme.TextDark);
+                _state.Owner.Stretch(6, 2, 6, 4);
+            },
+            Refresh = () =>
+            {
+                if (_state == null) return;
+                var lang = LocalizationManager.Instance;
+                _state.text = Player.DataManager.Instance.PlayerData.WorkbenchData.GetRedType() switch
+                {
+                    3 => lang.GetString("main_workbench_ready"),
+                    2 => lang.GetString("main_workbench_making"),
+                    _ => lang.GetString("main_workbench_idle"),
+                };
+            },
+        },
+    };
+
     public void BuildViews(SceneObject views, Action<UIBase> add)
     {
         var lang = LocalizationManager.Instance;

@@ -2,7 +2,7 @@ using FlowerShop.Engine;
 using FlowerShop.Game.App;
 using FlowerShop.Game.Kit;
 
-namespace FlowerShop.Game.Rewards.Popups;
+namespace FlowerShop.Game.Kit.Popups;
 
 /// <summary>
 /// The closing card that shows what was received ("ui_reward"; parameters: the reward kind and the count),

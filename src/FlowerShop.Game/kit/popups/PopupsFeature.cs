@@ -3,9 +3,9 @@ using FlowerShop.Game.App;
 using FlowerShop.Game.App.UI;
 using FlowerShop.Game.Kit;
 
-namespace FlowerShop.Game.Rewards.Popups;
+namespace FlowerShop.Game.Kit.Popups;
 
-/// <summary>The reward popups: cash, coins, offline income, not enough coins, and the closing reward card.</summary>
+/// <summary>The reward popups: cash, coins, offline income, not enough coins, the closing reward card and the cash notice.</summary>
 public sealed class PopupsFeature : IFeature
 {
     public void BuildViews(SceneObject views, Action<UIBase> add)
@@ -16,6 +16,7 @@ public sealed class PopupsFeature : IFeature
         add(BuildOffline(views, lang));
         add(BuildNeedGameMoney(views, lang));
         add(BuildReward(views, lang));
+        add(BuildGetXj(views, lang));
     }
 
     private static GetMoneyView BuildGetMoney(SceneObject views, LocalizationManager lang)
@@ -100,6 +101,26 @@ public sealed class PopupsFeature : IFeature
             Num = PopupCard.Amount(card, "Num", 250),
             Des = PopupCard.Line(card, "Des", 335),
             SureButton = PopupCard.Plain(card, "SureButton", lang.GetString("popup_sure"), 56),
+            CloseBtn = Theme.CloseButton(card),
+        };
+        root.AddComponent(view);
+        return view;
+    }
+
+    private static GetXjView BuildGetXj(SceneObject views, LocalizationManager lang)
+    {
+        var root = PopupCard.Build(views, ViewNames.GetXj, "", out var card, 600);
+        PopupCard.Icon(card, "Icon", "ui_icon_xj");
+        var amount = PopupCard.Amount(card, "AmountText", 250);
+        var desc = PopupCard.Line(card, "DescText", 340, Theme.BodySize, 60);
+        desc.wrap = true;
+        var view = new GetXjView
+        {
+            Card = card,
+            TitleText = card.Find("Ribbon/Title")!.GetComponent<Label>(),
+            AmountText = amount,
+            DescText = desc,
+            WithdrawBtn = PopupCard.Plain(card, "WithdrawBtn", lang.GetString("xj_withdraw"), 70, ButtonStyle.Orange),
             CloseBtn = Theme.CloseButton(card),
         };
         root.AddComponent(view);

@@ -4,7 +4,7 @@ using FlowerShop.Game.App.UI;
 using FlowerShop.Game.Kit;
 using FlowerShop.Game.Sdk;
 
-namespace FlowerShop.Game.Rewards.Popups;
+namespace FlowerShop.Game.Kit.Popups;
 
 /// <summary>
 /// A cash reward ("ui_getmoney"; parameters: amount in ten-thousandths of a yuan, whether a video is asked
@@ -82,8 +82,8 @@ public sealed class GetMoneyView : PopupView
         }
         else Credit.AddMoney(amount);
         Close();
-        if (onTop) ShowView(ViewNames.Reward, ERewardType.Money, amount);
-        RewardFlights.Cash(Card, amount);
+        if (onTop) RewardPopups.Card(ERewardType.Money, amount);
+        RewardFlights.Fly(ERewardType.Money, Card, amount);
         onGet?.Invoke();
     }
 

@@ -4,7 +4,7 @@ using FlowerShop.Game.Kit;
 using FlowerShop.Game.Player;
 using FlowerShop.Game.Sdk;
 
-namespace FlowerShop.Game.Rewards.Popups;
+namespace FlowerShop.Game.Kit.Popups;
 
 /// <summary>
 /// Not enough coins for what the player wanted ("ui_needGameMoney"; parameters: the price, and what to do

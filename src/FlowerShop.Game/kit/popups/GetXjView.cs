@@ -2,7 +2,7 @@ using FlowerShop.Engine;
 using FlowerShop.Game.App;
 using FlowerShop.Game.Kit;
 
-namespace FlowerShop.Game.Cashout.Withdraw;
+namespace FlowerShop.Game.Kit.Popups;
 
 /// <summary>
 /// Tells of cash just earned ("ui_getxj"; parameters: 1 for an order's reward, else a clock-in's; the order
@@ -37,6 +37,6 @@ public sealed class GetXjView : PopupView
     private void GoWithdraw()
     {
         Close();
-        if (!InAudit) ShowView(ViewNames.WithDraw);
+        if (!InAudit) Screens.Withdraw();
     }
 }

@@ -2,7 +2,7 @@ using FlowerShop.Engine;
 using FlowerShop.Game.App;
 using FlowerShop.Game.Kit;
 
-namespace FlowerShop.Game.Rewards.Popups;
+namespace FlowerShop.Game.Kit.Popups;
 
 /// <summary>
 /// A coin reward ("ui_getItem"; parameters: count, what to do afterwards, the key of the owed reward it
@@ -51,8 +51,8 @@ public sealed class GetItemView : PopupView
             if (Claims.Take(key) < 0) return;
         }
         else Credit.AddGameMoney(count);
-        ShowView(ViewNames.Reward, ERewardType.GameMoney, count);
-        RewardFlights.Coins(Card, count);
+        RewardPopups.Card(ERewardType.GameMoney, count);
+        RewardFlights.Fly(ERewardType.GameMoney, Card, count);
         back?.Invoke();
     }
 }

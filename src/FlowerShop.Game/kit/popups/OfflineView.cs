@@ -5,7 +5,7 @@ using FlowerShop.Game.Player;
 using FlowerShop.Game.Sdk;
 using FlowerShop.Game.Tables;
 
-namespace FlowerShop.Game.Rewards.Popups;
+namespace FlowerShop.Game.Kit.Popups;
 
 /// <summary>
 /// The coins the shop earned while the player was away ("ui_offline"; parameters: minutes away, already
@@ -73,7 +73,7 @@ public sealed class OfflineView : PopupView
         Close();
         if (key != null) coins = Claims.Take(key, times);
         else Credit.AddGameMoney(coins * times);
-        if (coins > 0) RewardFlights.Coins(Card, key != null ? coins : coins * times);
+        RewardFlights.Fly(ERewardType.GameMoney, Card, key != null ? coins : coins * times);
     }
 
     // The cross forfeits the coins.
