@@ -126,6 +126,26 @@ public sealed partial class ShopPlay
         return true;
     }
 
+    private bool _spunThisSession;
+
+    /// <summary>One spin of the phone turntable a session while spins are left; every spin after the first is a video.</summary>
+    private void SpinTurntable()
+    {
+        if (_spunThisSession || !Profile.Videos.HasFlag(VideoHabits.Turntable) || P.WinPhoneTurnCount <= 0) return;
+        _spunThisSession = true;
+        bool video = P.WinPhoneTurnCount < 10;
+        _source = "turntable";
+        Open(ViewNames.WinPhone);
+        if (Press(ViewNames.WinPhone, "TurnBtn"))
+        {
+            if (video) VideoTime();
+            for (double t = 0; t < 6; t += Step) Frame();
+        }
+        BackToShop();
+        _source = "customers";
+        for (int round = 1; round <= P.WinPhoneData.CurrentRound; round++) Reached.TryAdd($"turntable round {round}", Now);
+    }
+
     // ---- withdrawals ----
 
     /// <summary>

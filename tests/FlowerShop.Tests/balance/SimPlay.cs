@@ -20,6 +20,8 @@ public enum VideoHabits
     Shortfall = 2,
     /// <summary>The daily benefits' video button, a number of times a day.</summary>
     Benefits = 4,
+    /// <summary>The phone turntable, one spin a session until the spins are used up (the first is free).</summary>
+    Turntable = 8,
 }
 
 /// <summary>
@@ -32,7 +34,7 @@ public sealed record PlayProfile(string Name, (double Hour, int Minutes)[] Sessi
     public int MinutesADay => Sessions.Sum(s => s.Minutes);
 
     /// <summary>Three hours a day in four sessions; the red pockets and ten of the daily benefits' videos.</summary>
-    public static readonly PlayProfile Heavy = new("heavy", [(8.0, 45), (12.5, 30), (19.0, 75), (22.0, 30)], VideoHabits.FlyRed | VideoHabits.Benefits, 10);
+    public static readonly PlayProfile Heavy = new("heavy", [(8.0, 45), (12.5, 30), (19.0, 75), (22.0, 30)], VideoHabits.FlyRed | VideoHabits.Benefits | VideoHabits.Turntable, 10);
 
     /// <summary>Three quarters of an hour a day in two sessions; the red pockets.</summary>
     public static readonly PlayProfile Light = new("light", [(12.5, 20), (20.0, 25)], VideoHabits.FlyRed);
@@ -42,7 +44,7 @@ public sealed record PlayProfile(string Name, (double Hour, int Minutes)[] Sessi
 
     /// <summary>The heavy player's hours, taking every video the game offers up to the daily cap of counted videos.</summary>
     public static readonly PlayProfile VideoMaximiser = new("video maximiser", [(8.0, 45), (12.5, 30), (19.0, 75), (22.0, 30)],
-        VideoHabits.FlyRed | VideoHabits.Shortfall | VideoHabits.Benefits, int.MaxValue);
+        VideoHabits.FlyRed | VideoHabits.Shortfall | VideoHabits.Benefits | VideoHabits.Turntable, int.MaxValue);
 
     public static readonly PlayProfile[] All = [Heavy, Light, TenMinutes, VideoMaximiser];
 }
@@ -221,6 +223,7 @@ public sealed partial class ShopPlay
         DataManager.Instance.Events.MoneyGained += OnCash;
         _flyRedThisSession = 0;
         _benefitsThisSession = false;
+        _spunThisSession = false;
         Frames(2);
         // Flat while away, then the step of what the return pays.
         TakeSample();
@@ -387,6 +390,7 @@ public sealed partial class ShopPlay
         ClaimOnlinePrizes();
         CatchFlyRed();
         WatchBenefits();
+        SpinTurntable();
         Buy();
         Plan();
         if (P.WorkbenchData.GetNullItem() && NextBouquet() != null) Workbench(collectOnly: false);
