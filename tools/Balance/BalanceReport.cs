@@ -61,12 +61,14 @@ internal sealed class BalanceReport(List<PlayRecord> runs, double pricePerThousa
         sb.AppendLine($"The largest share on any day of any run: {Share(worst.d):0.00} ({worst.Profile}, day {worst.d.Day}).");
         sb.AppendLine();
 
-        sb.AppendLine("The day each withdrawal was paid (the ladder in table order; – not in the run):");
+        sb.AppendLine("The day each rung of the ladders was reached: each withdrawal paid, each round of the turntable (– not in the run):");
         sb.AppendLine();
         sb.AppendLine($"| Offer | {Columns} |");
         sb.AppendLine("|---|" + string.Concat(runs.Select(_ => "---|")));
-        foreach (var name in runs.SelectMany(r => r.Reached.Keys).Where(k => k.StartsWith("cash offer", StringComparison.Ordinal) || k.StartsWith("yuanbao offer", StringComparison.Ordinal))
-                     .Distinct().OrderBy(k => k.StartsWith("yuanbao", StringComparison.Ordinal)).ThenBy(k => int.Parse(k[(k.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture)))
+        string[] ladders = ["cash offer", "yuanbao offer", "turntable round"];
+        foreach (var name in runs.SelectMany(r => r.Reached.Keys).Where(k => ladders.Any(l => k.StartsWith(l, StringComparison.Ordinal)))
+                     .Distinct().OrderBy(k => Array.FindIndex(ladders, l => k.StartsWith(l, StringComparison.Ordinal)))
+                     .ThenBy(k => int.Parse(k[(k.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture)))
             sb.AppendLine($"| {name} | {string.Join(" | ", runs.Select(r => r.Reached.TryGetValue(name, out var at) ? $"day {at.Day}" : "–"))} |");
         sb.AppendLine();
 

@@ -148,35 +148,46 @@ public sealed partial class ShopPlay
 
     // ---- withdrawals ----
 
+    private bool _cashTriedThisSession;
+
     /// <summary>
-    /// Once a session, after what the return opened: the next cash offer of the ladder when the game's own
-    /// conditions hold (the day rule and the servers decide the rest), then the yuanbao offers in order.
+    /// The next cash offer of the ladder, once a session, as soon as the game's own conditions hold (the day
+    /// rule and the servers decide the rest); then the yuanbao offers in order, while the ad coins they cost
+    /// leave the next cash offer's price (the cash ladder comes first).
     /// </summary>
     private void TryWithdrawals()
     {
         var table = Table<WithDrawTbl>();
         var cash = table.list.FirstOrDefault(o => o.id <= 10 && o.maxCount != 0 && OfferOpen(o));
-        if (cash != null && P.Money >= PlayerData.ToMoney(cash.amount) && P.AdCoin >= cash.GetCostAdCoin()
+        if (!_cashTriedThisSession && cash != null && P.Money >= PlayerData.ToMoney(cash.amount) && P.AdCoin >= cash.GetCostAdCoin()
             && P.OrderData.Level - 1 >= cash.songCount)
         {
-            int before = Taken(cash.id);
+            _cashTriedThisSession = true;
             Withdraw(cash.id, video: false);
-            if (Taken(cash.id) > before && cash.id == FirstCashOffer)
+        }
+        int keep = cash != null && P.OrderData.Level - 1 >= cash.songCount ? cash.GetCostAdCoin() : 0;
+        foreach (var offer in table.list.Where(o => o.id > 10 && o.maxCount != 0))
+        {
+            if (!OfferOpen(offer)) continue;
+            if (P.TotalWithDrawCount >= 2 || P.Yuanbao < PlayerData.ToMoney(offer.amount) || P.AdCoin - offer.GetCostAdCoin() < keep) break;
+            int before = Taken(offer.id);
+            Withdraw(offer.id, video: true);
+            if (Taken(offer.id) == before) break;
+        }
+    }
+
+    /// <summary>The day each offer was first paid, for the offers paid since the last look (a payout may settle at a later start).</summary>
+    private void NotePayouts()
+    {
+        foreach (var entry in P.WithDrawData.WithDrawList)
+        {
+            if (entry.count <= 0) continue;
+            Reached.TryAdd(entry.id <= 10 ? $"cash offer {entry.id}" : $"yuanbao offer {entry.id}", Now);
+            if (entry.id == FirstCashOffer && !CashOfferPassed)
             {
                 CashOfferPassed = true;
                 Reached.TryAdd("first cash withdrawal reachable", Now);
             }
-            foreach (var o in table.list.Where(o => o.id <= 10 && Taken(o.id) > 0))
-                Reached.TryAdd($"cash offer {o.id}", Now);
-        }
-        foreach (var offer in table.list.Where(o => o.id > 10 && o.maxCount != 0))
-        {
-            if (!OfferOpen(offer)) continue;
-            if (P.TotalWithDrawCount >= 2 || P.Yuanbao < PlayerData.ToMoney(offer.amount) || P.AdCoin < offer.GetCostAdCoin()) break;
-            int before = Taken(offer.id);
-            Withdraw(offer.id, video: true);
-            if (Taken(offer.id) == before) break;
-            Reached.TryAdd($"yuanbao offer {offer.id}", Now);
         }
     }
 
@@ -200,12 +211,15 @@ public sealed partial class ShopPlay
                 continue;
             }
             if (video) VideoTime();
-            // The host's verdict, then the servers' answer.
+            // The host's verdict places the payout, then the servers answer it; a refusal places nothing.
+            int before = Taken(id);
+            for (double t = 0; t < 3 && P.PendingPayout == null && Taken(id) == before; t += Step) Frame();
             for (double t = 0; t < 30 && P.PendingPayout != null; t += Step) Frame();
             break;
         }
         BackToShop();
         _source = "customers";
+        NotePayouts();
     }
 
     /// <summary>What the withdrawals taken so far paid (yuan) and cost (ad coins), from the offers' counts.</summary>

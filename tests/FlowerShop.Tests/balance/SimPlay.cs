@@ -224,6 +224,7 @@ public sealed partial class ShopPlay
         _flyRedThisSession = 0;
         _benefitsThisSession = false;
         _spunThisSession = false;
+        _cashTriedThisSession = false;
         Frames(2);
         // Flat while away, then the step of what the return pays.
         TakeSample();
@@ -244,6 +245,7 @@ public sealed partial class ShopPlay
             Frame();
         }
         TakeSample();
+        NotePayouts();
         TryWithdrawals();
     }
 
@@ -391,6 +393,7 @@ public sealed partial class ShopPlay
         CatchFlyRed();
         WatchBenefits();
         SpinTurntable();
+        TryWithdrawals();
         Buy();
         Plan();
         if (P.WorkbenchData.GetNullItem() && NextBouquet() != null) Workbench(collectOnly: false);
@@ -865,5 +868,7 @@ public sealed record Milestone(string Name, Func<ShopPlay, PlayerData, bool> IsR
         Orders(60, "46 orders (end of the first round)", "all 20 kinds (金玫瑰)"),
         Orders(80, "60 orders"),
         Orders(100, "80 orders"),
+        Orders(150, "100 orders"),
+        new("every guide goal", (_, p) => p.GuideData.AllDone),
     ];
 }

@@ -285,7 +285,7 @@ public class WithdrawViewTests
         {
             CheckedYesterday(p);
             p.Money = 10_000;
-            p.AdCoin = 5;
+            p.AdCoin = 15;
         });
         g.SetClock("2026-12-30 09:00:00");
         Assert.True(TryCash());
@@ -331,7 +331,7 @@ public class WithdrawViewTests
             var p = DataManager.Instance.PlayerData;
             Assert.Equal(setTime, p.WithDrawData.SetTime);
             p.Money = 3_000;
-            p.AdCoin = 5;
+            p.AdCoin = 15;
             Assert.Equal(allowed, p.WithDrawData.isCanWithDraw(1));
         }
         finally { Directory.Delete(dir, true); }
