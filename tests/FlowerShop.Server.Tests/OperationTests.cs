@@ -19,7 +19,7 @@ public class OperationTests
         await game.ConnectAsync("player-1");
         await game.WatchAsync(SyncAdType.Normal, times: 5);
         var noImpression = await game.SendAsync(MessageIds.AddAdCount, new AddAdCountReq { adType = 1, aAdInfo = new AAdInfo() });
-        await game.WithdrawAsync(1101);  // yuanbao 0.3, 3 coins: paid
+        await game.WithdrawAsync(1101);  // yuanbao 0.1, 5 coins: paid
         await game.WithdrawAsync(1101);  // paid before: a repeat
         await game.WithdrawAsync(101);   // cash 0.3 on the registration day: 2020
         await game.WithdrawAsync(9901);  // no such offer: 2023
@@ -39,7 +39,7 @@ public class OperationTests
         Assert.Equal(1, scrape.Sum("flowershop_payouts_total", ("outcome", "repeat")));
         Assert.Equal(1, scrape.Sum("flowershop_payouts_total", ("outcome", "refused"), ("code", "2020"), ("kind", "cash")));
         Assert.Equal(1, scrape.Sum("flowershop_payouts_total", ("outcome", "refused"), ("code", "2023")));
-        Assert.Equal(0.3, scrape.Sum("flowershop_payout_yuan_total", ("outcome", "paid")), 6);
+        Assert.Equal(0.1, scrape.Sum("flowershop_payout_yuan_total", ("outcome", "paid")), 6);
         Assert.Equal(0.3, scrape.Sum("flowershop_payout_yuan_total", ("code", "2020")), 6);
         Assert.Equal(0, scrape.Sum("flowershop_payout_yuan_total", ("code", "2023")));
         Assert.Equal(5, scrape.Sum("flowershop_writer_batch_size_sum"));
@@ -129,7 +129,7 @@ public class OperationTests
         var b = new GameClient(test.Http, test.Servers.GameServerUrl);
         await a.ConnectAsync("player-a");
         await b.ConnectAsync(hostile);
-        await a.WatchAsync(SyncAdType.Normal, times: 20);
+        await a.WatchAsync(SyncAdType.Normal, times: 35);
         await b.WatchAsync(SyncAdType.Normal, times: 20);
         async Task PayAsync(GameClient client, long id, string at)
         {
@@ -150,15 +150,15 @@ public class OperationTests
 
         Assert.Equal("""
             player,offer,payout_id,amount_yuan,ad_coins,day,time
-            "'=HYPERLINK(""x""),1",12,1201,0.50,5,2024-06-16,2024-06-16T08:00:00Z
-            player-a,1,101,0.30,5,2024-06-16,2024-06-16T12:30:15Z
+            "'=HYPERLINK(""x""),1",12,1201,0.20,10,2024-06-16,2024-06-16T08:00:00Z
+            player-a,1,101,0.30,15,2024-06-16,2024-06-16T12:30:15Z
 
             """.Replace("\r", ""), day);
-        Assert.Equal(["player-a|1101|3|2024-06-15", "player-a|101|5|2024-06-16", $"{hostile}|1201|5|2024-06-16", "player-a|1301|8|2024-06-17"],
+        Assert.Equal(["player-a|1101|5|2024-06-15", "player-a|101|15|2024-06-16", $"{hostile}|1201|10|2024-06-16", "player-a|1301|15|2024-06-17"],
             booked);
         Assert.Equal(5, all.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
-        Assert.Contains("player-a,11,1101,0.30,3,2024-06-15,2024-06-15T10:05:00Z\n", all);
-        Assert.Contains("player-a,13,1301,0.80,8,2024-06-17,2024-06-17T23:59:59Z\n", all);
+        Assert.Contains("player-a,11,1101,0.10,5,2024-06-15,2024-06-15T10:05:00Z\n", all);
+        Assert.Contains("player-a,13,1301,0.30,15,2024-06-17,2024-06-17T23:59:59Z\n", all);
         Assert.Equal(PayoutReport.Header + "\n", none);
     }
 

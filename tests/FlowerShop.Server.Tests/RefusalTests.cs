@@ -91,9 +91,9 @@ public class RefusalTests
 
         Assert.True(refused, attack + " was answered as accepted");
         Assert.Equal(before, Snapshot(test.DatabasePath));
-        // The player's own session goes on as before (its payout spent the three ad coins).
+        // The player's own session goes on as before (its payout spent the five ad coins).
         var counters = await scene.Player.SyncAsync();
-        Assert.Equal((0, 3), (counters.adCoin, counters.adCount));
+        Assert.Equal((0, 5), (counters.adCoin, counters.adCount));
     }
 
     // A player with something in every table: videos, a payout, a binding, an identity and a login report,
@@ -107,8 +107,8 @@ public class RefusalTests
         var player = new GameClient(test.Http, url) { Secret = expired.Secret };
         await player.ConnectAsync("player-1");
         test.Clock.Now = test.Clock.Now.AddHours(2);
-        await player.WatchAsync(SyncAdType.Normal, times: 3);
-        Assert.True((await player.WithdrawAsync(1101)).success); // the game's yuanbao offer 11, for its 3 ad coins
+        await player.WatchAsync(SyncAdType.Normal, times: 5);
+        Assert.True((await player.WithdrawAsync(1101)).success); // the game's yuanbao offer 11, for its 5 ad coins
         Assert.True(await player.BindAsync("open-1", "user-1", test.LoginCode("open-1", "user-1")));
         test.UseSession(player);
         var other = new GameClient(test.Http, url);

@@ -152,9 +152,9 @@ public class WithdrawTests
         await using var test = await TestServers.StartAsync(store: store);
         var game = new GameClient(test.Http, test.Servers.GameServerUrl);
         await game.ConnectAsync("player-1");
-        int[] prices = [5, 10, 20, 30, 50, 80, 120, 200, 300];
+        int[] prices = [15, 25, 50, 100, 250, 500, 750, 1250, 2000];
         int offer = 1, coins = 0, shortfalls = 0;
-        for (int day = 1; offer <= 9 && day <= 40; day++)
+        for (int day = 1; offer <= 9 && day <= 120; day++)
         {
             await NextDayAsync(test, game);
             await game.WatchAsync(SyncAdType.Normal, 51); // the day's ad coins stop at 50
@@ -176,7 +176,7 @@ public class WithdrawTests
 
         var paid = Payouts(test);
         Assert.Equal(prices, paid.Select(r => int.Parse(r[1])));
-        Assert.Equal(815, paid.Sum(r => int.Parse(r[1])));
+        Assert.Equal(4940, paid.Sum(r => int.Parse(r[1])));
         Assert.True(shortfalls > 0);
         Assert.Equal(coins, (await game.SyncAsync()).adCoin);
     }
@@ -220,7 +220,7 @@ public class WithdrawTests
     }
 
     [Theory]
-    [InlineData("assets", 3)]   // the table the game ships
+    [InlineData("assets", 5)]   // the table the game ships
     [InlineData("update", 7)]   // the table update's, which the game takes in its place
     [InlineData("operator", 9)] // the operator's, over both
     public async Task Payouts_are_priced_from_the_operator_s_table_else_the_update_s_else_the_game_s(string source, int cost)
@@ -237,7 +237,7 @@ public class WithdrawTests
         var answer = await game.WithdrawAsync(1101);
 
         Assert.Equal((true, 10 - cost), (answer.success, answer.adCoin));
-        Assert.Contains("\"costAdCoin\": \"3\"", GameTable); // offer 11 as the game ships it
+        Assert.Contains("\"costAdCoin\": \"5\"", GameTable); // offer 11 as the game ships it
         Directory.Delete(update, recursive: true);
     }
 

@@ -17,7 +17,15 @@ public sealed class SimGame : IDisposable
     public readonly GameApp App;
     private readonly string _dir;
 
-    public SimGame(DateTime start, int seed)
+    /// <summary>Rewarded videos the host played to the end since the start, withdrawal videos included.</summary>
+    public int VideosWatched => Volatile.Read(ref _videos);
+    private int _videos;
+
+    /// <summary>
+    /// A new game on a fresh folder; with <paramref name="servers"/> the reference servers run embedded on
+    /// loopback over the same folder, as a player's game starts them, and every video is watched to the end.
+    /// </summary>
+    public SimGame(DateTime start, int seed, bool servers = false)
     {
         // The record is saved many times a minute; a memory-backed folder spares the disk where there is one.
         string parent = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
@@ -25,7 +33,18 @@ public sealed class SimGame : IDisposable
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         s_fonts ??= FontStashFonts.FromFolder(Path.Combine(assets, "fonts"));
         var options = new AppOptions { Headless = true, Seed = seed, Now = start };
-        App = new GameApp(options, _dir, new Log(), new Settings(), s_fonts, assets, () => new SilentAudioDevice());
+        var log = new Log();
+        log.AddSink(line =>
+        {
+            if (line.Text.StartsWith("host: rewarded video", StringComparison.Ordinal) && line.Text.Contains("counted as watched", StringComparison.Ordinal))
+                Interlocked.Increment(ref _videos);
+        });
+        var settings = new Settings();
+        // The host answers every video as watched at once; the player's time for it is the simulation's.
+        settings.Set("host.videoMode", "succeed");
+        settings.Set("host.fullScreenSeconds", "1");
+        App = new GameApp(options, _dir, log, settings, s_fonts, assets, () => new SilentAudioDevice());
+        if (servers) App.UseServers(EmbeddedServers.StartAsync(settings, _dir, App.Clock, log));
         App.StartHeadless();
     }
 
@@ -33,11 +52,26 @@ public sealed class SimGame : IDisposable
 
     public PlayerData Player => DataManager.Instance.PlayerData;
 
-    public void Frame(float dt) => App.Frame(dt);
+    public void Frame(float dt)
+    {
+        AwaitServers();
+        App.Frame(dt);
+    }
 
     public void Frames(int n, float dt)
     {
-        for (int i = 0; i < n; i++) App.Frame(dt);
+        for (int i = 0; i < n; i++) Frame(dt);
+    }
+
+    /// <summary>
+    /// Frames run far faster than real time: while a request to the servers is under way the game waits for its
+    /// answer (a loopback exchange takes milliseconds), as game time would pass on a phone meanwhile.
+    /// </summary>
+    private static void AwaitServers()
+    {
+        if (HttpRequest.InFlight == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (HttpRequest.InFlight > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < 2) Thread.Sleep(1);
     }
 
     /// <summary>

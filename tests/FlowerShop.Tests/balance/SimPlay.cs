@@ -9,16 +9,44 @@ using FlowerShop.Game.Tables;
 
 namespace FlowerShop.Balance;
 
-/// <summary>How a simulated player plays: the sessions of every day, as (hour the session starts, minutes played).</summary>
-public sealed record PlayProfile(string Name, (double Hour, int Minutes)[] Sessions)
+/// <summary>Which rewarded videos a player takes, beyond the one that doubles the offline income at every return.</summary>
+[Flags]
+public enum VideoHabits
+{
+    None = 0,
+    /// <summary>The flying red pocket whenever it flies (each is a video).</summary>
+    FlyRed = 1,
+    /// <summary>The shortfall video: a facility level bought with a video while the coins fall short.</summary>
+    Shortfall = 2,
+    /// <summary>The daily benefits' video button, a number of times a day.</summary>
+    Benefits = 4,
+    /// <summary>The phone turntable, one spin a session until the spins are used up (the first is free).</summary>
+    Turntable = 8,
+}
+
+/// <summary>
+/// How a simulated player plays: the sessions of every day, as (hour the session starts, minutes played), the
+/// videos taken, and how many of the daily benefits' videos a day (<see cref="int.MaxValue"/>: up to the daily
+/// cap of counted videos).
+/// </summary>
+public sealed record PlayProfile(string Name, (double Hour, int Minutes)[] Sessions, VideoHabits Videos = VideoHabits.None, int BenefitVideosADay = 0)
 {
     public int MinutesADay => Sessions.Sum(s => s.Minutes);
 
-    /// <summary>Three hours a day in four sessions.</summary>
-    public static readonly PlayProfile Heavy = new("heavy", [(8.0, 45), (12.5, 30), (19.0, 75), (22.0, 30)]);
+    /// <summary>Three hours a day in four sessions; the red pockets and ten of the daily benefits' videos.</summary>
+    public static readonly PlayProfile Heavy = new("heavy", [(8.0, 45), (12.5, 30), (19.0, 75), (22.0, 30)], VideoHabits.FlyRed | VideoHabits.Benefits | VideoHabits.Turntable, 10);
 
-    /// <summary>Three quarters of an hour a day in two sessions.</summary>
-    public static readonly PlayProfile Light = new("light", [(12.5, 20), (20.0, 25)]);
+    /// <summary>Three quarters of an hour a day in two sessions; the red pockets.</summary>
+    public static readonly PlayProfile Light = new("light", [(12.5, 20), (20.0, 25)], VideoHabits.FlyRed);
+
+    /// <summary>Ten minutes every evening; the red pockets and the shortfall video.</summary>
+    public static readonly PlayProfile TenMinutes = new("ten-minute", [(20.0, 10)], VideoHabits.FlyRed | VideoHabits.Shortfall);
+
+    /// <summary>The heavy player's hours, taking every video the game offers up to the daily cap of counted videos.</summary>
+    public static readonly PlayProfile VideoMaximiser = new("video maximiser", [(8.0, 45), (12.5, 30), (19.0, 75), (22.0, 30)],
+        VideoHabits.FlyRed | VideoHabits.Shortfall | VideoHabits.Benefits | VideoHabits.Turntable, int.MaxValue);
+
+    public static readonly PlayProfile[] All = [Heavy, Light, TenMinutes, VideoMaximiser];
 }
 
 /// <summary>When a milestone was first reached: the day (1 = the day the game was installed) and the minutes played until then.</summary>
@@ -42,7 +70,12 @@ public sealed class DayFigures
     public long CashAtEnd;
     public int OrdersAtEnd;
     public long CoinsEarnedInTotal;
-    public readonly Dictionary<int, int> FacilityLevels = new();
+    public Dictionary<int, int> FacilityLevels = new();
+    /// <summary>Since install: rewarded videos watched to the end (withdrawal videos too), cash credited (ten-thousandths), yuan paid out, ad coins spent on payouts.</summary>
+    public int VideosInTotal;
+    public long CashGrantedInTotal;
+    public double PaidOutInTotal;
+    public int AdCoinsSpentInTotal;
     public double CoinsPerPlayedHour => PlayedSeconds > 0 ? CoinsEarned / (PlayedSeconds / 3600) : 0;
 }
 
@@ -57,7 +90,7 @@ public readonly record struct Sample(double Day, long Coins, long CoinsEarned, l
 /// growth while away and the daily resets come from the game's load. Only the decisions are the player's:
 /// what to plant, make, sell and buy, and when.
 /// </summary>
-public sealed class ShopPlay
+public sealed partial class ShopPlay
 {
     /// <summary>
     /// Seconds of game time per frame. Customers step over the counter point at most one frame late and every
@@ -97,6 +130,7 @@ public sealed class ShopPlay
     private double _played;
     private double _sessionLeft, _awayAfter;
     private long _coinsEarned;
+    private long _cashGranted;
     private DayFigures _today = new();
     private int _day;
     private string _source = "customers";
@@ -137,17 +171,15 @@ public sealed class ShopPlay
     public static ShopPlay Run(PlayProfile profile, int days, int seed = 7, Func<ShopPlay, bool>? stop = null)
     {
         var firstDay = new DateTime(2027, 3, 1);
-        using var game = new SimGame(firstDay.AddHours(profile.Sessions[0].Hour), seed);
+        using var game = new SimGame(firstDay.AddHours(profile.Sessions[0].Hour), seed, servers: true);
         var play = new ShopPlay(profile, firstDay, game);
-        // The first-run tutorial is a fixed walk through the first bed; the player is past it.
-        P.InGuide = false;
         play.Play(days, stop ?? (_ => false));
         return play;
     }
 
     private void Play(int days, Func<ShopPlay, bool> stop)
     {
-        for (_day = 1; _day <= days && !Done() && !stop(this); _day++)
+        for (_day = 1; _day <= days && !stop(this); _day++)
         {
             _today = new DayFigures { Day = _day };
             for (int s = 0; s < Profile.Sessions.Length; s++)
@@ -172,11 +204,10 @@ public sealed class ShopPlay
             _today.OrdersAtEnd = P.OrderData.Level - 1;
             _today.CoinsEarnedInTotal = _coinsEarned;
             foreach (int id in PlayerData.Houses) _today.FacilityLevels[id] = P.HouseLevel(id);
+            CloseDayFigures();
             Days.Add(_today);
         }
     }
-
-    private bool Done() => Milestone.All.All(m => Reached.ContainsKey(m.Name));
 
     // ---- the game around the player ----
 
@@ -184,9 +215,16 @@ public sealed class ShopPlay
     private void EnterShop()
     {
         _game.Frame(1f / 60f);
+        // The first-run tutorial is a fixed walk through the first bed; the player is past it.
+        if (DataManager.Instance.HasPlayerData) P.InGuide = false;
+        StartFromTitle();
+        P.InGuide = false;
         DataManager.Instance.Events.GameMoneyChanged += OnCoins;
         DataManager.Instance.Events.MoneyGained += OnCash;
-        SceneLoader.Instance.Load();
+        _flyRedThisSession = 0;
+        _benefitsThisSession = false;
+        _spunThisSession = false;
+        _cashTriedThisSession = false;
         Frames(2);
         // Flat while away, then the step of what the return pays.
         TakeSample();
@@ -207,7 +245,8 @@ public sealed class ShopPlay
             Frame();
         }
         TakeSample();
-        CheckCashOffer();
+        NotePayouts();
+        TryWithdrawals();
     }
 
     private void OnCoins(long amount)
@@ -220,7 +259,9 @@ public sealed class ShopPlay
 
     private void OnCash(long amount)
     {
-        if (amount > 0) CashBySource[_source] = CashBySource.GetValueOrDefault(_source) + amount;
+        if (amount <= 0) return;
+        CashBySource[_source] = CashBySource.GetValueOrDefault(_source) + amount;
+        _cashGranted += amount;
     }
 
     private static string Top => UIManager.HasInstance ? UIManager.Instance.CurrentUI?.ViewName ?? "none" : "none";
@@ -349,6 +390,10 @@ public sealed class ShopPlay
         while (P.OrderData.CompleteOrder()) Deliver();
         ClaimGuide();
         ClaimOnlinePrizes();
+        CatchFlyRed();
+        WatchBenefits();
+        SpinTurntable();
+        TryWithdrawals();
         Buy();
         Plan();
         if (P.WorkbenchData.GetNullItem() && NextBouquet() != null) Workbench(collectOnly: false);
@@ -450,16 +495,6 @@ public sealed class ShopPlay
         _source = "customers";
     }
 
-    /// <summary>The player tries the first cash offer once a session, once the balance and the ad coins are there, until it passes.</summary>
-    private void CheckCashOffer()
-    {
-        if (CashOfferPassed) return;
-        var offer = Table<WithDrawTbl>().GetDrawItemById(FirstCashOffer)!;
-        if (P.Money < PlayerData.ToMoney(offer.amount) || P.AdCoin < offer.GetCostAdCoin()) return;
-        CashOfferPassed = P.WithDrawData.isCanWithDraw(FirstCashOffer);
-        if (CashOfferPassed) Reached.TryAdd("first cash withdrawal reachable", Now);
-    }
-
     // ---- buying ----
 
     private enum Goods { Bed, Kind, Slot, Facility }
@@ -481,7 +516,11 @@ public sealed class ShopPlay
                 return;
             }
             _nextPrice = buy.price;
-            if (P.GameMoney < buy.price) return;
+            if (P.GameMoney < buy.price)
+            {
+                if (buy.goods == Goods.Facility && ShortfallLevel(buy.index)) continue;
+                return;
+            }
             long coins = P.GameMoney;
             _source = "unlock and upgrade bonuses";
             switch (buy.goods)
@@ -829,5 +868,7 @@ public sealed record Milestone(string Name, Func<ShopPlay, PlayerData, bool> IsR
         Orders(60, "46 orders (end of the first round)", "all 20 kinds (金玫瑰)"),
         Orders(80, "60 orders"),
         Orders(100, "80 orders"),
+        Orders(150, "100 orders"),
+        new("every guide goal", (_, p) => p.GuideData.AllDone),
     ];
 }

@@ -285,7 +285,7 @@ public class WithdrawViewTests
         {
             CheckedYesterday(p);
             p.Money = 10_000;
-            p.AdCoin = 5;
+            p.AdCoin = 15;
         });
         g.SetClock("2026-12-30 09:00:00");
         Assert.True(TryCash());
@@ -331,7 +331,7 @@ public class WithdrawViewTests
             var p = DataManager.Instance.PlayerData;
             Assert.Equal(setTime, p.WithDrawData.SetTime);
             p.Money = 3_000;
-            p.AdCoin = 5;
+            p.AdCoin = 15;
             Assert.Equal(allowed, p.WithDrawData.isCanWithDraw(1));
         }
         finally { Directory.Delete(dir, true); }
@@ -391,9 +391,9 @@ public class WithdrawViewTests
         HostKit.Tap(g, g.Engine.SceneRoot.FindDeep("StartBtn")!);
         NetGame.Until(g, () => MainPage.HasInstance && FloristManager.HasInstance, "the shop");
         FloristManager.Instance.Enabled = false;
-        // Five ordinary videos: the first cash offer's five ad coins, here and on the server.
-        for (int i = 0; i < 5; i++) SDKManager.Instance.PlayVideoAd(AdType.ADReward, null);
-        NetGame.Until(g, () => Player.AdCoin == 5 && NetWork.Instance.PendingCount == 0, "the videos");
+        // Fifteen ordinary videos: the first cash offer's fifteen ad coins, here and on the server.
+        for (int i = 0; i < 15; i++) SDKManager.Instance.PlayVideoAd(AdType.ADReward, null);
+        NetGame.Until(g, () => Player.AdCoin == 15 && NetWork.Instance.PendingCount == 0, "the videos");
         CheckedYesterday(Player);
         // The servers registered the player today: they pay cash from tomorrow on.
         g.SetClock("2026-12-31 09:00:00");
@@ -426,8 +426,8 @@ public class WithdrawViewTests
         var stored = JsonNode.Parse(PlayerKit.Decipher(g.Stored()))!;
         Assert.Equal((500L, 0), ((long)stored["Money"]!, (int)stored["AdCoin"]!));
         Assert.Equal(-0.3f, (float)stored["WithDrawData"]!["WithDrawRecordList"]!.AsArray()[^1]!["Rmb"]!);
-        // The server paid payout 101 once, for its five ad coins, and counts what the record counts.
-        Assert.Equal(new[] { (101L, 5L) }, Query(g, "SELECT withdraw_id, cost FROM payouts").Select(r => ((long)r[0], (long)r[1])));
+        // The server paid payout 101 once, for its fifteen ad coins, and counts what the record counts.
+        Assert.Equal(new[] { (101L, 15L) }, Query(g, "SELECT withdraw_id, cost FROM payouts").Select(r => ((long)r[0], (long)r[1])));
         Assert.Equal(new[] { 0L }, Query(g, "SELECT ad_coin FROM players").Select(r => (long)r[0]));
 
         // The history shows the newest payout first.

@@ -15,7 +15,7 @@ public class PayoutTests
     private const long StartMoney = 10000;
     private const int StartYuanbao = 9000;
 
-    private static NetGame Ready(Action<ReferenceServerOptions>? configure = null, int videos = 8, params (string, string)[] settings)
+    private static NetGame Ready(Action<ReferenceServerOptions>? configure = null, int videos = 20, params (string, string)[] settings)
     {
         var n = NetGame.Start(o => { o.WithdrawTable = GameTable; configure?.Invoke(o); }, settings);
         Assert.True(n.ConnectRegisteredYesterday());
@@ -73,7 +73,7 @@ public class PayoutTests
         Assert.Equal((-0.3f, (int)EGetMoneyType.WithDraw), (line.Rmb, line.RedPocketType));
         Assert.Null(p.PendingPayout);
         Assert.Contains("\"PendingPayout\":null", PlayerKit.Decipher(n.Game.Stored()));
-        Assert.Equal(8 - 5, p.AdCoin); // the server charged its price once
+        Assert.Equal(20 - 15, p.AdCoin); // the server charged its price once
     }
 
     [Theory]
@@ -90,7 +90,7 @@ public class PayoutTests
         Assert.Equal((1, 0), (outcome.Successes, outcome.Failures));
         Assert.Equal(new long[] { id }, ServerPayouts(n));
         bool cash = id == 101;
-        var booked = (cash ? StartMoney - 3000 : StartMoney, cash ? StartYuanbao : StartYuanbao - 8000, cash ? 1 : 0);
+        var booked = (cash ? StartMoney - 3000 : StartMoney, cash ? StartYuanbao : StartYuanbao - 3000, cash ? 1 : 0);
         Assert.Equal(booked, seenByCallback);
         Assert.Equal(booked, (n.Player.Money, n.Player.Yuanbao, n.Player.WithDrawData.WithDrawRecordList.Count));
         Assert.Equal(1, n.Player.WithDrawData.GetItem(id / 100)?.count);
@@ -202,7 +202,7 @@ public class PayoutTests
 
     [Theory]
     [InlineData(0, 3, "withdraw_adCoinNotEnough")] // too few ad coins
-    [InlineData(8, 0, "withdraw_countFull")]       // the day's payouts used up
+    [InlineData(20, 0, "withdraw_countFull")]       // the day's payouts used up
     public void A_refusal_books_nothing_and_leaves_the_try_open(int videos, int dailyLimit, string tip)
     {
         using var n = Ready(o => o.DailyWithdrawLimit = dailyLimit, videos);
@@ -219,7 +219,7 @@ public class PayoutTests
 
         // Once the server would pay, the same try goes through with a verdict of its own.
         n.Servers.Options.DailyWithdrawLimit = 3;
-        n.WatchVideos(8 - videos);
+        n.WatchVideos(20 - videos);
         int asks = n.VerdictAsks;
         var again = Press(n, 101);
         Settle(n, again);

@@ -80,7 +80,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void Every_stage_is_reached_by_a_daily_streak_and_pays_its_prize_once()
+    public void Every_stage_is_reached_by_a_daily_streak_and_shows_its_prize_once_without_crediting_it()
     {
         using var g = Open();
         var stages = TableManager.GetTable<ClockTbl>()!.list;
@@ -100,15 +100,15 @@ public class ClockTests
         }
         Assert.True(clock.CanGet());
         Show(g);
-        long money = Player.Money;
         foreach (var stage in stages)
         {
             var item = Item(g, stage.id);
             Assert.True(item.finish && !item.rewarded, $"stage {stage.id} claimable");
+            long money = Player.Money;
             HostKit.Tap(g, item.GetBtn!.Owner);
             Assert.Equal(new object?[] { 2, stage.day, stage.amount }, notice.Shows[^1]);
-            money += (long)Math.Round(stage.amount * 10000.0);
-            Assert.Equal(money, Player.Money);
+            // The notice shows the prize; the balance gains at most a customer's few ten-thousandths meanwhile.
+            Assert.InRange(Player.Money - money, 0, 99);
             UIManager.Instance.CloseUI();
             g.Frames(20);
         }
@@ -117,7 +117,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void A_stage_pays_once_for_a_double_press_or_a_second_showing_and_not_before_it_is_reached()
+    public void A_stage_shows_its_notice_once_for_a_double_press_or_a_second_showing_and_not_before_it_is_reached()
     {
         using var g = Open(p => p.ClockData.ClockCount = 3);
         var notice = AddView(g, ViewNames.GetXj);
@@ -131,14 +131,14 @@ public class ClockTests
         var get = Item(g, 1).GetBtn!;
         HostKit.Tap(g, get.Owner);
         HostKit.Tap(g, get.Owner);
-        Assert.Equal(money + 3000, Player.Money);
+        Assert.InRange(Player.Money - money, 0, 99);
         Assert.Single(notice.Shows);
         UIManager.Instance.CloseUI();
         Show(g);
         Assert.True(Item(g, 1).rewarded);
         Assert.False(Item(g, 1).GetBtn!.Owner.ActiveSelf);
         HostKit.Tap(g, get.Owner);
-        Assert.Equal(money + 3000, Player.Money);
+        Assert.Single(notice.Shows);
         Assert.Contains("\"Rewarded\":[1]", PlayerKit.Decipher(g.Stored()));
         UIManager.Instance.CloseUI();
         g.Frames(10);

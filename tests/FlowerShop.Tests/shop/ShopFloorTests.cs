@@ -132,7 +132,7 @@ public class ShopFloorTests
         Assert.True(w.BarAlwaysRight, "the purchase bar shows exactly while a customer buys, filled by the time spent");
 
         Assert.Equal(buyers.Count(b => b.BuyEnd > 0), w.Payments.Count);
-        Assert.All(w.Payments, p => { Assert.InRange(p.cash, 15, 30); Assert.InRange(p.coins, 30, 45); });
+        Assert.All(w.Payments, p => { Assert.InRange(p.cash, 3, 6); Assert.InRange(p.coins, 30, 45); });
         Assert.Contains(w.Payments, p => p.cash != w.Payments[0].cash);
 
         // Purchases save nothing by themselves; the saves every 30 s of play store the cash as it stood then,

@@ -41,7 +41,7 @@ public class RecordStartUpTests
             Assert.True(p.IsNewPlayer);
             var expected = updated ? UnlockedFlowers(flowers.ToJsonString()) : UnlockedFlowers(Asset("Flower"));
             Assert.Equal(expected, p.FlowerUnlockList);
-            Assert.Equal(updated ? 36 : 30, p.YuanbaoList.Count);
+            Assert.Equal(updated ? 51 : 45, p.YuanbaoList.Count);
             Assert.Equal(updated, g.App.Log.Contains("player record loaded again"));
             var stored = JsonNode.Parse(Decipher(g.Stored()))!;
             Assert.Equal(expected, stored["FlowerUnlockList"]!.AsArray().Select(n => (int)n!));

@@ -96,7 +96,7 @@ public class ConfigGetTests
         TableKit.LoadSet(review: false);
         Assert.Equal(3, Config.Get<int>("ADCD"));
         Assert.Equal(10, Config.Get<int>("FlowerRushCount"));
-        Assert.Equal(30, Config.Get<int>("YuanbaoTotalCount"));
+        Assert.Equal(45, Config.Get<int>("YuanbaoTotalCount"));
         Assert.Equal(300, Config.Get<int>("MaxOfflineTime"));
         Assert.Equal(1000f, Config.Get<float>("totalOrder"));
         Assert.Equal(2.5f, Config.Get<float>("AdFeedAdDelaySeconds"));

@@ -76,7 +76,8 @@ public sealed class ClockView : PopupView
         item?.GetBtn?.onClick.AddListener(() => Get(item));
     }
 
-    // A stage pays its prize once: the mark goes into the record with the cash, in one save, before the notice.
+    // A reached stage shows its prize in the cash notice, which leads to the withdrawal screen; the prize is
+    // shown, not credited (the withdrawals pay out of the balance), and the stage is marked shown.
     private void Get(ClockItem item)
     {
         var stage = item.Row;
@@ -84,7 +85,7 @@ public sealed class ClockView : PopupView
         var clock = Player.ClockData;
         if (!ClockData.Reached(stage, clock.ClockCount)) { TipsView.Instance.ShowByKey("clock_not_reached"); return; }
         if (!clock.Claim(stage)) { TipsView.Instance.ShowByKey("clock_rewarded"); return; }
-        Credit.AddMoney((long)Math.Round(stage.amount * 10000.0));
+        SaveRecord();
         item.Bind(stage, clock);
         RewardPopups.CashNotice(CashNoticeSource.Clock, stage.day, stage.amount);
     }
