@@ -202,10 +202,32 @@ public sealed class GameApp : IGameLoop, IDisposable
         if (Engine.QuitRequested) Finish(0);
     }
 
+    /// <summary>
+    /// Writes the next drawn frame, as the bench's floor draws it, into a folder for tools/HelloWindow to
+    /// draw (needs the window); the callback gets null or an error.
+    /// </summary>
+    internal void RequestFrameDump(string dir, Action<string?> done) => _frameDump = (dir, done);
+
+    private (string Dir, Action<string?> Done)? _frameDump;
+
     public void Draw(IRenderer renderer)
     {
         if (Engine == null) return;
-        Engine.Draw(renderer);
+        if (_frameDump is { } dump && _window != null && renderer is MonoGameRenderer)
+        {
+            _frameDump = null;
+            var recorder = new BenchRenderer { Inner = renderer, Recording = new FrameRecording() };
+            Engine.Draw(recorder);
+            try
+            {
+                using var floor = new SpriteBatchFloor(_window.GraphicsDevice, _window.Fonts);
+                floor.Load(recorder.Recording, renderer);
+                floor.Save(dump.Dir, Engine.Assets.Page?.FreeSkyline ?? []);
+                dump.Done(null);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { dump.Done(e.Message); }
+        }
+        else Engine.Draw(renderer);
         if (_window != null && !_firstFrameLogged)
         {
             _firstFrameLogged = true;

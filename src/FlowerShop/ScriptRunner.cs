@@ -396,6 +396,18 @@ public sealed class ScriptRunner
                 Ok($"ok: {Path.GetFullPath(w[1])}");
                 break;
             }
+            case "dump-frame":
+            {
+                Need(w, 2, "dump-frame FOLDER");
+                if (app.Window == null) throw new ScriptFailure("dump-frame needs the window: run without --headless");
+                string? result = null;
+                bool done = false;
+                app.RequestFrameDump(w[1], e => { result = e; done = true; });
+                while (!done) yield return true;
+                if (result != null) throw new ScriptFailure($"dump-frame failed: {result}");
+                Ok($"ok: {Path.GetFullPath(w[1])}");
+                break;
+            }
             case "window":
             {
                 if (w.Count < 2 || w[1] is not ("full-screen" or "minimise")) throw new ScriptFailure("usage: window full-screen | window minimise SECONDS");
