@@ -123,5 +123,5 @@ echo "idle_process_cpu: game $g2, hello window $h2 cores$(ratio "$g2" "$h2")"
 echo "idle_memory: game $g3 MB, hello window $h3 MB resident$(ratio "$g3" "$h3")"
 if [ -n "$base" ]; then
   b1=$(col "$work/bi" 1); b2=$(col "$work/bi" 2); b3=$(col "$work/bi" 3)
-  echo "base: idle main thread $b1 %, process $b2 cores, memory $b3 MB; game to base: process$(ratio "$g2" "$b2"), memory$(ratio "$g3" "$b3")"
+  echo "base: idle main thread $b1 %, process $b2 cores, memory $b3 MB (game to base$(ratio "$g2" "$b2") process CPU$(ratio "$g3" "$b3") memory)"
 fi

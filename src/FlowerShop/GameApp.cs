@@ -37,6 +37,13 @@ public sealed class GameApp : IGameLoop, IDisposable
     /// <summary>The in-process reference servers, once started (null when the settings name real ones).</summary>
     public EmbeddedServers? Servers { get; private set; }
 
+    /// <summary>The setting of the frames per second the window drops to once the player leaves the game alone.</summary>
+    public const string IdleFpsSetting = "window.idleFps";
+    public const int DefaultIdleFps = 20;
+
+    /// <summary>The frame rate the running engine asks for (the window runs the engine's frames at it).</summary>
+    public int FrameRate => Engine?.Time.WantedFrameRate ?? 60;
+
     public GameApp(AppOptions options, string dataDir, Log log, Settings settings, IFontService fonts, string assetsRoot, Func<IAudioDevice> audio)
     {
         _options = options;
@@ -52,6 +59,11 @@ public sealed class GameApp : IGameLoop, IDisposable
             : DateTimeOffset.Now;
         Clock = new GameClock(start, zone);
         Random = new GameRandom(options.Seed);
+        // Read live: a changed rate holds from the next frame.
+        Settings.Changed += key =>
+        {
+            if (key == IdleFpsSetting && Engine != null) Engine.Time.IdleFrameRate = Settings.GetInt(IdleFpsSetting, DefaultIdleFps);
+        };
     }
 
     /// <summary>
@@ -127,6 +139,7 @@ public sealed class GameApp : IGameLoop, IDisposable
             Textures = _textures,
             AudioDevice = _audioDevice,
         });
+        Engine.Time.IdleFrameRate = Settings.GetInt(IdleFpsSetting, DefaultIdleFps);
         Engine.SceneLoaded += OnSceneLoaded;
         // The phone's host SDK stand-in, before the game boots: the start scene already asks it for values.
         Engine.Host = DesktopHost.DesktopHost.Create(Engine);
