@@ -1,3 +1,4 @@
+using System.Runtime;
 using FlowerShop.Engine;
 using FlowerShop.Engine.MonoGame;
 using FlowerShop.Game;
@@ -158,6 +159,16 @@ public sealed class GameApp : IGameLoop, IDisposable
     {
         if (scene != SceneLoader.MAIN || _shopLogged) return;
         _shopLogged = true;
+        // The start's decoded pictures (uploaded by now) and its other garbage lie in the large-object heap,
+        // which an ordinary collection leaves: one full, compacting collection gives the memory back, in the
+        // frame that builds the shop anyway.
+        if (_window != null)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            Log.Info($"start-up memory given back in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms, {GC.GetTotalMemory(false) >> 20} MB managed kept");
+        }
         Log.Info($"scene main loaded {(DateTime.Now - Program.ProcessStart).TotalMilliseconds:0} ms after the process started");
     }
 
