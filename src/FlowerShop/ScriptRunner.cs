@@ -152,8 +152,14 @@ public sealed class ScriptRunner
                 Need(w, 2, "wait SECONDS");
                 if (!float.TryParse(w[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)
                     throw new ScriptFailure($"wait needs seconds, got \"{w[1]}\"");
-                int frames = (int)MathF.Round(s * 60f);
-                for (int i = 0; i < frames; i++) yield return true;
+                // Game seconds, not frames: a window left alone runs fewer frames a second, each covering more.
+                // Headless frames are 1/60 s, so a wait there is as many frames as ever.
+                double target = Math.Round(s * 60.0) / 60.0, waited = 0;
+                while (waited < target - 1e-6)
+                {
+                    yield return true;
+                    waited += app.Engine?.Time.DeltaSeconds ?? 1.0 / 60.0;
+                }
                 Ok();
                 break;
             }
