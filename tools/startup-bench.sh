@@ -29,7 +29,7 @@ trap 'rm -rf "$work"' EXIT
 hz=$(getconf CLK_TCK)
 
 printf 'click StartBtn\nwait 3\nexpect-scene main\nquit\n' > "$work/shop.txt"
-printf 'click StartBtn\nwait 3\nexpect-scene main\nwait %s\nquit\n' "$((idle + 5))" > "$work/idle.txt"
+printf 'click StartBtn\nwait 3\nexpect-scene main\nwait %s\nquit\n' "$((idle + 12))" > "$work/idle.txt"
 printf 'click StartBtn\nwait 7\nexpect-scene main\ndump-frame %s\nquit\n' "$work/frame" > "$work/dump.txt"
 
 # One start first, so the measured starts find a data folder as a player's second start does.
@@ -79,7 +79,7 @@ game_idle() {
   "$1" --data-dir "$work/data" --script "$work/idle.txt" >"$work/idle.out" 2>&1 &
   local pid=$! i
   for ((i = 0; i < 400; i++)); do grep -q "ok: clicked" "$work/idle.out" && break; sleep 0.05; done
-  sleep 4 # into the shop, past the start-up
+  sleep 10 # into the shop, past the start-up and the full-rate seconds after the last command
   idle_cpu "$pid"
   kill -TERM "$pid" 2>/dev/null
   wait "$pid" 2>/dev/null

@@ -97,6 +97,8 @@ public sealed class ScriptRunner
         foreach (var (lineNo, text) in _lines)
         {
             _output("> " + text);
+            // A command acts on the game as a player would: the window keeps its full frame rate. Waiting does not.
+            if (!text.StartsWith("wait", StringComparison.Ordinal)) app.Engine?.Time.NoteInput();
             IEnumerator<bool> steps;
             try { steps = Execute(app, Tokenize(text)).GetEnumerator(); }
             catch (Exception e) { Fail(lineNo, e.Message); yield break; }

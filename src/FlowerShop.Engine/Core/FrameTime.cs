@@ -42,5 +42,6 @@ public sealed class FrameTime
         SecondsSinceInput += dt;
     }
 
-    internal void NoteInput() => SecondsSinceInput = 0;
+    /// <summary>Counts as input for the frame rate: the game is being acted on (by the player, or a script in their place).</summary>
+    public void NoteInput() => SecondsSinceInput = 0;
 }
