@@ -92,13 +92,18 @@ public sealed class ScriptRunner
     }
 
     /// <summary>The script as steps: each yield lets one frame run.</summary>
+    private static bool Passive(string command) =>
+        command.StartsWith("wait", StringComparison.Ordinal) || command.StartsWith("screenshot", StringComparison.Ordinal)
+        || command.StartsWith("dump-frame", StringComparison.Ordinal) || command.StartsWith("expect-", StringComparison.Ordinal);
+
     public IEnumerable<bool> Run(GameApp app)
     {
         foreach (var (lineNo, text) in _lines)
         {
             _output("> " + text);
-            // A command acts on the game as a player would: the window keeps its full frame rate. Waiting does not.
-            if (!text.StartsWith("wait", StringComparison.Ordinal)) app.Engine?.Time.NoteInput();
+            // A command acts on the game as a player would: the window keeps its full frame rate. Waiting and
+            // looking (pictures, checks) do not.
+            if (!Passive(text)) app.Engine?.Time.NoteInput();
             IEnumerator<bool> steps;
             try { steps = Execute(app, Tokenize(text)).GetEnumerator(); }
             catch (Exception e) { Fail(lineNo, e.Message); yield break; }
