@@ -17,6 +17,8 @@ public readonly record struct FrameBatch(int Steps, double StepSeconds)
 /// </summary>
 public sealed class FramePacer(long ticksPerSecond, int stepsPerSecond = 60, int maxCatchUp = 30)
 {
+    private int _rate = stepsPerSecond;
+
     /// <summary>How far the wall clock must run ahead of the monotonic one to count as the machine asleep.</summary>
     public const double SleepTolerance = 1.0;
 
@@ -24,14 +26,14 @@ public sealed class FramePacer(long ticksPerSecond, int stepsPerSecond = 60, int
     private long _lastTicks;
     private DateTime _lastUtc;
 
-    public int StepsPerSecond => stepsPerSecond;
+    public int StepsPerSecond => _rate;
     public long StepsRun { get; private set; }
 
     /// <summary>The steps to run now (counted as run); the first call starts the clock with one.</summary>
     public FrameBatch Take(long now, DateTime utcNow)
     {
         if (_origin == long.MinValue) return Start(now, utcNow);
-        long behind = (now - _origin) * stepsPerSecond / ticksPerSecond + 1 - StepsRun;
+        long behind = (now - _origin) * _rate / ticksPerSecond + 1 - StepsRun;
         if (behind <= 0) return default;
         if (behind > maxCatchUp) { StepsRun += behind - maxCatchUp; behind = maxCatchUp; }
         StepsRun += behind;
@@ -45,15 +47,31 @@ public sealed class FramePacer(long ticksPerSecond, int stepsPerSecond = 60, int
     public FrameBatch TakeOne(long now, DateTime utcNow)
     {
         if (_origin == long.MinValue) return Start(now, utcNow);
-        StepsRun = Math.Max(StepsRun + 1, (now - _origin) * stepsPerSecond / ticksPerSecond + 1);
+        StepsRun = Math.Max(StepsRun + 1, (now - _origin) * _rate / ticksPerSecond + 1);
         return Cover(1, now, utcNow);
+    }
+
+    /// <summary>
+    /// Changes the steps per second from the next step on: it is due one new step after the last one, so a
+    /// drop to a lower rate waits longer and a rise comes at once when that step's time has passed.
+    /// </summary>
+    public void SetRate(int rate)
+    {
+        rate = Math.Max(1, rate);
+        if (rate == _rate) return;
+        if (_origin != long.MinValue)
+        {
+            _origin += ((StepsRun - 1) * ticksPerSecond + _rate - 1) / _rate;
+            StepsRun = 1;
+        }
+        _rate = rate;
     }
 
     /// <summary>Ticks from <paramref name="now"/> until the next step is due (0 when it is due already).</summary>
     public long TicksToNext(long now)
     {
         if (_origin == long.MinValue) return 0;
-        long due = _origin + (StepsRun * ticksPerSecond + stepsPerSecond - 1) / stepsPerSecond;
+        long due = _origin + (StepsRun * ticksPerSecond + _rate - 1) / _rate;
         return Math.Max(0, due - now);
     }
 
@@ -63,7 +81,7 @@ public sealed class FramePacer(long ticksPerSecond, int stepsPerSecond = 60, int
         StepsRun = 1;
         _lastTicks = now;
         _lastUtc = utcNow;
-        return new FrameBatch(1, 1.0 / stepsPerSecond);
+        return new FrameBatch(1, 1.0 / _rate);
     }
 
     private FrameBatch Cover(int steps, long now, DateTime utcNow)
@@ -77,7 +95,7 @@ public sealed class FramePacer(long ticksPerSecond, int stepsPerSecond = 60, int
         if (seconds > GameEngine.AwayAfterSeconds)
         {
             // Whatever was due is now: the next steps are timed from here.
-            StepsRun = Math.Max(StepsRun, (now - _origin) * stepsPerSecond / ticksPerSecond + 1);
+            StepsRun = Math.Max(StepsRun, (now - _origin) * _rate / ticksPerSecond + 1);
             return new FrameBatch(1, seconds);
         }
         return new FrameBatch(steps, seconds / steps);

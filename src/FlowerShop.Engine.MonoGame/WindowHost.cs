@@ -21,11 +21,14 @@ public interface IGameLoop
     void Closing();
     /// <summary>Where the window writes its warnings; null = standard error.</summary>
     Log? Log => null;
+    /// <summary>Frames per second the game wants after its last frame (lower when the player left it alone).</summary>
+    int FrameRate => 60;
 }
 
 /// <summary>
 /// The desktop window: a resizable window showing the 720 x 1280 canvas scaled to fit and letterboxed, the
 /// mouse acting as the one touch, text input for input fields, 60 frames per second (sleeping between them),
+/// fewer while the game is left alone (<see cref="IGameLoop.FrameRate"/>) and 60 again at the first input,
 /// screenshots to PNG.
 /// Every press and release is queued as SDL reports it (however quick the tap); Esc and the right mouse button
 /// are the game's back key; F11 toggles full screen; losing the focus or being minimised sends the game to the
@@ -99,7 +102,7 @@ public sealed class WindowHost : Game
         Window.Title = title;
         Window.TextInput += OnTextInput;
         Window.ClientSizeChanged += (_, _) => RememberWindowed();
-        Activated += (_, _) => { _windowFocused = true; SyncFront(); };
+        Activated += (_, _) => { _windowFocused = true; NoteInput(); SyncFront(); };
         Deactivated += (_, _) => { _windowFocused = false; SyncFront(); };
     }
 
@@ -194,6 +197,7 @@ public sealed class WindowHost : Game
 
     private void OnTextInput(object? sender, TextInputEventArgs e)
     {
+        NoteInput();
         var input = _loop.CurrentInput;
         if (input == null) return;
         switch (e.Key)
@@ -209,15 +213,26 @@ public sealed class WindowHost : Game
     }
 
     // Frames at 60 a second, each covering the real time since the one before: game time keeps the wall clock.
-    private readonly FramePacer _pacer = new(Stopwatch.Frequency);
+    private const int FullRate = 60;
+    private readonly FramePacer _pacer = new(Stopwatch.Frequency, FullRate);
 
-    // Sleeps until the next step is due. With vsync the present has already waited for the display, so this
-    // is short or nothing; where vsync does not throttle (Xvfb, some drivers) it caps the frame rate.
+    // Input since the last frames ran: at a lowered frame rate the next frame comes at once, at the full rate.
+    private bool _inputWaiting;
+
+    /// <summary>The frames per second the window runs at now (lower while the game is left alone).</summary>
+    public int FrameRate => _pacer.StepsPerSecond;
+
+    // Sleeps until the next step is due, a full-rate step at most: at a lowered rate the window still looks
+    // at its events that often, so input is answered without waiting for the slow frame. With vsync the
+    // present has already waited for the display, so this is short or nothing; where vsync does not throttle
+    // (Xvfb, some drivers) it caps the frame rate.
     private void SleepUntilNextStep()
     {
-        long left = _pacer.TicksToNext(Stopwatch.GetTimestamp());
+        long left = Math.Min(_pacer.TicksToNext(Stopwatch.GetTimestamp()), Stopwatch.Frequency / FullRate);
         if (left > 0) Thread.Sleep((int)((left * 1000 + Stopwatch.Frequency - 1) / Stopwatch.Frequency));
     }
+
+    private void NoteInput() => _inputWaiting = true;
 
     protected override void Update(GameTime gameTime)
     {
@@ -225,6 +240,7 @@ public sealed class WindowHost : Game
         SetIconWhenReady();
         if (_toggleFullScreen) { _toggleFullScreen = false; ToggleFullScreen(); }
         if (_minimised) { MinimisedTick(); return; }
+        if (_inputWaiting) _pacer.SetRate(FullRate);
         var batch = _pacer.Take(Stopwatch.GetTimestamp(), DateTime.UtcNow);
         if (batch.Steps == 0)
         {
@@ -243,11 +259,13 @@ public sealed class WindowHost : Game
             if (f11 && !_f11Held) _toggleFullScreen = true;
             _f11Held = f11;
         }
+        _inputWaiting = false;
         for (int i = 0; i < batch.Steps && !_closed && !_minimised; i++)
         {
             _loop.Frame(batch.StepSeconds);
             if (_loop.ShouldExit) Close();
         }
+        _pacer.SetRate(_loop.FrameRate);
         if (_minimised) SuppressDraw();
         base.Update(gameTime);
     }
@@ -285,6 +303,7 @@ public sealed class WindowHost : Game
         else if (m.X != _lastMouse.X || m.Y != _lastMouse.Y) input.PointerMove(p);
         int wheel = m.ScrollWheelValue - _lastMouse.ScrollWheelValue;
         if (wheel != 0) input.Wheel(p, wheel / 120f);
+        if (down != was || right || wheel != 0 || m.X != _lastMouse.X || m.Y != _lastMouse.Y) NoteInput();
         _lastMouse = m;
     }
 
@@ -295,6 +314,7 @@ public sealed class WindowHost : Game
         int wheel = m.ScrollWheelValue - _lastMouse.ScrollWheelValue;
         _lastMouse = m;
         if (wheel == 0 || input == null || _renderer == null || !IsActive) return;
+        NoteInput();
         input.Wheel(_renderer.ScreenToCanvas(m.X, m.Y), wheel / 120f);
     }
 
@@ -303,6 +323,7 @@ public sealed class WindowHost : Game
     internal void OnSdlButton(bool down, int button, int x, int y)
     {
         const int left = 1, right = 3;
+        NoteInput();
         var input = _loop.CurrentInput;
         // The right button is the back key, once a click (on the press).
         if (button == right) { if (down) input?.BackPress(); return; }
@@ -317,6 +338,7 @@ public sealed class WindowHost : Game
     internal void OnSdlMotion(int x, int y)
     {
         _movePending = true;
+        NoteInput();
         _moveX = x;
         _moveY = y;
     }
@@ -325,6 +347,7 @@ public sealed class WindowHost : Game
     {
         const int escape = 27, f11 = 0x40000044;
         if (repeat) return;
+        NoteInput();
         if (keyCode == escape) _loop.CurrentInput?.KeyPress(EditKey.Escape);
         else if (keyCode == f11) _toggleFullScreen = true;
     }
@@ -337,6 +360,7 @@ public sealed class WindowHost : Game
         else if (change is maximized or restored) _minimised = false;
         else return;
         if (was != _minimised) _loop.Log?.Info(_minimised ? "window minimised" : "window restored");
+        NoteInput();
         SyncFront();
     }
 

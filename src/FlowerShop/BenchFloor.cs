@@ -232,6 +232,52 @@ internal sealed class SpriteBatchFloor : IFloor, IDisposable
         _groups = groups.ToArray();
     }
 
+    /// <summary>
+    /// Writes the loaded frame for tools/HelloWindow to draw: "frame.txt" (the textures, the glyph space left
+    /// on the page, then one line a clip group, quad or text, already on the screen) and each texture's
+    /// premultiplied pixels as "texN.rgba".
+    /// </summary>
+    public void Save(string dir, IReadOnlyList<(int X, int Y, int Width)> glyphSkyline)
+    {
+        Directory.CreateDirectory(dir);
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        var textures = new List<Texture2D>();
+        int TextureIndex(Texture2D t)
+        {
+            int i = textures.IndexOf(t);
+            if (i >= 0) return i;
+            textures.Add(t);
+            return textures.Count - 1;
+        }
+        var lines = new List<string>();
+        foreach (var g in _groups)
+        {
+            lines.Add(string.Create(ci, $"group {g.Scissor.X} {g.Scissor.Y} {g.Scissor.Width} {g.Scissor.Height}"));
+            for (int i = g.QuadStart; i < g.QuadEnd; i++)
+            {
+                var q = _quads[i];
+                lines.Add(string.Create(ci, $"quad {TextureIndex(q.Texture)} {q.Position.X:R} {q.Position.Y:R} {q.Src.X} {q.Src.Y} {q.Src.Width} {q.Src.Height} {q.Color.PackedValue} {q.Rotation:R} {q.Scale.X:R} {q.Scale.Y:R} {(int)q.Effects}"));
+            }
+            for (int i = g.TextStart; i < g.TextEnd; i++)
+            {
+                var t = _texts[i];
+                var escaped = t.String.Replace("\\", "\\\\").Replace("\n", "\\n");
+                lines.Add(string.Create(ci, $"text {t.Font.FontSize:R} {t.Position.X:R} {t.Position.Y:R} {t.Color.PackedValue} {t.Rotation:R} {t.Scale.X:R} {t.OutlineAmount} {t.OutlineColor.PackedValue} {escaped}"));
+            }
+        }
+        var head = new List<string>();
+        for (int i = 0; i < textures.Count; i++)
+        {
+            var t = textures[i];
+            var pixels = new byte[t.Width * t.Height * 4];
+            t.GetData(pixels);
+            File.WriteAllBytes(Path.Combine(dir, $"tex{i}.rgba"), pixels);
+            head.Add($"texture {i} {t.Width} {t.Height} tex{i}.rgba");
+        }
+        head.Add("skyline " + string.Join(" ", glyphSkyline.Select(r => $"{r.X},{r.Y},{r.Width}")));
+        File.WriteAllLines(Path.Combine(dir, "frame.txt"), head.Concat(lines));
+    }
+
     private static Group Close(Group g, int quadEnd, int textEnd)
     {
         g.QuadEnd = quadEnd;

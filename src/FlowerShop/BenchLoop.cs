@@ -88,6 +88,7 @@ internal sealed class BenchLoop : IGameLoop
         var engine = _target.Engine;
         if (engine == null || Done) return;
         _firstDraw ??= DateTime.Now;
+        NoteInterval();
         if (!GameTick) { FloorFrame(); return; }
         _renderer.Inner = renderer;
         if (!_updated) { engine.Draw(_renderer); return; }
@@ -133,6 +134,20 @@ internal sealed class BenchLoop : IGameLoop
                 EndTick();
                 break;
         }
+    }
+
+    // From one drawn frame to the next, present and all: the time of the frame drawn first, game or floor.
+    private readonly List<double> _gameIntervals = new(MeasuredFrames), _floorIntervals = new(MeasuredFrames);
+    private long _lastDrawAt;
+    private bool _lastWasGame, _lastMeasured;
+
+    private void NoteInterval()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_lastMeasured && _lastDrawAt != 0) (_lastWasGame ? _gameIntervals : _floorIntervals).Add(Ms(now - _lastDrawAt));
+        _lastDrawAt = now;
+        _lastWasGame = GameTick;
+        _lastMeasured = _phase == Phase.Measure;
     }
 
     private void LoadFloor(IRenderer target, FrameRecording frame)
@@ -240,6 +255,9 @@ internal sealed class BenchLoop : IGameLoop
         Console.WriteLine($"allocated_per_floor_frame: {_floorAllocSum / (double)Math.Max(1, _floorMs.Count):0} bytes");
         Console.WriteLine($"draw_calls_per_frame: {Usual(_drawCalls)} calls{(Window == null ? " (batches counted by the engine; headless)" : "")}");
         if (Window != null) Console.WriteLine($"floor_draw_calls_per_frame: {Usual(_floorCalls)} calls");
+        if (Window != null)
+            Console.WriteLine($"frames_per_second: game {1000 / Median(_gameIntervals):0.0}, floor {1000 / Median(_floorIntervals):0.0} " +
+                "(from one drawn frame to the next, present included; the window runs 60 at most)");
         if (Window != null && _firstDraw is DateTime first)
             Console.WriteLine($"start_to_first_frame: {(first - Program.ProcessStart).TotalMilliseconds:0} ms");
         else

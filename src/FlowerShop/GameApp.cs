@@ -1,3 +1,4 @@
+using System.Runtime;
 using FlowerShop.Engine;
 using FlowerShop.Engine.MonoGame;
 using FlowerShop.Game;
@@ -37,6 +38,13 @@ public sealed class GameApp : IGameLoop, IDisposable
     /// <summary>The in-process reference servers, once started (null when the settings name real ones).</summary>
     public EmbeddedServers? Servers { get; private set; }
 
+    /// <summary>The setting of the frames per second the window drops to once the player leaves the game alone.</summary>
+    public const string IdleFpsSetting = "window.idleFps";
+    public const int DefaultIdleFps = 20;
+
+    /// <summary>The frame rate the running engine asks for (the window runs the engine's frames at it).</summary>
+    public int FrameRate => Engine?.Time.WantedFrameRate ?? 60;
+
     public GameApp(AppOptions options, string dataDir, Log log, Settings settings, IFontService fonts, string assetsRoot, Func<IAudioDevice> audio)
     {
         _options = options;
@@ -52,6 +60,11 @@ public sealed class GameApp : IGameLoop, IDisposable
             : DateTimeOffset.Now;
         Clock = new GameClock(start, zone);
         Random = new GameRandom(options.Seed);
+        // Read live: a changed rate holds from the next frame.
+        Settings.Changed += key =>
+        {
+            if (key == IdleFpsSetting && Engine != null) Engine.Time.IdleFrameRate = Settings.GetInt(IdleFpsSetting, DefaultIdleFps);
+        };
     }
 
     /// <summary>
@@ -127,6 +140,7 @@ public sealed class GameApp : IGameLoop, IDisposable
             Textures = _textures,
             AudioDevice = _audioDevice,
         });
+        Engine.Time.IdleFrameRate = Settings.GetInt(IdleFpsSetting, DefaultIdleFps);
         Engine.SceneLoaded += OnSceneLoaded;
         // The phone's host SDK stand-in, before the game boots: the start scene already asks it for values.
         Engine.Host = DesktopHost.DesktopHost.Create(Engine);
@@ -145,6 +159,16 @@ public sealed class GameApp : IGameLoop, IDisposable
     {
         if (scene != SceneLoader.MAIN || _shopLogged) return;
         _shopLogged = true;
+        // The start's decoded pictures (uploaded by now) and its other garbage lie in the large-object heap,
+        // which an ordinary collection leaves: one full, compacting collection gives the memory back, in the
+        // frame that builds the shop anyway.
+        if (_window != null)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            Log.Info($"start-up memory given back in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms, {GC.GetTotalMemory(false) >> 20} MB managed kept");
+        }
         Log.Info($"scene main loaded {(DateTime.Now - Program.ProcessStart).TotalMilliseconds:0} ms after the process started");
     }
 
@@ -197,18 +221,41 @@ public sealed class GameApp : IGameLoop, IDisposable
             }
             if (!more) { Finish(Runner!.Failed ? 1 : 0); return; }
             if (ShouldExit || Engine == null) return;
-            // A script's frames are a sixtieth of a second each, in a window as headless, so its pictures and
-            // figures come out the same at every run; minimised, frames cover the real time as in play.
-            if (!(_window?.IsMinimised ?? false)) dt = 1.0 / 60;
+            // A script's frames are exactly one step of the window's rate (a sixtieth of a second, or the idle
+            // rate's step), as headless, so its pictures and figures come out the same at every run; minimised,
+            // frames cover the real time as in play.
+            if (!(_window?.IsMinimised ?? false)) dt = 1.0 / Math.Max(1, _window?.FrameRate ?? 60);
         }
         Engine.RunFrame(dt);
         if (Engine.QuitRequested) Finish(0);
     }
 
+    /// <summary>
+    /// Writes the next drawn frame, as the bench's floor draws it, into a folder for tools/HelloWindow to
+    /// draw (needs the window); the callback gets null or an error.
+    /// </summary>
+    internal void RequestFrameDump(string dir, Action<string?> done) => _frameDump = (dir, done);
+
+    private (string Dir, Action<string?> Done)? _frameDump;
+
     public void Draw(IRenderer renderer)
     {
         if (Engine == null) return;
-        Engine.Draw(renderer);
+        if (_frameDump is { } dump && _window != null && renderer is MonoGameRenderer)
+        {
+            _frameDump = null;
+            var recorder = new BenchRenderer { Inner = renderer, Recording = new FrameRecording() };
+            Engine.Draw(recorder);
+            try
+            {
+                using var floor = new SpriteBatchFloor(_window.GraphicsDevice, _window.Fonts);
+                floor.Load(recorder.Recording, renderer);
+                floor.Save(dump.Dir, Engine.Assets.Page?.FreeSkyline ?? []);
+                dump.Done(null);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { dump.Done(e.Message); }
+        }
+        else Engine.Draw(renderer);
         if (_window != null && !_firstFrameLogged)
         {
             _firstFrameLogged = true;

@@ -138,11 +138,12 @@ public static class DefaultSettings
     {
         ["window.width"] = "540",
         ["window.height"] = "960",
+        [GameApp.IdleFpsSetting] = GameApp.DefaultIdleFps.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
 
     /// <summary>Every key the game, its host and its embedded servers read.</summary>
     public static readonly SettingsSchema Schema = new SettingsSchema()
-        .Key("window.width", 120, 16384).Key("window.height", 120, 16384)
+        .Key("window.width", 120, 16384).Key("window.height", 120, 16384).Key(GameApp.IdleFpsSetting, 1, 60)
         .Key("server.game").Key("server.account").Key("server.version").Key("server.ip")
         .Key("server.timeout", 1, 300)
         .Key("withdraw.verdictSeconds", SettingsSchema.Kind.Number)

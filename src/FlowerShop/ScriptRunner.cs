@@ -92,11 +92,18 @@ public sealed class ScriptRunner
     }
 
     /// <summary>The script as steps: each yield lets one frame run.</summary>
+    private static bool Passive(string command) =>
+        command.StartsWith("wait", StringComparison.Ordinal) || command.StartsWith("screenshot", StringComparison.Ordinal)
+        || command.StartsWith("dump-frame", StringComparison.Ordinal) || command.StartsWith("expect-", StringComparison.Ordinal);
+
     public IEnumerable<bool> Run(GameApp app)
     {
         foreach (var (lineNo, text) in _lines)
         {
             _output("> " + text);
+            // A command acts on the game as a player would: the window keeps its full frame rate. Waiting and
+            // looking (pictures, checks) do not.
+            if (!Passive(text)) app.Engine?.Time.NoteInput();
             IEnumerator<bool> steps;
             try { steps = Execute(app, Tokenize(text)).GetEnumerator(); }
             catch (Exception e) { Fail(lineNo, e.Message); yield break; }
@@ -152,8 +159,14 @@ public sealed class ScriptRunner
                 Need(w, 2, "wait SECONDS");
                 if (!float.TryParse(w[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)
                     throw new ScriptFailure($"wait needs seconds, got \"{w[1]}\"");
-                int frames = (int)MathF.Round(s * 60f);
-                for (int i = 0; i < frames; i++) yield return true;
+                // Game seconds, not frames: a window left alone runs fewer frames a second, each covering more.
+                // Headless frames are 1/60 s, so a wait there is as many frames as ever.
+                double target = Math.Round(s * 60.0) / 60.0, waited = 0;
+                while (waited < target - 1e-6)
+                {
+                    yield return true;
+                    waited += app.Engine?.Time.DeltaSeconds ?? 1.0 / 60.0;
+                }
                 Ok();
                 break;
             }
@@ -393,6 +406,18 @@ public sealed class ScriptRunner
                 else app.Window.RequestScreenshot(w[1], e => { result = e; done = true; });
                 while (!done) yield return true;
                 if (result != null) throw new ScriptFailure($"screenshot failed: {result}");
+                Ok($"ok: {Path.GetFullPath(w[1])}");
+                break;
+            }
+            case "dump-frame":
+            {
+                Need(w, 2, "dump-frame FOLDER");
+                if (app.Window == null) throw new ScriptFailure("dump-frame needs the window: run without --headless");
+                string? result = null;
+                bool done = false;
+                app.RequestFrameDump(w[1], e => { result = e; done = true; });
+                while (!done) yield return true;
+                if (result != null) throw new ScriptFailure($"dump-frame failed: {result}");
                 Ok($"ok: {Path.GetFullPath(w[1])}");
                 break;
             }

@@ -101,4 +101,29 @@ public class FramePacerTests
         Assert.Equal(1, pacer.Take(due, Wall(due)).Steps);
         Assert.Equal(0, pacer.Take(due + 1, Wall(due + 1)).Steps);
     }
+
+    [Fact]
+    public void A_lowered_rate_spaces_the_steps_out_and_the_full_rate_comes_back_at_once_while_the_frames_cover_every_second()
+    {
+        var pacer = new FramePacer(Second);
+        double covered = pacer.Take(0, Wall(0)).Seconds;
+        covered += pacer.Take(10_000, Wall(10_000)).Seconds;
+        pacer.SetRate(20);
+        // The next step is one twentieth of a second after the last one, not one sixtieth.
+        Assert.Equal(30_000, pacer.TicksToNext(10_000));
+        Assert.Equal(0, pacer.Take(39_999, Wall(39_999)).Steps);
+        var slow = pacer.Take(40_000, Wall(40_000));
+        Assert.Equal((1, 0.05), (slow.Steps, slow.StepSeconds));
+        covered += slow.Seconds;
+        for (long t = 70_000; t <= 400_000; t += 30_000) covered += pacer.Take(t, Wall(t)).Seconds;
+        // Input 10,000 ticks after the last slow step: its sixtieth has passed, so a step is due now.
+        pacer.SetRate(60);
+        Assert.Equal(0, pacer.TicksToNext(410_000));
+        var back = pacer.Take(410_000, Wall(410_000));
+        Assert.Equal(1, back.Steps);
+        covered += back.Seconds;
+        Assert.Equal(10_000, pacer.TicksToNext(410_000));
+        covered += pacer.Take(420_000, Wall(420_000)).Seconds;
+        Assert.Equal(420_000.0 / Second + 1.0 / 60, covered, 9);
+    }
 }

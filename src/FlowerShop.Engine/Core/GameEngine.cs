@@ -355,6 +355,7 @@ public sealed class GameEngine : IDisposable
         Time.DeltaSeconds = dt;
         Time.TimeSinceStart += dt;
         Time.FrameCount++;
+        Time.BeginFrame(dt + away);
         Clock.Advance(TimeSpan.FromSeconds(dt + away));
         Audio.Device.Tick((float)dt);
         if (away > 0) RaiseTimeAway(away);
@@ -489,6 +490,8 @@ public sealed class GameEngine : IDisposable
     private void DispatchInput()
     {
         var events = Input.TakeFrameEvents();
+        // A held press is the player still at it: the frame rate stays up.
+        if (events.Count > 0 || Input.PointerIsDown) Time.NoteInput();
         // Hit tests must see what is on screen now, including changes made between frames.
         if (events.Count > 0) Layout();
         for (int i = 0; i < events.Count; i++)

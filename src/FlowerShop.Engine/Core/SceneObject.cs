@@ -21,16 +21,30 @@ public sealed class SceneObject
     public IReadOnlyList<SceneObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
 
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
-    public Vector2 Pivot = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition;
-    public Vector2 SizeDelta = new(100, 100);
-    public Vector2 Scale = Vector2.One;
+    // The place's inputs: setting one to a new value marks the object for the next layout, which lays out
+    // only what changed (the object, its subtree) and leaves the rest of the tree as it was.
+    private Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition, _sizeDelta = new(100, 100), _scale = Vector2.One;
+    private float _rotation, _alpha = 1f;
+    private bool _layoutDirty = true, _childDirty;
+
+    public Vector2 AnchorMin { get => _anchorMin; set { if (value != _anchorMin) { _anchorMin = value; MarkLayoutDirty(); } } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (value != _anchorMax) { _anchorMax = value; MarkLayoutDirty(); } } }
+    public Vector2 Pivot { get => _pivot; set { if (value != _pivot) { _pivot = value; MarkLayoutDirty(); } } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (value != _anchoredPosition) { _anchoredPosition = value; MarkLayoutDirty(); } } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (value != _sizeDelta) { _sizeDelta = value; MarkLayoutDirty(); } } }
+    public Vector2 Scale { get => _scale; set { if (value != _scale) { _scale = value; MarkLayoutDirty(); } } }
     /// <summary>Rotation in degrees, clockwise on screen.</summary>
-    public float Rotation;
+    public float Rotation { get => _rotation; set { if (value != _rotation) { _rotation = value; MarkLayoutDirty(); } } }
     /// <summary>Opacity multiplied into every graphic of this subtree.</summary>
-    public float Alpha = 1f;
+    public float Alpha { get => _alpha; set { if (value != _alpha) { _alpha = value; MarkLayoutDirty(); } } }
+
+    // This object is laid out again at the next layout, and the way down to it from the root is walked.
+    private void MarkLayoutDirty()
+    {
+        _layoutDirty = true;
+        for (var p = Parent; p != null && !p._childDirty; p = p.Parent) p._childDirty = true;
+    }
 
     /// <summary>Survives the change of scene (kept under the engine's persistent root).</summary>
     public bool IsPersistent { get; internal set; }
@@ -125,6 +139,7 @@ public sealed class SceneObject
         Parent?._children.Remove(this);
         Parent = newParent;
         newParent._children.Add(this);
+        MarkLayoutDirty();
         RefreshActive();
     }
 
@@ -132,6 +147,7 @@ public sealed class SceneObject
     {
         child.Parent = this;
         _children.Add(child);
+        child.MarkLayoutDirty();
     }
 
     internal void DetachChild(SceneObject child) => _children.Remove(child);
@@ -180,6 +196,8 @@ public sealed class SceneObject
             return;
         }
         _activeInHierarchy = should;
+        // Skipped while inactive: its place is made again from its parent's as it is now.
+        if (should) MarkLayoutDirty();
         // Copies: reactions may add or remove components and children.
         foreach (var c in _components.ToArray()) c.HandleActiveChanged();
         foreach (var child in _children.ToArray()) child.RefreshActive();
@@ -269,31 +287,50 @@ public sealed class SceneObject
 
     // ---- layout ----
 
-    internal void Layout(in Matrix3x2 parentWorld, Vector2 parentSize, Vector2 parentPivot, float parentAlpha)
+    // Lays out this object when it or its parent changed, then whatever below it changed.
+    internal void Layout(in Matrix3x2 parentWorld, Vector2 parentSize, Vector2 parentPivot, float parentAlpha, bool parentChanged)
     {
-        // Anchor span inside the parent, measured from the parent's top-left corner.
-        var span = (AnchorMax - AnchorMin) * parentSize;
-        ComputedSize = new Vector2(MathF.Max(0, span.X + SizeDelta.X), MathF.Max(0, span.Y + SizeDelta.Y));
-        var anchorRef = parentSize * (AnchorMin + (AnchorMax - AnchorMin) * Pivot);
-        // Parent-local space has its origin at the parent's pivot.
-        var pivotPos = anchorRef - parentPivot * parentSize + AnchoredPosition;
-        var local = Matrix3x2.CreateScale(Scale);
-        if (Rotation != 0) local *= Matrix3x2.CreateRotation(Rotation * (MathF.PI / 180f));
-        local *= Matrix3x2.CreateTranslation(pivotPos);
-        WorldMatrix = local * parentWorld;
-        WorldAlpha = parentAlpha * Alpha;
-        foreach (var child in _children)
-            if (child._activeInHierarchy) child.Layout(WorldMatrix, ComputedSize, Pivot, WorldAlpha);
+        bool changed = parentChanged || _layoutDirty;
+        if (changed)
+        {
+            // Anchor span inside the parent, measured from the parent's top-left corner.
+            var span = (_anchorMax - _anchorMin) * parentSize;
+            ComputedSize = new Vector2(MathF.Max(0, span.X + _sizeDelta.X), MathF.Max(0, span.Y + _sizeDelta.Y));
+            var anchorRef = parentSize * (_anchorMin + (_anchorMax - _anchorMin) * _pivot);
+            // Parent-local space has its origin at the parent's pivot.
+            var pivotPos = anchorRef - parentPivot * parentSize + _anchoredPosition;
+            var local = Matrix3x2.CreateScale(_scale);
+            if (_rotation != 0) local *= Matrix3x2.CreateRotation(_rotation * (MathF.PI / 180f));
+            local *= Matrix3x2.CreateTranslation(pivotPos);
+            WorldMatrix = local * parentWorld;
+            WorldAlpha = parentAlpha * _alpha;
+        }
+        LayoutChildren(changed);
+    }
+
+    private void LayoutChildren(bool changed)
+    {
+        bool below = _childDirty;
+        _layoutDirty = false;
+        _childDirty = false;
+        if (!changed && !below) return;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child._activeInHierarchy) continue;
+            if (changed || child._layoutDirty || child._childDirty) child.Layout(WorldMatrix, ComputedSize, _pivot, WorldAlpha, changed);
+        }
     }
 
     internal void LayoutAsRoot(Vector2 size)
     {
-        ComputedSize = size;
         // Roots have their pivot at the top-left corner so canvas coordinates equal local ones.
         Pivot = Vector2.Zero;
+        bool changed = _layoutDirty || size != ComputedSize;
+        ComputedSize = size;
         WorldMatrix = Matrix3x2.Identity;
-        WorldAlpha = Alpha;
-        foreach (var child in _children)
-            if (child._activeInHierarchy) child.Layout(WorldMatrix, ComputedSize, Pivot, WorldAlpha);
+        WorldAlpha = _alpha;
+        LayoutChildren(changed);
     }
 }

@@ -136,12 +136,21 @@ public sealed class SkeletonData
     }
 }
 
-/// <summary>The pose of a skeleton: one local transform per bone, reset by <see cref="SetToSetupPose"/>.</summary>
+/// <summary>
+/// The pose of a skeleton: one local transform per bone, reset by <see cref="SetToSetupPose"/>. The bones'
+/// matrices are kept while their pose is unchanged: only a bone that moved (or whose parent moved) is made again.
+/// </summary>
 public sealed class Skeleton
 {
     public readonly SkeletonData Data;
     internal readonly float[] Rot, X, Y, Sx, Sy;
     internal readonly Matrix3x2[] World;
+    private readonly Matrix3x2[] _local;
+    private readonly bool[] _moved;
+    private bool _anyMoved = true;
+
+    /// <summary>Counts the changes of the bones' world matrices: a drawing made from one count holds until the next.</summary>
+    internal int WorldVersion { get; private set; }
 
     public Skeleton(SkeletonData data)
     {
@@ -149,6 +158,9 @@ public sealed class Skeleton
         int n = data.Bones.Length;
         Rot = new float[n]; X = new float[n]; Y = new float[n]; Sx = new float[n]; Sy = new float[n];
         World = new Matrix3x2[n];
+        _local = new Matrix3x2[n];
+        _moved = new bool[n];
+        Array.Fill(_moved, true);
         SetToSetupPose();
     }
 
@@ -157,18 +169,36 @@ public sealed class Skeleton
         for (int i = 0; i < Data.Bones.Length; i++)
         {
             var b = Data.Bones[i];
-            Rot[i] = b.Rotation; X[i] = b.X; Y[i] = b.Y; Sx[i] = b.ScaleX; Sy[i] = b.ScaleY;
+            Set(Rot, i, b.Rotation); Set(X, i, b.X); Set(Y, i, b.Y); Set(Sx, i, b.ScaleX); Set(Sy, i, b.ScaleY);
         }
+    }
+
+    /// <summary>Sets one value of a bone's pose, noting the bone as moved when it changes.</summary>
+    internal void Set(float[] values, int bone, float value)
+    {
+        if (values[bone] == value && !_moved[bone]) return;
+        values[bone] = value;
+        _moved[bone] = true;
+        _anyMoved = true;
     }
 
     internal void UpdateWorld()
     {
-        for (int i = 0; i < Data.Bones.Length; i++)
+        if (!_anyMoved) return;
+        _anyMoved = false;
+        var bones = Data.Bones;
+        for (int i = 0; i < bones.Length; i++)
         {
-            var local = Matrix3x2.CreateScale(Sx[i], Sy[i]) * Matrix3x2.CreateRotation(Rot[i] * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(X[i], Y[i]);
-            int p = Data.Bones[i].ParentIndex;
-            World[i] = p >= 0 ? local * World[p] : local;
+            int p = bones[i].ParentIndex;
+            // Parents come first: a parent made again this pass has left its own mark for its children.
+            bool moved = _moved[i] || (p >= 0 && _moved[p]);
+            if (!moved) continue;
+            _moved[i] = true;
+            _local[i] = Matrix3x2.CreateScale(Sx[i], Sy[i]) * Matrix3x2.CreateRotation(Rot[i] * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(X[i], Y[i]);
+            World[i] = p >= 0 ? _local[i] * World[p] : _local[i];
         }
+        Array.Clear(_moved);
+        WorldVersion++;
     }
 }
 
@@ -223,16 +253,16 @@ public sealed class SkeletonAnimationState
             foreach (var (bone, tl) in a.Resolved)
             {
                 var setup = skeleton.Data.Bones[bone];
-                if (tl.Rotate is { Length: > 0 }) skeleton.Rot[bone] = setup.Rotation + SkeletonData.Sample(tl.Rotate, t, 1);
+                if (tl.Rotate is { Length: > 0 }) skeleton.Set(skeleton.Rot, bone, setup.Rotation + SkeletonData.Sample(tl.Rotate, t, 1));
                 if (tl.Translate is { Length: > 0 })
                 {
-                    skeleton.X[bone] = setup.X + SkeletonData.Sample(tl.Translate, t, 1);
-                    skeleton.Y[bone] = setup.Y + SkeletonData.Sample(tl.Translate, t, 2);
+                    skeleton.Set(skeleton.X, bone, setup.X + SkeletonData.Sample(tl.Translate, t, 1));
+                    skeleton.Set(skeleton.Y, bone, setup.Y + SkeletonData.Sample(tl.Translate, t, 2));
                 }
                 if (tl.Scale is { Length: > 0 })
                 {
-                    skeleton.Sx[bone] = setup.ScaleX * SkeletonData.Sample(tl.Scale, t, 1);
-                    skeleton.Sy[bone] = setup.ScaleY * SkeletonData.Sample(tl.Scale, t, 2);
+                    skeleton.Set(skeleton.Sx, bone, setup.ScaleX * SkeletonData.Sample(tl.Scale, t, 1));
+                    skeleton.Set(skeleton.Sy, bone, setup.ScaleY * SkeletonData.Sample(tl.Scale, t, 2));
                 }
             }
         }
@@ -267,6 +297,14 @@ public sealed class SkeletonGraphic : Graphic
         AnimationState.Apply(Skeleton, DeltaTime * timeScale);
     }
 
+    // The parts' matrices on the canvas and their tints, kept while the pose, the object's place and the colour hold.
+    private Matrix3x2[] _partWorld = Array.Empty<Matrix3x2>();
+    private Color[] _partTint = Array.Empty<Color>();
+    private Skeleton? _cachedFor;
+    private int _cachedVersion;
+    private Matrix3x2 _cachedObjectWorld;
+    private Color _cachedColor;
+
     public override void Draw(RenderQueue q)
     {
         var sk = Skeleton;
@@ -275,14 +313,40 @@ public sealed class SkeletonGraphic : Graphic
         if (c.A == 0) return;
         sk.UpdateWorld();
         var objectWorld = Owner.World;
-        bool grey = IsGrey;
-        foreach (var part in sk.Data.Parts)
+        var parts = sk.Data.Parts;
+        if (_cachedFor != sk || _partWorld.Length != parts.Length)
         {
+            _cachedFor = sk;
+            _partWorld = new Matrix3x2[parts.Length];
+            _partTint = new Color[parts.Length];
+            _cachedVersion = sk.WorldVersion - 1;
+            _tintsMade = false;
+        }
+        if (_cachedVersion != sk.WorldVersion || _cachedObjectWorld != objectWorld)
+        {
+            for (int i = 0; i < parts.Length; i++) _partWorld[i] = parts[i].Local * sk.World[parts[i].BoneIndex] * objectWorld;
+            _cachedVersion = sk.WorldVersion;
+            _cachedObjectWorld = objectWorld;
+        }
+        if (!_tintsMade || _cachedColor != c)
+        {
+            for (int i = 0; i < parts.Length; i++)
+            {
+                var pc = parts[i].Color;
+                _partTint[i] = new Color((byte)(c.R * pc.R / 255), (byte)(c.G * pc.G / 255), (byte)(c.B * pc.B / 255), (byte)(c.A * pc.A / 255));
+            }
+            _cachedColor = c;
+            _tintsMade = true;
+        }
+        bool grey = IsGrey;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
             var s = part.SpriteRef;
             if (s == null) continue;
-            var m = part.Local * sk.World[part.BoneIndex] * objectWorld;
-            var tint = new Color((byte)(c.R * part.Color.R / 255), (byte)(c.G * part.Color.G / 255), (byte)(c.B * part.Color.B / 255), (byte)(c.A * part.Color.A / 255));
-            q.AddQuad(s.Texture, s.X, s.Y + (grey ? s.GreyOffset : 0), s.Width, s.Height, m, new RectF(-part.W / 2, -part.H / 2, part.W, part.H), tint);
+            q.AddQuad(s.Texture, s.X, s.Y + (grey ? s.GreyOffset : 0), s.Width, s.Height, _partWorld[i], new RectF(-part.W / 2, -part.H / 2, part.W, part.H), _partTint[i]);
         }
     }
+
+    private bool _tintsMade;
 }

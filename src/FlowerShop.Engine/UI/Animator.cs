@@ -113,6 +113,8 @@ public sealed class Animator : Component
         if (_current == null) return;
         _time += DeltaTime * speed;
         Apply();
+        // A one-shot state (a view opening, a card flying in) plays at the full frame rate; a loop need not.
+        if (!_current.Loop && _time < _current.Length) Engine.Time.KeepFullRate();
     }
 
     protected override void OnDisable() => Stop();

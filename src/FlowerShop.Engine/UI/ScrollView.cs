@@ -61,6 +61,7 @@ public sealed class ScrollView : Component, IDragTarget, IHitTestable
     {
         if (_dragging || MathF.Abs(_velocity) < 5f) { if (!_dragging) _velocity = 0; return; }
         SetOffset(Offset + _velocity * DeltaTime);
+        Engine.Time.KeepFullRate();
         _velocity *= MathF.Pow(deceleration, DeltaTime);
         if (Offset <= 0 || Offset >= MaxOffset) _velocity = 0;
     }
