@@ -398,8 +398,27 @@ public sealed class ScriptRunner
             }
             case "window":
             {
-                if (w.Count < 2 || w[1] is not ("full-screen" or "minimise")) throw new ScriptFailure("usage: window full-screen | window minimise SECONDS");
+                if (w.Count < 2 || w[1] is not ("full-screen" or "minimise" or "close" or "size"))
+                    throw new ScriptFailure("usage: window full-screen | window minimise SECONDS | window close | window size W H");
                 if (app.Window is not { } window) throw new ScriptFailure("window needs the window: run without --headless");
+                if (w[1] == "close")
+                {
+                    // As the title bar's close button: the game may ask first.
+                    window.SimulateClose();
+                    for (int i = 0; i < 600 && window.CloseRequestPending; i++) yield return true;
+                    yield return true;
+                    Ok(app.ShouldExit ? "closing" : "asked first");
+                    break;
+                }
+                if (w[1] == "size")
+                {
+                    Need(w, 4, "window size W H");
+                    var b = window.Window.ClientBounds;
+                    if (b.Width.ToString(CultureInfo.InvariantCulture) != w[2] || b.Height.ToString(CultureInfo.InvariantCulture) != w[3])
+                        throw new ScriptFailure($"the window is {b.Width} x {b.Height}, not {w[2]} x {w[3]}");
+                    Ok();
+                    break;
+                }
                 if (w[1] == "full-screen")
                 {
                     window.ToggleFullScreen();
