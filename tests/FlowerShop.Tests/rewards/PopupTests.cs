@@ -43,6 +43,36 @@ public class PopupTests
         Assert.Contains("\"GameMoney\":" + (before + 120), PlayerKit.Decipher(g.Stored()));
     }
 
+    [Fact]
+    public void A_held_button_counts_down_beside_its_caption_and_a_tap_meanwhile_says_how_long_is_left()
+    {
+        using var g = OpenShop();
+        long before = Player.Money;
+        UIManager.Instance.ShowUI(ViewNames.GetMoney, 3000, true, null);
+        var button = Card(g, ViewNames.GetMoney).Find("AdGetBtn")!;
+        var caption = button.Find("Text")!.GetComponent<Label>()!;
+        string plain = LocalizationManager.Instance.GetString("popup_video_get");
+        g.Frames(1);
+        Assert.Equal(plain + " 3", caption.text);
+        HostKit.Seconds(g, 1);
+        Assert.Equal(plain + " 2", caption.text);
+        HostKit.Tap(g, button);
+        Assert.Equal(LocalizationManager.Instance.GetStringFormat("popup_hold_wait", 2), GameState.Toasts()[^1]);
+        Assert.Equal((before, ViewNames.GetMoney), (Player.Money, Visible));
+
+        // Given back, the caption is its own again and a tap plays the video; shown again, it counts down anew.
+        HostKit.Seconds(g, 2);
+        Assert.Equal(plain, caption.text);
+        Assert.False(button.Find("HoldCatcher")!.ActiveSelf);
+        HostKit.Tap(g, button);
+        g.Frames(2);
+        Assert.Equal(before + 3000, Player.Money);
+        UIManager.Instance.CloseUI();
+        UIManager.Instance.ShowUI(ViewNames.GetMoney, 3000, true, null);
+        g.Frames(1);
+        Assert.Equal(plain + " 3", caption.text);
+    }
+
     [Theory]
     [InlineData(false, "GetBtn")]
     [InlineData(true, "AdGetBtn")]

@@ -58,6 +58,8 @@ public sealed class ClockView : PopupView
             {
                 clock.Clock();
                 SaveRecord();
+                // The day's clock-in is told, not only drawn.
+                if (clock.TodayClocked) TipsView.Instance.ShowByKey("clock_done", clock.ClockCount);
             }
         }
         var lang = LocalizationManager.Instance;
