@@ -184,6 +184,18 @@ public sealed class WinPhoneView : PopupView
 
     private void Highlight(int cell, bool on) => TurnTableItems[cell]?.Occlude?.SetActive(on);
 
+    /// <summary>Back closes the address form or the rules first, then the turntable.</summary>
+    public override bool OnBack()
+    {
+        foreach (var panel in new[] { Address, tips })
+            if (panel is { ActiveSelf: true })
+            {
+                panel.SetActive(false);
+                return true;
+            }
+        return false;
+    }
+
     private void OpenAddress()
     {
         var list = Player.AddressList;

@@ -243,6 +243,22 @@ public sealed class WithDrawView : PopupView
 
     // ---- the rules and the history ----
 
+    /// <summary>Back closes an open panel first (the rules once their cross is there, the history), then the screen.</summary>
+    public override bool OnBack()
+    {
+        if (RulePanel is { ActiveSelf: true })
+        {
+            if (RuleCloseBtn is not { Owner.ActiveSelf: false }) HideRules();
+            return true;
+        }
+        if (RecordPanel is { ActiveSelf: true })
+        {
+            RecordPanel.SetActive(false);
+            return true;
+        }
+        return false;
+    }
+
     private void ShowRules()
     {
         if (RulePanel == null) return;

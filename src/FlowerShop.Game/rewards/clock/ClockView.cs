@@ -97,6 +97,14 @@ public sealed class ClockView : PopupView
         PlayFeedAd(() => SetShown(false, CloseRuleBtn), () => SetShown(true, CloseRuleBtn));
     }
 
+    /// <summary>Back closes the rules first (once their cross is there), then the view.</summary>
+    public override bool OnBack()
+    {
+        if (RuleGo is not { ActiveSelf: true }) return false;
+        if (CloseRuleBtn is not { Owner.ActiveSelf: false }) CloseRule();
+        return true;
+    }
+
     private void CloseRule()
     {
         RuleGo?.SetActive(false);
