@@ -302,6 +302,13 @@ public static class MainScene
 
         field.UseBtn = Theme.Button(o, "UseBtn", lang.GetString("main_plant"), ButtonStyle.Green, 110, 52);
         field.UseBtn.Owner.At(Anchor.Center, 0, 8);
+        // A growing bed offers its rush when tapped anywhere, as its small video icon does.
+        var rushArea = o.CreateChild("RushArea").Stretch();
+        var rushHit = rushArea.AddComponent<Image>();
+        rushHit.sprite = Theme.UiSprite(engine, "ui_white");
+        rushHit.color = Color.Clear;
+        field.RushArea = rushArea.AddComponent<Button>();
+        field.RushArea.targetGraphic = ground;
         field.RushBtn = Theme.IconButton(o, "RushBtn", Theme.UiSprite(engine, "ui_icon_video"), 40);
         field.RushBtn.Owner.At(Anchor.BottomRight, -6, -4);
         // A ready bed is picked by tapping it anywhere; its bobbing hint says so.
