@@ -303,21 +303,11 @@ public static class MainScene
         field.UseBtn = Theme.Button(o, "UseBtn", lang.GetString("main_plant"), ButtonStyle.Green, 110, 52);
         field.UseBtn.Owner.At(Anchor.Center, 0, 8);
         // A growing bed offers its rush when tapped anywhere, as its small video icon does.
-        var rushArea = o.CreateChild("RushArea").Stretch();
-        var rushHit = rushArea.AddComponent<Image>();
-        rushHit.sprite = Theme.UiSprite(engine, "ui_white");
-        rushHit.color = Color.Clear;
-        field.RushArea = rushArea.AddComponent<Button>();
-        field.RushArea.targetGraphic = ground;
+        field.RushArea = WholeBed(o, "RushArea", ground);
         field.RushBtn = Theme.IconButton(o, "RushBtn", Theme.UiSprite(engine, "ui_icon_video"), 40);
         field.RushBtn.Owner.At(Anchor.BottomRight, -6, -4);
         // A ready bed is picked by tapping it anywhere; its bobbing hint says so.
-        var pick = o.CreateChild("GetBtn").Stretch();
-        var pickHit = pick.AddComponent<Image>();
-        pickHit.sprite = Theme.UiSprite(engine, "ui_white");
-        pickHit.color = Color.Clear;
-        field.GetBtn = pick.AddComponent<Button>();
-        field.GetBtn.targetGraphic = ground;
+        field.GetBtn = WholeBed(o, "GetBtn", ground);
 
         // A locked bed lies in a light shade; the next one to buy carries a bobbing hint instead.
         var shade = o.CreateChild("LockGo").Stretch(6, 6, 6, 6);
@@ -482,6 +472,18 @@ public static class MainScene
         text.wrap = false;
         text.Owner.Stretch(54, 6, 12, 8);
         return o;
+    }
+
+    /// <summary>An invisible button over the whole bed, pressing the bed's ground picture.</summary>
+    private static Button WholeBed(SceneObject bed, string name, Image ground)
+    {
+        var o = bed.CreateChild(name).Stretch();
+        var hit = o.AddComponent<Image>();
+        hit.sprite = Theme.UiSprite(bed.Engine, "ui_white");
+        hit.color = Color.Clear;
+        var button = o.AddComponent<Button>();
+        button.targetGraphic = ground;
+        return button;
     }
 
     private static JumpMoney Jump(SceneObject parent, string name, int type, float x, float y)
