@@ -425,11 +425,9 @@ public class WithdrawViewTests
         HostKit.Tap(g, view.GetMoneyBtn!.Owner);
         Assert.True(HostKit.IsUp(g, "DesktopHost/LoginDialog"));
         Assert.Empty(GameState.Toasts().Skip(toasts));
+        // Allowed, the binding is made and the withdrawal the player asked for goes on by itself.
         HostKit.Tap(g, "DesktopHost/LoginDialog/ApproveBtn");
         NetGame.Until(g, () => Player.BindWeChat, "the binding");
-        Assert.Equal(3_500, Player.Money);
-
-        HostKit.Tap(g, view.GetMoneyBtn.Owner);
         NetGame.Until(g, () => Player.Money != 3_500, "the payout");
         g.Frames(3);
 

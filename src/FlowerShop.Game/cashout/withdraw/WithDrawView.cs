@@ -197,7 +197,8 @@ public sealed class WithDrawView : PopupView
     public void OnGetMoney(int id)
     {
         var player = _player ?? DataManager.Instance.PlayerData;
-        if (!WeChatUtil.Instance.CheckWeChat()) return;
+        // Not bound: the binding starts, and once WeChat is bound the withdrawal goes on while the screen is up.
+        if (!WeChatUtil.Instance.CheckWeChat(() => { if (Owner.ActiveInHierarchy) OnGetMoney(id); })) return;
         if (id == 0) { TipsView.Instance.ShowByKey("choose_money"); return; }
         if (!player.BindWeChat) { TipsView.Instance.ShowByKey("withdraw_noWeChat"); return; }
         if (player.TotalWithDrawCount >= DailyWithDrawLimit) { TipsView.Instance.ShowByKey("withdraw_countFull"); return; }
