@@ -43,6 +43,18 @@ public class PopupTests
         Assert.Contains("\"GameMoney\":" + (before + 120), PlayerKit.Decipher(g.Stored()));
     }
 
+    [Theory]
+    [InlineData(180L, "3分钟")]
+    [InlineData(45L, "45秒")]
+    [InlineData(7_500L, "2小时5分钟")]
+    [InlineData(7_200L, "2小时")]
+    [InlineData(90_000L, "25小时")]
+    public void The_time_away_is_said_without_empty_parts(long seconds, string text)
+    {
+        using var g = OpenShop();
+        Assert.Equal(text, TimeUtils.GetAwayTime(seconds));
+    }
+
     [Fact]
     public void A_held_button_counts_down_beside_its_caption_and_a_tap_meanwhile_says_how_long_is_left()
     {
@@ -144,7 +156,7 @@ public class PopupTests
         long before = Player.GameMoney;
         UIManager.Instance.ShowUI(ViewNames.Offline, 10, 600L);
         long offered = view.Reward;
-        Assert.Equal("你离开了0小时10分钟0秒，花店一直在为你营业哦", Text(g, ViewNames.Offline, "OfflineTimeText"));
+        Assert.Equal("你离开了10分钟，花店一直在为你营业哦\n（离线收益最多计算5小时）", Text(g, ViewNames.Offline, "OfflineTimeText"));
         HostKit.Seconds(g, 3);
         Press(g, ViewNames.Offline, "AdGetBtn");
         g.Frames(2);

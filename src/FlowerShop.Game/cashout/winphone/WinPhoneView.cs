@@ -212,7 +212,7 @@ public sealed class WinPhoneView : PopupView
     {
         var refusal = AddressForm.Check(field, value);
         if (refusal != null) { Tip(refusal); return false; }
-        value = value.Trim();
+        value = AddressForm.Normalize(field, value);
         if (field == AddressForm.Field.Name) _name = value;
         else if (field == AddressForm.Field.Phone) _phone = value;
         else _address = value;
