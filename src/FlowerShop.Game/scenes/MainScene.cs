@@ -249,6 +249,8 @@ public static class MainScene
             SliderGo = sliderGo,
             BuySlider = bar,
             VoiceOffset = new Vector2(0, -160),
+            // Clear of the side buttons' captions and the workbench's state line, which the HUD draws over the floor.
+            VoiceMinX = 180, VoiceMaxX = 612,
         });
         return o;
     });
@@ -444,7 +446,7 @@ public static class MainScene
             return o;
         });
 
-        // The flying red pocket circles over the yard.
+        // The flying red pocket circles over the yard, below the counter: the cashier's bubble and the labels stay clear.
         var pocket = hud.CreateChild("FlyRed").At(Anchor.TopLeft, 0, 0).Size(96, 96);
         pocket.Pivot = new Vector2(0.5f, 0.5f);
         var pocketImage = pocket.AddComponent<Image>();
@@ -456,7 +458,7 @@ public static class MainScene
             Rotation = new Curve(new Key(0, -8, Ease.InOutQuad), new Key(0.6f, 8, Ease.InOutQuad), new Key(1.2f, -8)),
         }).Play("sway");
         var flyRed = pocket.AddComponent(new FlyRed { Speed = 150 });
-        foreach (var (x, y) in new[] { (-60f, 300f), (200f, 440f), (360f, 360f), (520f, 440f), (360f, 560f), (200f, 440f) })
+        foreach (var (x, y) in new[] { (-60f, 300f), (200f, 430f), (270f, 610f), (470f, 610f), (590f, 540f), (470f, 610f), (270f, 610f), (200f, 430f) })
             flyRed.Points.Add(Marker(hud, "FlyRedPoint", x, y));
         page.FlyRed = flyRed;
 
@@ -526,11 +528,12 @@ public static class MainScene
         var back = Theme.Icon(o, "Back", "ui_btn_round", 76).At(Anchor.Top, 0, 0);
         button.targetGraphic = back.GetComponent<Image>();
         Theme.Icon(back, "Icon", icon, 56).At(Anchor.Center, 0, -2);
-        var text = Theme.Text(o, "Text", caption, 21, Theme.TextLight);
-        text.outlineWidth = 2;
+        // Large enough to stay sharp in a 360-pixel-wide window, where the canvas is drawn at half size.
+        var text = Theme.Text(o, "Text", caption, 24, Theme.TextLight);
+        text.outlineWidth = 2.5f;
         text.outlineColor = Theme.Outline;
         text.wrap = false;
-        text.Owner.At(Anchor.Bottom, 0, 0).Size(100, 24);
+        text.Owner.At(Anchor.Bottom, 0, 0).Size(100, 28);
         red = Theme.RedPoint(back);
         return button;
     }
