@@ -64,7 +64,7 @@ public sealed class ScriptRunner
 
     public static ScriptRunner FromFile(string path, Action<string>? output = null) => new(File.ReadAllText(path), output);
 
-    /// <summary>Splits a line into words; double quotes group words, \" is a quote inside them.</summary>
+    /// <summary>Splits a line into words; double quotes group words, \" is a quote and \n a line break inside them.</summary>
     public static List<string> Tokenize(string line)
     {
         var words = new List<string>();
@@ -76,6 +76,7 @@ public sealed class ScriptRunner
             if (inQuotes)
             {
                 if (c == '\\' && i + 1 < line.Length && line[i + 1] == '"') { sb.Append('"'); i++; }
+                else if (c == '\\' && i + 1 < line.Length && line[i + 1] == 'n') { sb.Append('\n'); i++; }
                 else if (c == '"') inQuotes = false;
                 else sb.Append(c);
             }
@@ -280,7 +281,9 @@ public sealed class ScriptRunner
                 break;
             case "back":
                 Need(w, 1, "back");
+                // The back key as Esc presses it: the views, or the title's own handling where there are none.
                 if (UIManager.HasInstance) UIManager.Instance.Back();
+                else engine.Input.BackPress();
                 yield return true;
                 Ok(GameState.VisibleView());
                 break;

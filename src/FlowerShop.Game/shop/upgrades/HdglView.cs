@@ -115,7 +115,7 @@ public sealed class HdglItem : UIItemBase
         var facility = _facility!;
         var lang = _lang!;
         if (Icon != null && AtlasManager.HasInstance) Icon.sprite = AtlasManager.Instance.GetSprite(facility.Icon);
-        // An upgrade names the level the facility is at and the one it goes to ("花店 Lv.3 → Lv.4").
+        // An upgrade names the level the facility is at and the one it goes to ("花店 Lv.3 升至Lv.4").
         if (NameText != null)
             NameText.text = _config != null
                 ? lang.GetStringFormat(facility.NameKey, level) + " " + lang.GetStringFormat("hdgl_to_level", _config.Level)
