@@ -459,11 +459,13 @@ public sealed class DesktopHost : Component, IHostBridge
         BringUp(_login.Owner);
     }
 
-    // "openid:userid:code": the code, signed with the key this host shares with the servers, is what proves to
-    // them that WeChat vouched for the ids; a client that reads only the first two pieces is unchanged.
+    // "openid:userid:code:nickname:avatar": the code, signed with the key this host shares with the servers, is
+    // what proves to them that WeChat vouched for the ids; the account's name and picture follow, escaped so a
+    // colon in a name cuts nothing. A client that reads only the first pieces is unchanged.
     private string LoginAnswer() =>
         Identity.LoginAnswer + ":" + WeChatLoginCode.Make(WeChatKey.Load(_dataDir, Engine.Log), Identity.OpenId, Identity.UserId,
-            LoginNow?.Invoke() ?? Engine.Clock.GetUtcNow());
+            LoginNow?.Invoke() ?? Engine.Clock.GetUtcNow())
+        + ":" + Uri.EscapeDataString(S.WeChatNicknameText) + ":" + Uri.EscapeDataString(S.WeChatAvatarText);
 
     /// <summary>
     /// The time WeChat's part stamps its login codes with: the servers' own clock where they run beside the host

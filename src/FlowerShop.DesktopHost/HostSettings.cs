@@ -24,6 +24,8 @@ public sealed class HostSettings
     public const string CheckId = "host.checkID";
     public const string WeChatInstalled = "host.wechatInstalled";
     public const string AppName = "host.appName";
+    public const string WeChatNickname = "host.wechatNickname";
+    public const string WeChatAvatar = "host.wechatAvatar";
     public const string Receiver = "host.receiver";
     public const string VideoSeconds = "host.videoSeconds";
     public const string VideoMode = "host.videoMode";
@@ -84,6 +86,9 @@ public sealed class HostSettings
     public bool CheckAuditOn => _s.GetBool(CheckAudit, true);
     public bool CheckIdOn => _s.GetBool(CheckId, false);
     public bool WeChatInstalledOn => _s.GetBool(WeChatInstalled, true);
+    /// <summary>The WeChat account's name and picture that a login hands the game (the picture: one of the game's avatars).</summary>
+    public string WeChatNicknameText => _s.GetString(WeChatNickname, "花店店长");
+    public string WeChatAvatarText => _s.GetString(WeChatAvatar, "ui_tx_05");
     /// <summary>The game's name as the login dialog shows it (the host knows its app, not the game's code).</summary>
     public string AppNameText => _s.GetString(AppName, "开心花店");
     /// <summary>The scene object the host's answers are addressed to.</summary>

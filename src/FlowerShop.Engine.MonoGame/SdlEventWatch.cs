@@ -17,7 +17,7 @@ internal sealed unsafe class SdlEventWatch : IDisposable
     private readonly IntPtr _callback;
     private GCHandle _host;
 
-    private SdlEventWatch(WindowHost host, IntPtr addWatch, IntPtr delWatch)
+    private SdlEventWatch(WindowHost host, IntPtr addWatch, IntPtr delWatch, IntPtr setFilter)
     {
         _delWatch = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)delWatch;
         // A static entry point: there is no delegate for the collector to take away while SDL holds it.
@@ -25,6 +25,23 @@ internal sealed unsafe class SdlEventWatch : IDisposable
         _host = GCHandle.Alloc(host);
         var add = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)addWatch;
         add(_callback, GCHandle.ToIntPtr(_host));
+        if (setFilter != IntPtr.Zero)
+        {
+            _setFilter = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)setFilter;
+            _setFilter((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnFilter, GCHandle.ToIntPtr(_host));
+        }
+    }
+
+    private const uint Quit = 0x100;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _setFilter;
+
+    // Drops SDL's quit request and tells the window, which lets the game ask before it closes.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int OnFilter(IntPtr userData, IntPtr sdlEvent)
+    {
+        if (*(uint*)sdlEvent != Quit || GCHandle.FromIntPtr(userData).Target is not WindowHost host) return 1;
+        try { host.OnSdlQuit(); return 0; }
+        catch { return 1; }
     }
 
     /// <summary>Installs the watch for <paramref name="host"/>, or returns null and why it could not.</summary>
@@ -39,7 +56,8 @@ internal sealed unsafe class SdlEventWatch : IDisposable
             error = "the SDL2 library has no event watch";
             return null;
         }
-        return new SdlEventWatch(host, add, del);
+        NativeLibrary.TryGetExport(sdl, "SDL_SetEventFilter", out var filter);
+        return new SdlEventWatch(host, add, del, filter);
     }
 
     // The copy MonoGame loaded, looked for where MonoGame looks; loading it again returns the same library.
@@ -93,6 +111,7 @@ internal sealed unsafe class SdlEventWatch : IDisposable
     public void Dispose()
     {
         if (!_host.IsAllocated) return;
+        if (_setFilter != null) _setFilter(IntPtr.Zero, IntPtr.Zero);
         _delWatch(_callback, GCHandle.ToIntPtr(_host));
         _host.Free();
     }
@@ -113,6 +132,38 @@ internal static unsafe class SdlApi
     private static readonly IntPtr s_createSurface = Export("SDL_CreateRGBSurfaceFrom"), s_freeSurface = Export("SDL_FreeSurface");
     private static readonly IntPtr s_setIcon = Export("SDL_SetWindowIcon"), s_pushEvent = Export("SDL_PushEvent");
     private static readonly IntPtr s_windowId = Export("SDL_GetWindowID"), s_minimize = Export("SDL_MinimizeWindow");
+    private static readonly IntPtr s_usableBounds = Export("SDL_GetDisplayUsableBounds"), s_borders = Export("SDL_GetWindowBordersSize");
+
+    /// <summary>Every display's area less the panels and docks of the desktop; the whole area where SDL cannot tell.</summary>
+    public static List<ScreenRect> UsableDisplays()
+    {
+        var list = Displays();
+        if (s_usableBounds == IntPtr.Zero) return list;
+        var bounds = (delegate* unmanaged[Cdecl]<int, int*, int>)s_usableBounds;
+        int* r = stackalloc int[4];
+        for (int i = 0; i < list.Count; i++)
+            if (bounds(i, r) == 0 && r[2] > 0 && r[3] > 0) list[i] = new ScreenRect(r[0], r[1], r[2], r[3]);
+        return list;
+    }
+
+    /// <summary>The window frame's top (title bar) and left border in pixels; zeros where there is none or SDL cannot tell.</summary>
+    public static (int top, int left) Borders(IntPtr window)
+    {
+        if (window == IntPtr.Zero || s_borders == IntPtr.Zero) return (0, 0);
+        int top = 0, left = 0, bottom = 0, right = 0;
+        if (((delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int*, int*, int>)s_borders)(window, &top, &left, &bottom, &right) != 0) return (0, 0);
+        return (Math.Max(0, top), Math.Max(0, left));
+    }
+
+    /// <summary>Queues the quit request SDL sends when the window's close button is pressed (for a display without a window manager).</summary>
+    public static bool PushQuit()
+    {
+        if (s_pushEvent == IntPtr.Zero) return false;
+        byte* e = stackalloc byte[56];
+        new Span<byte>(e, 56).Clear();
+        *(uint*)e = 0x100;
+        return ((delegate* unmanaged[Cdecl]<byte*, int>)s_pushEvent)(e) >= 0;
+    }
 
     /// <summary>Every display's area on the desktop.</summary>
     public static List<ScreenRect> Displays()

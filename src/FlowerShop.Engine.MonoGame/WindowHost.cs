@@ -19,6 +19,11 @@ public interface IGameLoop
     bool ShouldExit { get; }
     /// <summary>The window is closing: save and stop.</summary>
     void Closing();
+    /// <summary>
+    /// The player closed the window from outside the game (its title bar's close, the desktop): true when the
+    /// game asks first (it quits itself once the player agrees), false to close at once.
+    /// </summary>
+    bool AskBeforeClosing() => false;
     /// <summary>Where the window writes its warnings; null = standard error.</summary>
     Log? Log => null;
     /// <summary>Frames per second the game wants after its last frame (lower when the player left it alone).</summary>
@@ -113,7 +118,58 @@ public sealed class WindowHost : Game
         base.Initialize();
         // A place no display shows any more (a monitor unplugged) is dropped: the window stays centred.
         _placement = _placement.OnScreen(SdlApi.Displays());
-        if (_placement is { X: int x, Y: int y } && !_graphics.IsFullScreen) Window.Position = new Point(x, y);
+        if (!_graphics.IsFullScreen) FitToDisplay();
+        if (_placement is { X: int x, Y: int y } && !_graphics.IsFullScreen)
+        {
+            Window.Position = new Point(x, y);
+            _wantedPosition = new Point(x, y);
+        }
+    }
+
+    // Room kept above the window for a title bar, which SDL cannot measure before the window is shown.
+    private const int TitleBarAllowance = 40;
+
+    // A window taller or wider than the display it opens on (540 x 960 on a 768-pixel screen) shrinks to fit, in shape.
+    private void FitToDisplay()
+    {
+        var displays = SdlApi.UsableDisplays();
+        if (displays.Count == 0) return;
+        var display = displays[Math.Clamp(_placement.DisplayIndex(displays), 0, displays.Count - 1)];
+        var fitted = _placement.FitTo(display, TitleBarAllowance);
+        if (fitted == _placement) return;
+        if (fitted.Width != _placement.Width || fitted.Height != _placement.Height)
+            _loop.Log?.Info($"window {fitted.Width} x {fitted.Height} to fit the display's {display.Width} x {display.Height}");
+        _placement = fitted;
+        _switching = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = fitted.Width;
+            _graphics.PreferredBackBufferHeight = fitted.Height;
+            _graphics.ApplyChanges();
+        }
+        finally { _switching = false; }
+    }
+
+    // The place asked for at start, watched for the first frames: a window manager that puts the frame (not
+    // the inside) where it was asked would move the window down by its title bar at every start.
+    private Point? _wantedPosition;
+    private int _placeChecks;
+
+    private void KeepWantedPlace()
+    {
+        if (_wantedPosition is not { } wanted) return;
+        if (++_placeChecks < 3) return;
+        if (_placeChecks > 60) { _wantedPosition = null; return; }
+        var (top, left) = SdlApi.Borders(Window.Handle);
+        if (top == 0 && left == 0) return;
+        var p = Window.Position;
+        if (p == wanted) { _wantedPosition = null; return; }
+        if (p.X == wanted.X + left && p.Y == wanted.Y + top)
+        {
+            Window.Position = new Point(wanted.X - left, wanted.Y - top);
+            _loop.Log?.Info($"window moved back by its frame ({left}, {top}) to its place {wanted.X}, {wanted.Y}");
+            _wantedPosition = null;
+        }
     }
 
     // The windowed size and place as they are now (nothing while full screen or minimised).
@@ -238,6 +294,9 @@ public sealed class WindowHost : Game
     {
         if (_closed) return;
         SetIconWhenReady();
+        KeepWantedPlace();
+        AnswerCloseRequest();
+        if (_closed) return;
         if (_toggleFullScreen) { _toggleFullScreen = false; ToggleFullScreen(); }
         if (_minimised) { MinimisedTick(); return; }
         if (_inputWaiting) _pacer.SetRate(FullRate);
@@ -490,6 +549,28 @@ public sealed class WindowHost : Game
         SavePlacement();
         _loop.Closing();
         Exit();
+    }
+
+    /// <summary>Acts as the title bar's close button: SDL's quit request, as the window manager would send it.</summary>
+    public void SimulateClose()
+    {
+        if (!SdlApi.PushQuit()) OnSdlQuit();
+    }
+
+    // SDL's quit request (the title bar's close, the desktop's) is held back from MonoGame, which would end
+    // at once: the next update lets the game ask first, as its back button does.
+    private bool _closeAsked;
+
+    internal void OnSdlQuit() => _closeAsked = true;
+
+    /// <summary>A close request the game has not been asked about yet.</summary>
+    public bool CloseRequestPending => _closeAsked;
+
+    private void AnswerCloseRequest()
+    {
+        if (!_closeAsked) return;
+        _closeAsked = false;
+        if (!_loop.AskBeforeClosing()) Close();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

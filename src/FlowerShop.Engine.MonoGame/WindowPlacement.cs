@@ -40,14 +40,58 @@ public sealed record WindowPlacement(int Width, int Height, int? X = null, int? 
         }
     }
 
-    /// <summary>Writes the placement (through a temporary file, so a crash mid-write leaves the old one).</summary>
+    /// <summary>
+    /// Writes the placement (through a temporary file, so a crash mid-write leaves the old one), readable by
+    /// the player alone like the rest of the data folder.
+    /// </summary>
     public void Save(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir != null) Directory.CreateDirectory(dir);
         var tmp = path + ".tmp";
-        File.WriteAllText(tmp, JsonSerializer.Serialize(new PlacementFile(Width, Height, X, Y, FullScreen), PlacementJson.Default.PlacementFile));
+        File.Delete(tmp);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var stream = new FileStream(tmp, options))
+        using (var writer = new StreamWriter(stream))
+            writer.Write(JsonSerializer.Serialize(new PlacementFile(Width, Height, X, Y, FullScreen), PlacementJson.Default.PlacementFile));
         File.Move(tmp, path, overwrite: true);
+    }
+
+    /// <summary>
+    /// The same placement with a window that fits the usable area of the display (less the window's frame,
+    /// <paramref name="frameHeight"/> pixels of title bar and borders): a size too tall or too wide shrinks, keeping
+    /// its shape; a place that would push it off the bottom or the right moves it up or left. A fitting one is kept.
+    /// </summary>
+    public WindowPlacement FitTo(ScreenRect usable, int frameHeight)
+    {
+        if (usable.Width <= 0 || usable.Height <= 0) return this;
+        int roomW = usable.Width, roomH = Math.Max(MinSide, usable.Height - frameHeight);
+        var fitted = this;
+        if (Width > roomW || Height > roomH)
+        {
+            double scale = Math.Min(roomW / (double)Width, roomH / (double)Height);
+            fitted = this with { Width = Math.Max(MinSide, (int)(Width * scale)), Height = Math.Max(MinSide, (int)(Height * scale)) };
+        }
+        if (fitted is { X: int x, Y: int y })
+        {
+            int nx = Math.Clamp(x, usable.X, Math.Max(usable.X, usable.X + usable.Width - fitted.Width));
+            int ny = Math.Clamp(y, usable.Y + frameHeight, Math.Max(usable.Y + frameHeight, usable.Y + usable.Height - fitted.Height));
+            fitted = fitted with { X = nx, Y = ny };
+        }
+        return fitted;
+    }
+
+    /// <summary>The display a placement opens on: the one holding its top-left corner, else the first.</summary>
+    public int DisplayIndex(IReadOnlyList<ScreenRect> displays)
+    {
+        if (X is int x && Y is int y)
+            for (int i = 0; i < displays.Count; i++)
+            {
+                var d = displays[i];
+                if (x >= d.X && x < d.X + d.Width && y >= d.Y && y < d.Y + d.Height) return i;
+            }
+        return 0;
     }
 
     /// <summary>The same placement, centred instead when its position leaves too little of it on every display.</summary>

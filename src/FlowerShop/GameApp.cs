@@ -275,6 +275,19 @@ public sealed class GameApp : IGameLoop, IDisposable
 
     public void Closing() => StopEngine();
 
+    /// <summary>
+    /// The window closed from its title bar: where the back button would ask whether to leave (a shop with
+    /// its views), the same question is asked; asked again while it shows, or on the title, the game closes.
+    /// </summary>
+    public bool AskBeforeClosing()
+    {
+        if (ShouldExit || Engine == null || !UIManager.HasInstance || !UIManager.Instance.HasUI(ViewNames.Quit)) return false;
+        if (UIManager.Instance.CurrentUI?.Owner.Name == ViewNames.Quit) return false;
+        Log.Info("window close asked: the quit question is shown");
+        UIManager.Instance.ShowUI(ViewNames.Quit);
+        return true;
+    }
+
     public void Dispose()
     {
         StopEngine();

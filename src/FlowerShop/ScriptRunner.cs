@@ -64,7 +64,7 @@ public sealed class ScriptRunner
 
     public static ScriptRunner FromFile(string path, Action<string>? output = null) => new(File.ReadAllText(path), output);
 
-    /// <summary>Splits a line into words; double quotes group words, \" is a quote inside them.</summary>
+    /// <summary>Splits a line into words; double quotes group words, \" is a quote and \n a line break inside them.</summary>
     public static List<string> Tokenize(string line)
     {
         var words = new List<string>();
@@ -76,6 +76,7 @@ public sealed class ScriptRunner
             if (inQuotes)
             {
                 if (c == '\\' && i + 1 < line.Length && line[i + 1] == '"') { sb.Append('"'); i++; }
+                else if (c == '\\' && i + 1 < line.Length && line[i + 1] == 'n') { sb.Append('\n'); i++; }
                 else if (c == '"') inQuotes = false;
                 else sb.Append(c);
             }
@@ -293,7 +294,9 @@ public sealed class ScriptRunner
                 break;
             case "back":
                 Need(w, 1, "back");
+                // The back key as Esc presses it: the views, or the title's own handling where there are none.
                 if (UIManager.HasInstance) UIManager.Instance.Back();
+                else engine.Input.BackPress();
                 yield return true;
                 Ok(GameState.VisibleView());
                 break;
@@ -423,8 +426,27 @@ public sealed class ScriptRunner
             }
             case "window":
             {
-                if (w.Count < 2 || w[1] is not ("full-screen" or "minimise")) throw new ScriptFailure("usage: window full-screen | window minimise SECONDS");
+                if (w.Count < 2 || w[1] is not ("full-screen" or "minimise" or "close" or "size"))
+                    throw new ScriptFailure("usage: window full-screen | window minimise SECONDS | window close | window size W H");
                 if (app.Window is not { } window) throw new ScriptFailure("window needs the window: run without --headless");
+                if (w[1] == "close")
+                {
+                    // As the title bar's close button: the game may ask first.
+                    window.SimulateClose();
+                    for (int i = 0; i < 600 && window.CloseRequestPending; i++) yield return true;
+                    yield return true;
+                    Ok(app.ShouldExit ? "closing" : "asked first");
+                    break;
+                }
+                if (w[1] == "size")
+                {
+                    Need(w, 4, "window size W H");
+                    var b = window.Window.ClientBounds;
+                    if (b.Width.ToString(CultureInfo.InvariantCulture) != w[2] || b.Height.ToString(CultureInfo.InvariantCulture) != w[3])
+                        throw new ScriptFailure($"the window is {b.Width} x {b.Height}, not {w[2]} x {w[3]}");
+                    Ok();
+                    break;
+                }
                 if (w[1] == "full-screen")
                 {
                     window.ToggleFullScreen();

@@ -80,6 +80,37 @@ public class DesktopWindowTests
         Assert.Equal(kept ? new WindowPlacement(540, 960, x, y) : new WindowPlacement(540, 960), placed);
     }
 
+    [Theory]
+    [InlineData(0, 0, 1366, 768, null, null, 409, 728, null, null)]       // 540 x 960 on a 768-pixel screen, in shape
+    [InlineData(0, 0, 1280, 1024, null, null, 540, 960, null, null)]      // fits: kept
+    [InlineData(0, 0, 1280, 1024, 100, 500, 540, 960, 100, 64)]           // would run off the bottom: moved up
+    [InlineData(0, 24, 1366, 744, 900, 0, 396, 704, 900, 64)]             // under a top panel: shrunk and below it
+    [InlineData(1920, 0, 1024, 600, 2000, 100, 315, 560, 2000, 40)]       // a small second display
+    public void A_window_larger_than_its_display_shrinks_in_shape_and_stays_on_it(
+        int dx, int dy, int dw, int dh, int? x, int? y, int w, int h, int? fx, int? fy)
+    {
+        var fitted = new WindowPlacement(540, 960, x, y).FitTo(new ScreenRect(dx, dy, dw, dh), 40);
+        Assert.Equal(new WindowPlacement(w, h, fx, fy), fitted);
+    }
+
+    [Fact]
+    public void The_window_file_is_the_players_alone_even_over_one_that_others_could_read()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var dir = Directory.CreateTempSubdirectory("fs-window-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "window.json");
+            File.WriteAllText(path, "{}");
+            File.SetUnixFileMode(path, (UnixFileMode)0b110_100_100);
+            File.WriteAllText(path + ".tmp", "left by a crash");
+            new WindowPlacement(540, 960, 10, 20).Save(path);
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            Assert.Equal(new WindowPlacement(540, 960, 10, 20), WindowPlacement.Load(path, 1, 1));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void The_icon_is_a_flower_on_a_round_warm_badge()
     {

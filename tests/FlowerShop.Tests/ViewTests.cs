@@ -157,6 +157,19 @@ public class ViewTests
     }
 
     [Fact]
+    public void The_scenes_toast_stays_long_enough_to_read()
+    {
+        using var g = new TestGame();
+        var tips = TipsView.Instance;
+        tips.Show("提现申请成功");
+        g.Frames(60 * 2);
+        Assert.True(tips.Showing);
+        Assert.True(tips.TipsText!.color.A >= 50); // still legible after two seconds
+        g.Frames(40);
+        Assert.False(tips.Showing);
+    }
+
+    [Fact]
     public void The_notice_page_shows_its_text_holds_its_buttons_through_the_feed_advert_and_then_closes()
     {
         using var main = new TestGame();

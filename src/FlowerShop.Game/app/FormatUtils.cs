@@ -32,6 +32,13 @@ public static class FormatUtils
         return string.Format(Inv, rmb < 0 ? "-{0:0.00}" : "{0:0.00}", cents);
     }
 
+    /// <summary>
+    /// A gain of <paramref name="tenThousandths"/> of a yuan in yuan: two decimals, or up to four where a
+    /// small gain would otherwise read as nothing (500 → 0.05, 2 → 0.0002).
+    /// </summary>
+    public static string RmbGain(long tenThousandths) =>
+        (tenThousandths / 10000m).ToString("0.00##", Inv);
+
     // Cuts at the decimal digits the value is written with, not at its binary value: 0.53f is stored as
     // 0.52999997, and cutting that would show a balance of exactly 0.53 as 0.52.
     internal static double FloorTo(float value, int decimals) =>

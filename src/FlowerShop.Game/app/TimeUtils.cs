@@ -21,6 +21,19 @@ public static class TimeUtils
         return LocalizationManager.Instance.GetStringFormat("time_hms", hours, minutes, seconds);
     }
 
+    /// <summary>
+    /// Time away as a player says it, without empty leading parts: "2小时5分钟", "2小时", "3分钟", "45秒".
+    /// </summary>
+    public static string GetAwayTime(long second)
+    {
+        var lang = LocalizationManager.Instance;
+        long hours = Math.Max(0, second) / 3600, minutes = Math.Max(0, second) % 3600 / 60, seconds = Math.Max(0, second) % 60;
+        string H(long n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (hours > 0) return H(hours) + lang.GetString("time_hour") + (minutes > 0 ? H(minutes) + lang.GetString("time_minute") : "");
+        if (minutes > 0) return H(minutes) + lang.GetString("time_minute");
+        return H(seconds) + lang.GetString("time_second");
+    }
+
     /// <summary>Days and hours (text "qrmb_5"); up to 25 hours everything is counted as hours.</summary>
     public static string GetDayCountDownTime(int second)
     {

@@ -29,10 +29,144 @@ public abstract class PopupView : UIBase
         int show = ++_shows;
         void Restore()
         {
-            if (show == _shows && Owner.ActiveSelf) after();
+            if (show == _shows && Owner.ActiveSelf)
+            {
+                after();
+                ReleaseGiven();
+            }
         }
-        if (SDKManager.HasInstance) SDKManager.Instance.PlayFeedAd(before, Restore);
-        else { before(); Restore(); }
+        // The buttons the hold greys count down the advert's moment and answer a tap meanwhile.
+        void Before()
+        {
+            before();
+            CountDownGreyButtons(Config.Get("FeedAdDelaySeconds", SDKManager.DefaultFeedAdDelay));
+        }
+        if (SDKManager.HasInstance) SDKManager.Instance.PlayFeedAd(Before, Restore);
+        else { Before(); Restore(); }
+    }
+
+    // ---- the countdown on held buttons ----
+
+    private sealed class Held
+    {
+        public Button Button = null!;
+        public Label? Caption;
+        public string Text = "";
+        // What the countdown last wrote: a caption the view changed since is taken as the new caption.
+        public string? Shown;
+        public float Left;
+        public SceneObject? Catcher;
+    }
+
+    private readonly List<Held> _held = new();
+    private TaskHandle? _countdown;
+
+    /// <summary>Seconds left on the countdown of a held button (0 when it is not held).</summary>
+    public float HeldSecondsLeft(Button button) => _held.Find(h => h.Button == button)?.Left ?? 0;
+
+    private void CountDownGreyButtons(float seconds)
+    {
+        UIManager.Traverse(Owner, o =>
+        {
+            if (o.GetComponent<Button>() is { interactable: false } b && o.ActiveInHierarchy && o.Name != CatcherName) Hold(b, seconds);
+        });
+    }
+
+    private const string CatcherName = "HoldCatcher";
+
+    /// <summary>
+    /// Shows the seconds left beside a greyed button's caption ("领取 2") and lays a catcher over it, so a tap
+    /// meanwhile says how long is left instead of doing nothing. It ends when the button is given back.
+    /// </summary>
+    private void Hold(Button button, float seconds)
+    {
+        var held = _held.Find(h => h.Button == button);
+        if (held == null)
+        {
+            var caption = button.Owner.Find("Text")?.GetComponent<Label>();
+            held = new Held { Button = button, Caption = caption, Text = caption?.text ?? "" };
+            _held.Add(held);
+        }
+        held.Left = Math.Max(held.Left, seconds);
+        held.Catcher ??= MakeCatcher(button.Owner);
+        held.Catcher.SetActive(true);
+        ShowLeft(held);
+        if (_countdown is not { IsRunning: true }) _countdown = StartTask(CountDown());
+    }
+
+    // Hidden, the popup's tasks stop: every countdown ends with them, so no catcher is left over a button.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        foreach (var held in _held) Release(held);
+        _held.Clear();
+        _countdown = null;
+    }
+
+    private SceneObject MakeCatcher(SceneObject over)
+    {
+        var o = over.Find(CatcherName) ?? over.CreateChild(CatcherName).Stretch();
+        if (o.GetComponent<Image>() == null)
+        {
+            var hit = o.AddComponent<Image>();
+            hit.sprite = AtlasManager.HasInstance ? AtlasManager.Instance.GetSprite("ui_white") : null;
+            hit.color = Color.Clear;
+            o.AddComponent<Button>().onClick.AddListener(() =>
+            {
+                var held = _held.Find(h => h.Catcher == o);
+                int left = (int)MathF.Ceiling(held?.Left ?? 0);
+                if (TipsView.HasInstance) TipsView.Instance.ShowByKey("popup_hold_wait", Math.Max(1, left));
+            });
+        }
+        return o;
+    }
+
+    private static void ShowLeft(Held held)
+    {
+        if (held.Caption == null) return;
+        if (held.Shown != null && held.Caption.text != held.Shown) held.Text = held.Caption.text;
+        int left = (int)MathF.Ceiling(held.Left);
+        held.Caption.text = held.Shown = left > 0 ? held.Text + " " + left.ToString(System.Globalization.CultureInfo.InvariantCulture) : held.Text;
+    }
+
+    private System.Collections.IEnumerator CountDown()
+    {
+        while (_held.Count > 0)
+        {
+            yield return null;
+            float dt = DeltaTime;
+            for (int i = _held.Count - 1; i >= 0; i--)
+            {
+                var held = _held[i];
+                held.Left = Math.Max(0, held.Left - dt);
+                if (held.Button.interactable || !Owner.ActiveSelf)
+                {
+                    Release(held);
+                    _held.RemoveAt(i);
+                }
+                else ShowLeft(held);
+            }
+        }
+        _countdown = null;
+    }
+
+    // A button given back is free at once: its catcher must not take the first press after the hold.
+    private void ReleaseGiven()
+    {
+        for (int i = _held.Count - 1; i >= 0; i--)
+        {
+            if (!_held[i].Button.interactable) continue;
+            Release(_held[i]);
+            _held.RemoveAt(i);
+        }
+    }
+
+    private static void Release(Held held)
+    {
+        if (held.Caption != null && held.Caption.text == held.Shown) held.Caption.text = held.Text;
+        held.Shown = null;
+        held.Catcher?.SetActive(false);
+        held.Left = 0;
     }
 
     /// <summary>
@@ -75,11 +209,14 @@ public abstract class PopupView : UIBase
         _delayedButton = videoButton;
         if (videoButton == null) return;
         SetEnabled(false, videoButton);
+        float delay = Config.Get("AdFeedAdDelaySeconds", 2.5f);
+        Hold(videoButton, delay);
         _delayTask = StartTask(Utils.DelayInvoke(() =>
         {
             _delayTask = null;
             SetEnabled(true, videoButton);
-        }, Config.Get("AdFeedAdDelaySeconds", 2.5f)));
+            ReleaseGiven();
+        }, delay));
     }
 
     /// <summary>Whether a delayed enable is still waiting.</summary>

@@ -41,13 +41,20 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
 
     private static PlayerData Player => DataManager.Instance.PlayerData;
 
-    /// <summary>True when the player's WeChat is bound; otherwise starts binding and answers false.</summary>
-    public bool CheckWeChat()
+    /// <summary>
+    /// True when the player's WeChat is bound; otherwise starts binding and answers false, and
+    /// <paramref name="thenGoOn"/> runs once the binding succeeds (the withdrawal the player asked for goes on).
+    /// </summary>
+    public bool CheckWeChat(Action? thenGoOn = null)
     {
         if (Player.BindWeChat) return true;
+        _afterBind = thenGoOn;
         BindWeChat();
         return false;
     }
+
+    // What the player was doing when the binding started, continued once it succeeds; dropped by a failure.
+    private Action? _afterBind;
 
     /// <summary>
     /// Binds the WeChat account through a WeChat login: the server binds only with the one-time code the login
@@ -65,12 +72,15 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
         // Both identifiers are needed: an answer without them binds nothing.
         if (parts.Length < 2 || parts[0].Length == 0 || parts[1].Length == 0)
         {
-            NetText.ShowTip("BindedWeChat_Fail");
+            // An empty answer is a login not given (declined, or no WeChat to ask): it says so, not "failed".
+            _afterBind = null;
+            NetText.ShowTip(string.IsNullOrEmpty(code) ? "BindedWeChat_Cancel" : "BindedWeChat_Fail");
             return;
         }
         var player = Player;
         player.OpenId = parts[0];
         player.UserId = parts[1];
+        if (parts.Length > 3) TakeProfile(player, parts[3], parts.Length > 4 ? parts[4] : "");
         DataManager.Instance.SavePlayerData();
         SendBind(player.OpenId, player.UserId, parts.Length > 2 ? parts[2] : "");
     }
@@ -86,11 +96,13 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
     {
         if (!Json.TryFromJson<BindWeChatResp>(msg, out var resp))
         {
+            _afterBind = null;
             NetText.ShowTip("BindedWeChat_Fail");
             return;
         }
         if (!resp.success)
         {
+            _afterBind = null;
             if (!string.IsNullOrEmpty(resp.playerId) && !string.IsNullOrEmpty(resp.secret)) TakeAccountBack(resp.playerId, resp.secret);
             else NetText.ShowTip("BindedWeChat_Fail");
             return;
@@ -98,6 +110,30 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
         NetText.ShowTip("BindedWeChat_Success");
         Player.BindWeChat = true;
         DataManager.Instance.SavePlayerData();
+        var goOn = _afterBind;
+        _afterBind = null;
+        goOn?.Invoke();
+    }
+
+    /// <summary>Longest nickname kept from a WeChat login, in characters as the player sees them.</summary>
+    public const int MaxNickName = 16;
+
+    // The WeChat account's name and picture replace the guest's: the name unescaped, without control characters,
+    // cut to its first 16 characters; the picture only when it is one of the game's avatars.
+    private static void TakeProfile(PlayerData player, string nickName, string avatar)
+    {
+        string name;
+        try { name = Uri.UnescapeDataString(nickName); }
+        catch (UriFormatException) { name = ""; }
+        name = new string(name.Where(c => !char.IsControl(c)).ToArray()).Trim();
+        var info = new StringInfo(name);
+        if (info.LengthInTextElements > MaxNickName) name = info.SubstringByTextElements(0, MaxNickName);
+        if (name.Length > 0) player.NickName = name;
+        string picture;
+        try { picture = Uri.UnescapeDataString(avatar); }
+        catch (UriFormatException) { picture = ""; }
+        if (picture.StartsWith("ui_tx_", StringComparison.Ordinal) && AtlasManager.HasInstance && AtlasManager.Instance.GetSprite(picture) != null)
+            player.HeadName = picture;
     }
 
     /// <summary>The tip that tells the player this device now plays the account their WeChat is bound to.</summary>
@@ -124,6 +160,7 @@ public sealed class WeChatUtil : SingletonBehaviour<WeChatUtil>
 
     private void OnBindError()
     {
+        _afterBind = null;
         NetText.ShowTip("BindedWeChat_Fail");
     }
 

@@ -28,6 +28,8 @@ public class PendingPayout
 
     /// <summary>The history line's type number for a withdrawal (the withdrawal money type).</summary>
     public const int WithDrawType = 4;
+    /// <summary>The history line's type number for a payout from the yuanbao balance.</summary>
+    public const int YuanbaoWithDrawType = 7;
     private const int LastCashOffer = 10;
 
     /// <summary>Its request is on the way in this run; not saved, so the next start sends it again.</summary>

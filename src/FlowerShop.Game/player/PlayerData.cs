@@ -284,16 +284,8 @@ public partial class PlayerData
             UseYuanbao((int)payout.Amount);
             TotalWithDrawCount += 1;
         }
-        else
-        {
-            UseMoney(payout.Amount);
-            WithDrawData.AddRecord(new RedPocketRecord
-            {
-                Time = DataManager.FormatDate(GameContext.Engine.Clock.Now),
-                Rmb = -(float)(payout.Amount / 10000.0),
-                RedPocketType = PendingPayout.WithDrawType,
-            });
-        }
+        else UseMoney(payout.Amount);
+        WithDrawData.AddPayoutRecord(payout.Amount, payout.Yuanbao);
         WithDrawData.AddWithDraw(payout.OfferId);
         return true;
     }

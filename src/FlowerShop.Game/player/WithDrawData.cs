@@ -59,6 +59,14 @@ public class WithDrawData
         TrimRecords();
     }
 
+    /// <summary>The history line of a payout of <paramref name="amount"/> (ten-thousandths of a yuan), cash or yuanbao, dated now.</summary>
+    public void AddPayoutRecord(long amount, bool yuanbao) => AddRecord(new RedPocketRecord
+    {
+        Time = DataManager.FormatDate(Now()),
+        Rmb = -(float)(amount / 10000.0),
+        RedPocketType = yuanbao ? PendingPayout.YuanbaoWithDrawType : PendingPayout.WithDrawType,
+    });
+
     private void TrimRecords()
     {
         if (WithDrawRecordList.Count > KeptRecords)
@@ -173,6 +181,7 @@ public class WithDrawData
         if (player.Yuanbao < amount) return Refuse("not_sufficient_funds1");
         player.UseYuanbao((int)amount);
         AddWithDraw(id);
+        AddPayoutRecord(amount, yuanbao: true);
         player.TotalWithDrawCount += 1;
         DataManager.Instance.SavePlayerData();
         return true;

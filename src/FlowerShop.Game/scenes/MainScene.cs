@@ -247,6 +247,8 @@ public static class MainScene
             SliderGo = sliderGo,
             BuySlider = bar,
             VoiceOffset = new Vector2(0, -160),
+            // Clear of the side buttons' captions and the workbench's state line, which the HUD draws over the floor.
+            VoiceMinX = 180, VoiceMaxX = 612,
         });
         return o;
     });
@@ -300,15 +302,12 @@ public static class MainScene
 
         field.UseBtn = Theme.Button(o, "UseBtn", lang.GetString("main_plant"), ButtonStyle.Green, 110, 52);
         field.UseBtn.Owner.At(Anchor.Center, 0, 8);
+        // A growing bed offers its rush when tapped anywhere, as its small video icon does.
+        field.RushArea = WholeBed(o, "RushArea", ground);
         field.RushBtn = Theme.IconButton(o, "RushBtn", Theme.UiSprite(engine, "ui_icon_video"), 40);
         field.RushBtn.Owner.At(Anchor.BottomRight, -6, -4);
         // A ready bed is picked by tapping it anywhere; its bobbing hint says so.
-        var pick = o.CreateChild("GetBtn").Stretch();
-        var pickHit = pick.AddComponent<Image>();
-        pickHit.sprite = Theme.UiSprite(engine, "ui_white");
-        pickHit.color = Color.Clear;
-        field.GetBtn = pick.AddComponent<Button>();
-        field.GetBtn.targetGraphic = ground;
+        field.GetBtn = WholeBed(o, "GetBtn", ground);
 
         // A locked bed lies in a light shade; the next one to buy carries a bobbing hint instead.
         var shade = o.CreateChild("LockGo").Stretch(6, 6, 6, 6);
@@ -423,7 +422,7 @@ public static class MainScene
             return o;
         });
 
-        // The flying red pocket circles over the yard.
+        // The flying red pocket circles over the yard, below the counter: the cashier's bubble and the labels stay clear.
         var pocket = hud.CreateChild("FlyRed").At(Anchor.TopLeft, 0, 0).Size(96, 96);
         pocket.Pivot = new Vector2(0.5f, 0.5f);
         var pocketImage = pocket.AddComponent<Image>();
@@ -436,7 +435,7 @@ public static class MainScene
             Rotation = new Curve(new Key(0, -8, Ease.InOutQuad), new Key(0.6f, 8, Ease.InOutQuad), new Key(1.2f, -8)),
         }).Play("sway");
         var flyRed = pocket.AddComponent(new FlyRed { Speed = 150 });
-        foreach (var (x, y) in new[] { (-60f, 300f), (200f, 440f), (360f, 360f), (520f, 440f), (360f, 560f), (200f, 440f) })
+        foreach (var (x, y) in new[] { (-60f, 300f), (200f, 430f), (270f, 610f), (470f, 610f), (590f, 540f), (470f, 610f), (270f, 610f), (200f, 430f) })
             flyRed.Points.Add(Marker(hud, "FlyRedPoint", x, y));
         page.FlyRed = flyRed;
 
@@ -452,6 +451,18 @@ public static class MainScene
         text.wrap = false;
         text.Owner.Stretch(54, 6, 12, 8);
         return o;
+    }
+
+    /// <summary>An invisible button over the whole bed, pressing the bed's ground picture.</summary>
+    private static Button WholeBed(SceneObject bed, string name, Image ground)
+    {
+        var o = bed.CreateChild(name).Stretch();
+        var hit = o.AddComponent<Image>();
+        hit.sprite = Theme.UiSprite(bed.Engine, "ui_white");
+        hit.color = Color.Clear;
+        var button = o.AddComponent<Button>();
+        button.targetGraphic = ground;
+        return button;
     }
 
     private static JumpMoney Jump(SceneObject parent, string name, int type, float x, float y)
@@ -489,11 +500,12 @@ public static class MainScene
         var back = Theme.Icon(o, "Back", "ui_btn_round", 76).At(Anchor.Top, 0, 0);
         button.targetGraphic = back.GetComponent<Image>();
         Theme.Icon(back, "Icon", b.Icon, 56).At(Anchor.Center, 0, -2);
-        var text = Theme.Text(o, "Text", lang.GetString(b.CaptionKey), 21, Theme.TextLight);
-        text.outlineWidth = 2;
+        // Large enough to stay sharp in a 360-pixel-wide window, where the canvas is drawn at half size.
+        var text = Theme.Text(o, "Text", lang.GetString(b.CaptionKey), 24, Theme.TextLight);
+        text.outlineWidth = 2.5f;
         text.outlineColor = Theme.Outline;
         text.wrap = false;
-        text.Owner.At(Anchor.Bottom, 0, 0).Size(100, 24);
+        text.Owner.At(Anchor.Bottom, 0, 0).Size(100, 28);
         Theme.RedPoint(back).SetActive(false);
         return button;
     }

@@ -28,7 +28,7 @@ public sealed class SDKManager : SingletonBehaviour<SDKManager>, IRecordHost, IN
     public const string ObjectName = "SDKManager";
 
     /// <summary>The feed advert's grace period, in seconds of game time, when the settings table has none.</summary>
-    private const float DefaultFeedAdDelay = 2.5f;
+    internal const float DefaultFeedAdDelay = 2.5f;
 
     private RewardVideoCallback? _rewardVideoCallback;
     // Lifts the mask when the host never answers a rewarded video, so the screen under it stays usable.

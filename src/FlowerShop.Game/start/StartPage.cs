@@ -84,7 +84,16 @@ public sealed class StartPage : Component
         BtnCloseAge?.onClick.AddListener(() => AgeObj?.SetActive(false));
         SureTipBtn?.onClick.AddListener(() => _tipsSureAction?.Invoke());
         StartBtn?.onClick.AddListener(OnStart);
+        Engine.BackPressed += OnBack;
         AudioManager.Instance.PlayLogin();
+    }
+
+    protected override void OnDestroy() => Engine.BackPressed -= OnBack;
+
+    // The back button on the title closes the age notice; the checks themselves are not skipped by it.
+    private void OnBack()
+    {
+        if (AgeObj is { ActiveSelf: true }) AgeObj.SetActive(false);
     }
 
     private void OnStart()

@@ -49,7 +49,7 @@ public class TextsAssetTests
             "guide_view_field", "guide_view_hd", "guide_view_hs", "guide_view_ck", "guide_view_hj", "guide_view_dl",
             "money_rule", "money_rule1", "withdraw_left", "withdraw_needPrior", "xj_desc_dd", "xj_desc_dk",
             "withdrawvideo_price", "withdrawvideo_showProgressText", "withdrawvideo_cd", "withdrawvideo_rewardenergy",
-            "cqg_text", "win_phone_left_times", "clock_item_desc", "num_wan", "player_nickname",
+            "cqg_text", "withdraw_level_enough", "withdraw_yuanbao_enough", "win_phone_left_times", "clock_item_desc", "num_wan", "player_nickname",
         }),
         (2, new[]
         {

@@ -165,6 +165,12 @@ public class BenefitsTests
         }
         Assert.Equal(adverts, host.Methods.Where(m => m is "playFullScreen" or "showInteractionAd"));
         Assert.Equal(coins + 360, Player.GameMoney);
+        if (mode == "2")
+        {
+            // Not told behind the full-screen video: once it has closed.
+            Assert.DoesNotContain("获得120金币", GameState.Toasts());
+            SDKManager.Instance.PlayFullScreenCallBack("false");
+        }
         Assert.Equal("获得120金币", GameState.Toasts()[^1]);
     }
 

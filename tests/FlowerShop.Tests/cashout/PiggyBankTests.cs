@@ -21,11 +21,11 @@ public class PiggyBankTests
 
     // The shipped offers above 10: 11 (0.3 yuan, once), 12 (0.5, once), 13 (0.8, twice).
     [Theory]
-    [InlineData(12345, "", "12345", "≈1.23元", "再攒够0.1元就能提现啦")]
-    [InlineData(0, "11", "0", "≈0.00元", "再攒够0.2元就能提现啦")]
-    [InlineData(9999, "11,12,13", "9999", "≈0.99元", "再攒够0.3元就能提现啦")]     // 13 taken once of twice: still open
-    [InlineData(800, "11,12,13,13", "800", "≈0.08元", "再攒够0元就能提现啦")]       // every yuanbao offer used up
-    [InlineData(500, "1,2,3", "500", "≈0.05元", "再攒够0.1元就能提现啦")]          // cash offers do not count
+    [InlineData(12345, "", "12345", "≈1.23元", "元宝攒到0.1元就能提现啦")]
+    [InlineData(0, "11", "0", "≈0.00元", "元宝攒到0.2元就能提现啦")]
+    [InlineData(9999, "11,12,13", "9999", "≈0.99元", "元宝攒到0.3元就能提现啦")]     // 13 taken once of twice: still open
+    [InlineData(800, "11,12,13,13", "800", "≈0.08元", "元宝提现的档位都完成啦")]       // every yuanbao offer used up
+    [InlineData(500, "1,2,3", "500", "≈0.05元", "元宝攒到0.1元就能提现啦")]          // cash offers do not count
     public void It_shows_the_balance_its_cash_value_and_the_next_open_yuanbao_offer(int yuanbao, string taken, string balance, string cash, string message)
     {
         using var g = Open(p =>

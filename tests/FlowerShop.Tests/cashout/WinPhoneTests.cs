@@ -164,6 +164,11 @@ public class WinPhoneTests
     [InlineData(AddressForm.Field.Phone, "1380013800", "请输入正确的手机号")]
     [InlineData(AddressForm.Field.Phone, "1380013800a", "请输入正确的手机号")]
     [InlineData(AddressForm.Field.Phone, "1380013800012345", "请输入正确的手机号")]
+    [InlineData(AddressForm.Field.Phone, "138001380001", "请输入正确的手机号")]       // 12 digits: the hint says 11
+    [InlineData(AddressForm.Field.Phone, "+86 138-0013-8000", null)]               // country code and separators
+    [InlineData(AddressForm.Field.Phone, "008613800138000", null)]
+    [InlineData(AddressForm.Field.Name, "\U00020BB7小花", null)]                      // a CJK extension B character is a letter
+    [InlineData(AddressForm.Field.Name, "小花\u2764\uFE0F", "win_phone_no_emoji")]
     [InlineData(AddressForm.Field.Address, "浙江省杭州市西湖区花港路88号", null)]
     [InlineData(AddressForm.Field.Address, "杭州市西湖区花港路1", "请输入正确的地址")]
     [InlineData(AddressForm.Field.Address, "浙江省杭州市西湖区花港路88号❤", "win_phone_no_emoji")]
@@ -184,7 +189,8 @@ public class WinPhoneTests
         Assert.Equal(new[] { "", "", "" }, Player.AddressList);
         Assert.Contains("请输入正确的手机号", LastToast);
 
-        form.Find("PhoneInput")!.GetComponent<InputField>()!.text = "13800138000";
+        // Kept as the bare 11 digits, however it was written.
+        form.Find("PhoneInput")!.GetComponent<InputField>()!.text = "+86 138 0013 8000";
         HostKit.Tap(g, form.Find("GetMessageBtn")!);
         Assert.Equal(new[] { "李小花", "13800138000", "浙江省杭州市西湖区花港路88号" }, Player.AddressList);
         Assert.Contains("保存成功", LastToast);

@@ -149,22 +149,32 @@ public class WithdrawViewTests
             view.YuanbaoList!.Content.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
         Assert.Equal(new[] { ("0.30元", "剩余3次"), ("5.00元", "剩余1次"), ("10.00元", "剩余0次"), ("0.50元", Tip("withdraw_left1")), ("1.00元", "剩余2次") },
             view.Toggles.Select(t => (t.AmountText!.text, t.LeftText!.text)));
-        // The closed offer is grey and cannot be chosen; the last one built is chosen when the screen opens.
+        // The closed offer is grey and cannot be chosen; the first open one is chosen when the screen opens, and
+        // an offer that needs no orders says so over a full bar.
         Assert.Equal(new[] { true, true, false, true, true }, view.Toggles.Select(t => t.CanChoose));
         Assert.True(Toggle(view, 3).ClickBtn!.GetComponent<Image>()!.IsGrey);
-        Assert.Equal(12, view.Selected);
-        Assert.Equal((Tip("withdraw_adCoin", 4000, 10000), "4000/10000", 0.4f),
+        Assert.Equal(1, view.Selected);
+        Assert.Equal(new[] { true, false, false, false, false }, view.Toggles.Select(t => t.IsOn));
+        Assert.Equal((Tip("withdraw_level_none"), Tip("withdraw_level_done"), 1f),
             (view.LevelText!.text, view.ProgressText!.text, view.LevelSlider!.value));
 
         // A cash offer whose predecessor is not used up names the predecessor and leaves the choice.
         HostKit.Tap(g, Toggle(view, 2).Owner);
-        Assert.Equal((Tip("withdraw_needPrior", "0.30"), 12), (LastToast, view.Selected));
+        Assert.Equal((Tip("withdraw_needPrior", "0.30"), 1), (LastToast, view.Selected));
         HostKit.Tap(g, Toggle(view, 3).Owner);
-        Assert.Equal((Tip("withdraw_closed"), 12), (LastToast, view.Selected));
+        Assert.Equal((Tip("withdraw_closed"), 1), (LastToast, view.Selected));
+        // A yuanbao offer counts its yuanbao in yuan; a rebuild (as after a payout) keeps the offer chosen.
+        HostKit.Tap(g, Toggle(view, 12).Owner);
+        view.Rebuild();
+        Assert.Equal(12, view.Selected);
+        Assert.Equal((Tip("withdraw_adCoin", "0.40", "1.00"), "0.40/1.00", 0.4f), (view.LevelText.text, view.ProgressText.text, view.LevelSlider.value));
+        // The chosen offer used up: the first open one takes the choice, and the orders still to do are counted.
         HostKit.Tap(g, Toggle(view, 1).Owner);
-        Assert.Equal(1, view.Selected);
-        Assert.Equal(new[] { true, false, false, false, false }, view.Toggles.Select(t => t.IsOn));
-        Assert.Equal((Tip("withdraw_level", 0, 2), "2/0", 1f), (view.LevelText.text, view.ProgressText.text, view.LevelSlider.value));
+        for (int i = 0; i < 3; i++) Player.WithDrawData.AddWithDraw(1);
+        view.Rebuild();
+        Assert.Equal(2, view.Selected);
+        Assert.Equal((Tip("withdraw_level", 5, 2), "2/5", 0.4f), (view.LevelText.text, view.ProgressText.text, view.LevelSlider.value));
+        Player.WithDrawData.WithDrawList.RemoveAll(e => e.id == 1);
 
         // An offer without a running count is taken once: then it is grey, and its rule says it is used up.
         Player.WithDrawData.AddWithDraw(11);
@@ -232,6 +242,12 @@ public class WithdrawViewTests
         Assert.Equal((2_000, 1, 1), ((int)stored["Yuanbao"]!, (int)stored["TotalWithDrawCount"]!,
             (int)stored["WithDrawData"]!["WithDrawList"]!.AsArray().Single(e => (int)e!["id"]! == 12)!["count"]!));
         Assert.Equal(Tip("withdraw_left", 1), Toggle(View(g), 12).LeftText!.text); // the screen was rebuilt
+        // The history tells the yuanbao payout as one, in yuan.
+        var line = Player.WithDrawData.WithDrawRecordList.Single();
+        Assert.Equal((-1f, PendingPayout.YuanbaoWithDrawType), (line.Rmb, line.RedPocketType));
+        HostKit.Tap(g, View(g).RecordBtn!.Owner);
+        var row = View(g).RecordList!.Content.Children.First(c => c.ActiveSelf).GetComponent<WithDrawRecordItem>()!;
+        Assert.Equal((Tip("withdraw_record_kind1"), "-1.00元"), (row.KindText!.text, row.RmbText!.text));
     }
 
     public static TheoryData<string, string, int, string, bool, bool> DayRules => new()
@@ -409,11 +425,9 @@ public class WithdrawViewTests
         HostKit.Tap(g, view.GetMoneyBtn!.Owner);
         Assert.True(HostKit.IsUp(g, "DesktopHost/LoginDialog"));
         Assert.Empty(GameState.Toasts().Skip(toasts));
+        // Allowed, the binding is made and the withdrawal the player asked for goes on by itself.
         HostKit.Tap(g, "DesktopHost/LoginDialog/ApproveBtn");
         NetGame.Until(g, () => Player.BindWeChat, "the binding");
-        Assert.Equal(3_500, Player.Money);
-
-        HostKit.Tap(g, view.GetMoneyBtn.Owner);
         NetGame.Until(g, () => Player.Money != 3_500, "the payout");
         g.Frames(3);
 

@@ -4,7 +4,8 @@ public class LoginTests
 {
     private const string Dialog = "DesktopHost/LoginDialog";
     // "openid:userid:code", the code "issued.nonce.mac" (see WeChatLoginCode).
-    private const string LoginPattern = "^o[A-Za-z0-9_-]{27}:[1-9][0-9]{9}:[0-9]+\\.[0-9a-f]{32}\\.[A-Za-z0-9_-]{43}$";
+    // The ids, the signed code, then the account's name and picture, escaped.
+    private const string LoginPattern = "^o[A-Za-z0-9_-]{27}:[1-9][0-9]{9}:[0-9]+\\.[0-9a-f]{32}\\.[A-Za-z0-9_-]{43}:%E8%8A%B1%E5%BA%97%E5%BA%97%E9%95%BF:ui_tx_05$";
 
     /// <summary>The ids of a login's answer, without its one-time code.</summary>
     private static string Ids(string answer) => string.Join(':', answer.Split(':').Take(2));

@@ -90,7 +90,8 @@ public class PayoutTests
         Assert.Equal((1, 0), (outcome.Successes, outcome.Failures));
         Assert.Equal(new long[] { id }, ServerPayouts(n));
         bool cash = id == 101;
-        var booked = (cash ? StartMoney - 3000 : StartMoney, cash ? StartYuanbao : StartYuanbao - 3000, cash ? 1 : 0);
+        // Either kind of payout writes its history line.
+        var booked = (cash ? StartMoney - 3000 : StartMoney, cash ? StartYuanbao : StartYuanbao - 3000, 1);
         Assert.Equal(booked, seenByCallback);
         Assert.Equal(booked, (n.Player.Money, n.Player.Yuanbao, n.Player.WithDrawData.WithDrawRecordList.Count));
         Assert.Equal(1, n.Player.WithDrawData.GetItem(id / 100)?.count);

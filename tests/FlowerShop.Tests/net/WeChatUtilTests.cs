@@ -170,10 +170,13 @@ public class WeChatUtilTests
 
         Assert.Equal(1, n.WLoginAsks);
         Assert.Equal(bound, n.Player.BindWeChat);
-        Assert.Equal(NetGame.Text(bound ? "BindedWeChat_Success" : "BindedWeChat_Fail"), n.Toasts[^1]);
+        // A login declined says so; one that came back broken or was refused is a failure.
+        Assert.Equal(NetGame.Text(bound ? "BindedWeChat_Success" : login == "cancel" ? "BindedWeChat_Cancel" : "BindedWeChat_Fail"), n.Toasts[^1]);
         if (bound)
         {
             Assert.Equal((openId, userId), (n.Player.OpenId, n.Player.UserId));
+            // The WeChat account's name and picture replace the guest's.
+            Assert.Equal(("花店店长", "ui_tx_05"), (n.Player.NickName, n.Player.HeadName));
             Assert.Contains("\"BindWeChat\":true", PlayerKit.Decipher(n.Game.Stored()));
             Assert.True(WeChatUtil.Instance.CheckWeChat());
             n.Restart();

@@ -38,6 +38,8 @@ public class ClockTests
         Assert.Equal(0, clock.ClockCount);
         Show(g);
         Assert.Equal((1, "已连续打卡 1 天", "今日花田加速 2/2 次即可打卡"), (clock.ClockCount, Text(g, "ClockedDay"), Text(g, "Desc")));
+        Assert.Equal("今日打卡成功！已连续打卡1天", GameState.Toasts()[^1]);
+        int toasts = GameState.Toasts().Count;
         Assert.Contains("\"ClockCount\":1", PlayerKit.Decipher(g.Stored()));
         Assert.Equal("1/3", Item(g, 1).Progress!.text);
         // Showing it again the same day, with more rushes, measures against the day already clocked.
@@ -45,6 +47,7 @@ public class ClockTests
         UseRushes(5);
         Show(g);
         Assert.Equal((1, "今日花田加速 2/2 次即可打卡"), (clock.ClockCount, Text(g, "Desc")));
+        Assert.Equal(toasts, GameState.Toasts().Count); // told once
     }
 
     [Theory]

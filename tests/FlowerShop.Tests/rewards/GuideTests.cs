@@ -35,8 +35,23 @@ public class GuideTests
         (guide.Type, guide.Id, guide.NeedCount, guide.Count, guide.RewardNum) = (type, id, need, count, reward);
     }
 
+    [Fact]
+    public void With_a_ripe_bed_the_flower_goal_leads_to_the_harvest()
+    {
+        using var g = OpenGoals(p =>
+        {
+            SetGoal(p.GuideData, 1, 4001, 5, 2);
+            p.FloristData.LockFloristList[0].flowerType = FloristItem.Ready;
+            p.FloristData.LockFloristList[0].flower = 4001;
+        });
+        ShowGoal(g);
+        Assert.Equal("去收获", Text(g, "GoBtn/Text"));
+        Press(g, "GoBtn");
+        Assert.Equal(("none", "花已经成熟啦，点一下花田就能收获"), (Visible, GameState.Toasts()[^1]));
+    }
+
     [Theory]
-    [InlineData(1, 4001, "收获鲜花", "去花田收获5朵樱花，就能完成目标啦", "去种植", null)]
+    [InlineData(1, 4001, "收获鲜花", "去花田收获5朵樱花，就能完成目标啦", "去种植", "ui_seed")] // an empty bed: its seeds
     [InlineData(2, 0, "解锁花田", "解锁5块花田，就能种下更多的花", "去解锁", null)]
     [InlineData(3, 0, "解锁制作位", "去工坊解锁新的制作位，做出更多漂亮的花束吧", "去解锁", "ui_workbench")]
     [InlineData(4, 8001, "升级设施", "把花店升到5级，顾客买花的收益更高", "去升级", "ui_hdgl")]
@@ -177,7 +192,7 @@ public class GuideTests
 
         TapStep(g, Tutorial.FieldBtn);
         Assert.Equal(new object?[] { 0 }, Assert.Single(seeds.Shows));
-        Assert.Equal((2, 2, "选好种子，点击“使用”把它种下去～"), (Tutorial.Step, Player.GuideStep, Tutorial.Guide2Text!.text));
+        Assert.Equal((2, 2, "选好种子，点击“种植”把它种下去～"), (Tutorial.Step, Player.GuideStep, Tutorial.Guide2Text!.text));
         g.Frames(30);
         Assert.True(Tutorial.UseBtn!.Owner.ContainsPoint(rowButton.Owner.WorldCenter));
 
@@ -192,6 +207,7 @@ public class GuideTests
 
         TapStep(g, Tutorial.WithdrawBtn);
         Assert.Single(withdraw.Shows);
+        Assert.Equal(LocalizationManager.Instance.GetString("guide_end"), GameState.Toasts()[^1]); // a last word on the screen
         Assert.False(Player.InGuide);
         Assert.False(Tutorial.Showing);
         Assert.Contains("\"InGuide\":false", PlayerKit.Decipher(g.Stored()));

@@ -46,6 +46,48 @@ public class PopupTests
     }
 
     [Theory]
+    [InlineData(180L, "3分钟")]
+    [InlineData(45L, "45秒")]
+    [InlineData(7_500L, "2小时5分钟")]
+    [InlineData(7_200L, "2小时")]
+    [InlineData(90_000L, "25小时")]
+    public void The_time_away_is_said_without_empty_parts(long seconds, string text)
+    {
+        using var g = OpenShop();
+        Assert.Equal(text, TimeUtils.GetAwayTime(seconds));
+    }
+
+    [Fact]
+    public void A_held_button_counts_down_beside_its_caption_and_a_tap_meanwhile_says_how_long_is_left()
+    {
+        using var g = OpenShop();
+        long before = Player.Money;
+        UIManager.Instance.ShowUI(ViewNames.GetMoney, 3000, true, null);
+        var button = Card(g, ViewNames.GetMoney).Find("AdGetBtn")!;
+        var caption = button.Find("Text")!.GetComponent<Label>()!;
+        string plain = LocalizationManager.Instance.GetString("popup_video_get");
+        g.Frames(1);
+        Assert.Equal(plain + " 3", caption.text);
+        HostKit.Seconds(g, 1);
+        Assert.Equal(plain + " 2", caption.text);
+        HostKit.Tap(g, button);
+        Assert.Equal(LocalizationManager.Instance.GetStringFormat("popup_hold_wait", 2), GameState.Toasts()[^1]);
+        Assert.Equal((before, ViewNames.GetMoney), (Player.Money, Visible));
+
+        // Given back, the caption is its own again and a tap plays the video; shown again, it counts down anew.
+        HostKit.Seconds(g, 2);
+        Assert.Equal(plain, caption.text);
+        Assert.False(button.Find("HoldCatcher")!.ActiveSelf);
+        HostKit.Tap(g, button);
+        g.Frames(2);
+        Assert.Equal(before + 3000, Player.Money);
+        UIManager.Instance.CloseUI();
+        UIManager.Instance.ShowUI(ViewNames.GetMoney, 3000, true, null);
+        g.Frames(1);
+        Assert.Equal(plain + " 3", caption.text);
+    }
+
+    [Theory]
     [InlineData(false, "GetBtn")]
     [InlineData(true, "AdGetBtn")]
     public void The_cash_popup_pays_its_amount_once_directly_or_for_a_video(bool ad, string button)
@@ -114,7 +156,7 @@ public class PopupTests
         long before = Player.GameMoney;
         UIManager.Instance.ShowUI(ViewNames.Offline, 10, 600L);
         long offered = view.Reward;
-        Assert.Equal("你离开了0小时10分钟0秒，花店一直在为你营业哦", Text(g, ViewNames.Offline, "OfflineTimeText"));
+        Assert.Equal("你离开了10分钟，花店一直在为你营业哦\n（离线收益最多计算5小时）", Text(g, ViewNames.Offline, "OfflineTimeText"));
         PressWhenReady(g, ViewNames.Offline, "AdGetBtn");
         g.Frames(2);
         Assert.Equal(before + 2 * offered, Player.GameMoney);

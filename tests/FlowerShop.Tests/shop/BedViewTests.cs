@@ -174,7 +174,9 @@ public class BedViewTests
         });
         var beds = Player.FloristData.LockFloristList;
         float before = beds[0].waitTime;
-        HostKit.Tap(g, FloristManager.Instance.FieldList[0].RushBtn!.Owner);
+        // The small video icon offers the rush, and so does a tap anywhere on the growing bed.
+        var field = FloristManager.Instance.FieldList[0];
+        HostKit.Tap(g, rushed ? field.RushBtn!.Owner : field.Owner);
         Assert.Equal(ViewNames.Rush, Visible);
         Assert.Contains(rushes.ToString(), View(g, ViewNames.Rush).FindDeep("CountText")!.GetComponent<Label>()!.text);
         Assert.Equal("10分钟", View(g, ViewNames.Rush).FindDeep("TimeText")!.GetComponent<Label>()!.text);

@@ -123,6 +123,19 @@ public class MainPageTests
     public void The_online_countdown_shows_whole_minutes_and_seconds_with_two_digits(float remaining, string text) =>
         Assert.Equal(text, MainPage.OnlineCountdownText(remaining));
 
+    [Theory]
+    [InlineData(true, 500L, "+0.05元")]
+    [InlineData(true, 2L, "+0.0002元")]
+    [InlineData(true, 12_345L, "+1.2345元")]
+    [InlineData(false, 200L, "+200")]
+    public void A_rising_gain_beside_a_balance_shows_cash_in_yuan_and_coins_as_counted(bool cash, long add, string text)
+    {
+        using var g = Open(Returning);
+        var page = MainPage.Instance;
+        if (cash) page.ShowRedFly(add); else page.ShowGameMoneyFly(add);
+        Assert.Equal(text, (cash ? page.JumpMoney : page.JumpGameMoney)!.AddValue!.text);
+    }
+
     [Fact]
     public void In_review_mode_the_online_reward_counts_down_then_is_claimed_for_its_coins()
     {

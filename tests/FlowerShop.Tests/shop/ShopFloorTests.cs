@@ -1,3 +1,4 @@
+using System.Numerics;
 using FlowerShop.Engine;
 using FlowerShop.Game;
 using FlowerShop.Tests.Host;
@@ -74,6 +75,43 @@ public class ShopFloorTests
 
     private static List<string> Lines(int type) =>
         TableManager.GetTable<VoiceTbl>()!.list.Where(r => r.Type == type).OrderBy(r => r.VoiceId).Select(r => r.VoiceText).ToList();
+
+    [Fact]
+    public void Speech_bubbles_stay_clear_of_the_hud_labels_and_the_red_pocket_of_the_cashiers_bubble()
+    {
+        using var g = ShopKit.Open(p => { p.IsNewPlayer = false; p.InGuide = false; });
+        var root = g.Engine.SceneRoot;
+        var labels = new List<SceneObject>();
+        foreach (var column in new[] { "LeftColumn", "RightColumn" })
+            labels.AddRange(root.FindDeep(column)!.Children.Where(c => c.ActiveSelf).Select(c => c.Find("Text")).OfType<SceneObject>());
+        labels.Add(root.FindDeep("HszzBtn")!.Find("State")!);
+        int bubbles = 0;
+        for (int frame = 0; frame < 60 * 90; frame++)
+        {
+            g.Frames(1);
+            foreach (var guke in FloristManager.Instance.Customers)
+            {
+                if (!guke.VoiceGo!.ActiveSelf) continue;
+                bubbles++;
+                var bounds = guke.VoiceGo.WorldBounds;
+                Assert.DoesNotContain(labels, l => l.ActiveInHierarchy && l.WorldBounds.Overlaps(bounds));
+            }
+        }
+        Assert.True(bubbles > 0, "no customer spoke");
+
+        // The pocket's whole path (its 96-pixel square at every point) keeps off the cashier's bubble.
+        var cashier = FloristManager.Instance.ShouyinyuanGo!;
+        cashier.SetActive(true);
+        g.Engine.Layout();
+        var said = cashier.WorldBounds;
+        var points = MainPage.Instance.FlyRed!.Points.Select(p => p.WorldCenter).ToList();
+        for (int i = 0; i + 1 < points.Count; i++)
+            for (float t = 0; t <= 1; t += 0.05f)
+            {
+                var at = Vector2.Lerp(points[i], points[i + 1], t);
+                Assert.False(new RectF(at.X - 48, at.Y - 48, 96, 96).Overlaps(said), $"the pocket at {at} covers the cashier's bubble");
+            }
+    }
 
     [Fact]
     public void Customers_come_every_60_over_GukeNum_seconds_and_an_upgrade_counts_from_the_next_customer()

@@ -71,11 +71,11 @@ public class UpgradeTests
         g.App.Log.Snapshot().Skip(from).Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
 
     [Theory]
-    [InlineData(8005, 0.5f, "道路 Lv.2", "客流量+50%")]
-    [InlineData(8004, 0.25f, "货架 Lv.2", "收银速度+25%")]
-    [InlineData(8001, 0.2f, "花店 Lv.2", "顾客购买收益+20%")]
-    [InlineData(8003, 0.5f, "仓库 Lv.2", "离线收益+50%")]
-    [InlineData(8002, 0f, "工坊 Lv.2", "可制作2级花束")]
+    [InlineData(8005, 0.5f, "道路 Lv.1 升至Lv.2", "客流量+50%")]
+    [InlineData(8004, 0.25f, "货架 Lv.1 升至Lv.2", "收银速度+25%")]
+    [InlineData(8001, 0.2f, "花店 Lv.1 升至Lv.2", "顾客购买收益+20%")]
+    [InlineData(8003, 0.5f, "仓库 Lv.1 升至Lv.2", "离线收益+50%")]
+    [InlineData(8002, 0f, "工坊 Lv.1 升至Lv.2", "可制作2级花束")]
     public void An_upgrade_bought_in_the_list_sets_its_effect_on_the_floor_redraws_the_picture_and_lists_the_next_level(
         int id, float add, string name, string effect)
     {
@@ -151,7 +151,7 @@ public class UpgradeTests
         Assert.Equal(ViewNames.GetLevelMoney, Visible);
         Press(g, ViewNames.GetLevelMoney, "CloseBtn");
         Assert.Equal(ViewNames.Hdgl, Visible);
-        Assert.Equal((name.Replace("Lv.2", "Lv.3"), House(id, 3).LevelUpMoney.ToString()), (Text(item, "NameText"), Text(item, "NeedMoneyText")));
+        Assert.Equal((name.Replace("Lv.1 升至Lv.2", "Lv.2 升至Lv.3"), House(id, 3).LevelUpMoney.ToString()), (Text(item, "NameText"), Text(item, "NeedMoneyText")));
     }
 
     [Theory]
@@ -168,7 +168,7 @@ public class UpgradeTests
         if (review)
         {
             Assert.Equal(ViewNames.Hdgl, Visible);
-            Assert.Equal("道路 Lv.3", Text(RowOf(g, 8005), "NameText"));
+            Assert.Equal("道路 Lv.2 升至Lv.3", Text(RowOf(g, 8005), "NameText"));
             Assert.Equal(money, p.Money);
             return;
         }
@@ -215,7 +215,7 @@ public class UpgradeTests
         Assert.Equal((2, 100L), (p.DaoluLevel, p.GameMoney));
         Assert.Equal(ViewNames.GetLevelMoney, Visible);
         Press(g, ViewNames.GetLevelMoney, "CloseBtn");
-        Assert.Equal("道路 Lv.3", Text(RowOf(g, 8005), "NameText"));
+        Assert.Equal("道路 Lv.2 升至Lv.3", Text(RowOf(g, 8005), "NameText"));
     }
 
     [Fact]

@@ -88,11 +88,14 @@ public class WarehouseTests
         Assert.False(Part(g, Warehouse, "FlowerTab/SelectGo").ActiveSelf);
         Assert.True(Part(g, Warehouse, "BouquetTab/SelectGo").ActiveSelf);
 
-        // Only bouquets left: the flower tab, shown first, is empty and says where flowers come from.
+        // Shown again, the tab used last stays selected. Only bouquets left: the flower tab is empty and says
+        // where flowers come from.
         Player.WarehouseData.UseItem(4001, 3);
         Player.WarehouseData.UseItem(4007, 2);
         Press(g, Warehouse, "CloseBtn");
         OpenWarehouse(g);
+        Assert.Equal(WareHouseType.Bouquet, Grid(g).Type);
+        Press(g, Warehouse, "FlowerTab");
         Assert.Equal(WareHouseType.Flower, Grid(g).Type);
         Assert.Empty(Listed(g));
         Assert.True(Part(g, Warehouse, "EmptyText").ActiveSelf);

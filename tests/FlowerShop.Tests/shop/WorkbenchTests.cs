@@ -125,6 +125,17 @@ public class WorkbenchTests
     private static (int id, int num)[] Pairs(int[] flat) => Enumerable.Range(0, flat.Length / 2).Select(i => (flat[2 * i], flat[2 * i + 1])).ToArray();
 
     [Fact]
+    public void The_recipes_are_listed_in_the_order_their_levels_open_them()
+    {
+        using var g = OpenBench();
+        OpenWorkbench(g);
+        var rows = Recipe(g, 5001).Parent!.Children.Where(c => c.ActiveSelf).Select(c => int.Parse(c.Name.Split('_')[1])).ToList();
+        var levels = rows.Select(id => Bouquet(id).LockLevel).ToList();
+        Assert.Equal(levels.Order(), levels);
+        Assert.Equal(TableManager.GetTable<BouquetTbl>()!.list.Count, rows.Count);
+    }
+
+    [Fact]
     public void The_first_free_slot_makes_and_a_full_bench_or_a_short_stock_refuses_taking_nothing()
     {
         // Three slots: the second making, the first and third free.

@@ -15,7 +15,7 @@ public static class Overlays
         var text = Theme.Text(tips, "TipsText", "", Theme.BodySize, Theme.TextDark);
         text.Owner.At(Anchor.Center).Size(520, 70);
         text.wrap = false;
-        tips.AddComponent(new TipsView { TipsText = text, Bg = bgImage, ShowTime = 1f });
+        tips.AddComponent(new TipsView { TipsText = text, Bg = bgImage, ShowTime = 2f });
 
         var mask = canvas.CreateChild("Mask").Stretch();
         var shade = Theme.Backdrop(mask, "MaskImage").GetComponent<Image>()!;

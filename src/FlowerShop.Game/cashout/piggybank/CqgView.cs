@@ -46,7 +46,9 @@ public sealed class CqgView : PopupView
     {
         if (Yuanbao != null) Yuanbao.text = player.Yuanbao.ToString(CultureInfo.InvariantCulture);
         if (RealYuanbao != null) RealYuanbao.text = lang.GetStringFormat("money_rule1", FormatUtils.Rmb(player.Yuanbao / 10000.0));
-        if (Message != null) Message.text = lang.GetStringFormat("cqg_text", NextOfferAmount(player.WithDrawData));
+        // With every yuanbao offer used up there is no amount to save toward: that is said instead of "0".
+        float next = NextOfferAmount(player.WithDrawData);
+        if (Message != null) Message.text = next > 0 ? lang.GetStringFormat("cqg_text", next) : lang.GetString("cqg_text_done");
     }
 
     /// <summary>

@@ -194,37 +194,35 @@ public sealed class DailyBenefitsView : PopupView
             return;
         }
         player.DailyFLBtnCountDown = DailyFLAchieveEnergyBtnCD;
-        GrantEnergy();
-        PlayEnergyAd();
-    }
-
-    private static void GrantEnergy()
-    {
         int coins = Config.Get("withdrawvideomoney", 100);
         Credit.AddGameMoney(coins);
-        TipsView.Instance.ShowByKey("withdrawvideo_rewardenergy", coins);
+        PlayEnergyAd(() => TipsView.Instance.ShowByKey("withdrawvideo_rewardenergy", coins));
     }
 
-    private void PlayEnergyAd()
+    // The coins are paid before the advert; their toast comes when a full-screen video has closed, so it is not hidden behind it.
+    private void PlayEnergyAd(Action tell)
     {
         switch (Config.Get("EnergyFSADPro", 1))
         {
             case 1:
-                if (_playFull) PlayFullScreen();
-                else SDKManager.Instance.PlayInteractionAd();
+                if (_playFull) PlayFullScreen(tell);
+                else { tell(); SDKManager.Instance.PlayInteractionAd(); }
                 _playFull = !_playFull;
                 break;
             case 2:
-                PlayFullScreen();
+                PlayFullScreen(tell);
                 break;
             case 3:
+                tell();
                 SDKManager.Instance.PlayInteractionAd();
+                break;
+            default:
+                tell();
                 break;
         }
     }
 
-    // Nothing waits on the full-screen video: the coins are already paid.
-    private static void PlayFullScreen() => SDKManager.Instance.PlayFullScreenAd(_ => { });
+    private static void PlayFullScreen(Action tell) => SDKManager.Instance.PlayFullScreenAd(_ => tell());
 
     // Whole seconds, rounded up, so the tip never says 0 while the button still refuses.
     private static int SecondsLeft(PlayerData player) => (int)MathF.Ceiling(player.DailyFLBtnCountDown);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace FlowerShop.Game.Cashout.WinPhone;
 
@@ -7,7 +8,8 @@ public static class AddressForm
 {
     public enum Field { Name, Phone, Address }
 
-    public const int NameMax = 20, PhoneMin = 11, PhoneMax = 15, AddressMin = 12, AddressMax = 100;
+    /// <summary>A mainland mobile number: 11 digits, written as the player likes ("+86 138-0013-8000" too).</summary>
+    public const int NameMax = 20, PhoneDigits = 11, AddressMin = 12, AddressMax = 100;
 
     /// <summary>The tip key that refuses <paramref name="value"/> for the field, or null when it may be kept.</summary>
     public static string? Check(Field field, string? value)
@@ -20,21 +22,37 @@ public static class AddressForm
             case Field.Name:
                 return length == 0 || length > NameMax ? "请输入名字" : null;
             case Field.Phone:
-                bool digits = text.Length > 0 && text.All(c => c >= '0' && c <= '9');
-                return !digits || length < PhoneMin || length > PhoneMax ? "请输入正确的手机号" : null;
+                var number = Normalize(field, text);
+                bool digits = number.Length == PhoneDigits && number.All(c => c >= '0' && c <= '9');
+                return !digits ? "请输入正确的手机号" : null;
             default:
                 return length < AddressMin || length > AddressMax ? "请输入正确的地址" : null;
         }
     }
 
-    // Pictographs come as surrogate pairs or as symbols; neither belongs in a postal address.
+    /// <summary>
+    /// The line as it is kept: trimmed; a phone number without its spaces, dashes and the country code
+    /// ("+86", "0086" or "86" before 11 digits).
+    /// </summary>
+    public static string Normalize(Field field, string? value)
+    {
+        var text = (value ?? "").Trim();
+        if (field != Field.Phone) return text;
+        var bare = new string(text.Where(c => c is not (' ' or '-' or '\u00A0' or '\u3000')).ToArray());
+        foreach (var prefix in new[] { "+86", "0086", "86" })
+            if (bare.StartsWith(prefix, StringComparison.Ordinal) && bare.Length == prefix.Length + PhoneDigits)
+                return bare[prefix.Length..];
+        return bare;
+    }
+
+    // Pictographs (and the joiners and selectors that build them); a rare character beyond the first plane,
+    // such as a name in CJK extension B, is a letter and belongs in a name.
     private static bool HasEmoji(string text)
     {
-        foreach (char c in text)
+        foreach (var rune in text.EnumerateRunes())
         {
-            if (char.IsSurrogate(c)) return true;
-            var category = char.GetUnicodeCategory(c);
-            if (category == UnicodeCategory.OtherSymbol || c == '\u200D' || c == '\uFE0F') return true;
+            if (rune.Value is 0x200D or 0xFE0F || rune.Value is >= 0x1F000 and <= 0x1FAFF) return true;
+            if (Rune.GetUnicodeCategory(rune) == UnicodeCategory.OtherSymbol) return true;
         }
         return false;
     }

@@ -92,8 +92,11 @@ public sealed class WinPhoneFeature : IFeature
         view.PhoneInput.Owner.At(Anchor.Top, 0, 210);
         view.AddressInput = Theme.Input(form, "AddressInput", lang.GetString("win_phone_address_hint"), 520);
         view.AddressInput.Owner.At(Anchor.Top, 0, 310);
-        var rule = Theme.Text(form, "Rule", lang.GetString("win_phone_address_rule"), Theme.SmallSize - 4, Theme.TextBody);
-        rule.Owner.At(Anchor.Top, 0, 410).Size(540, 80);
+        // Two full-size lines: the rules must be readable in a small window too.
+        var rule = Theme.Text(form, "Rule", lang.GetString("win_phone_address_rule"), Theme.SmallSize, Theme.TextBody);
+        rule.wrap = true;
+        rule.lineSpacing = 1.15f;
+        rule.Owner.At(Anchor.Top, 0, 398).Size(540, 84);
         view.GetMessageBtn = Theme.Button(form, "GetMessageBtn", lang.GetString("win_phone_address_save"), ButtonStyle.Green, 300, 88);
         view.GetMessageBtn.Owner.At(Anchor.Bottom, 0, -30);
         view.AddressCloseBtn = Theme.CloseButton(form, "AddressCloseBtn");

@@ -185,6 +185,18 @@ public sealed class WinPhoneView : PopupView
 
     private void Highlight(int cell, bool on) => TurnTableItems[cell]?.Occlude?.SetActive(on);
 
+    /// <summary>Back closes the address form or the rules first, then the turntable.</summary>
+    public override bool OnBack()
+    {
+        foreach (var panel in new[] { Address, tips })
+            if (panel is { ActiveSelf: true })
+            {
+                panel.SetActive(false);
+                return true;
+            }
+        return false;
+    }
+
     private void OpenAddress()
     {
         var list = Player.AddressList;
@@ -201,7 +213,7 @@ public sealed class WinPhoneView : PopupView
     {
         var refusal = AddressForm.Check(field, value);
         if (refusal != null) { Tip(refusal); return false; }
-        value = value.Trim();
+        value = AddressForm.Normalize(field, value);
         if (field == AddressForm.Field.Name) _name = value;
         else if (field == AddressForm.Field.Phone) _phone = value;
         else _address = value;

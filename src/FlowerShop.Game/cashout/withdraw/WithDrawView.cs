@@ -84,6 +84,7 @@ public sealed class WithDrawView : PopupView
     {
         var player = _player;
         var rows = TableManager.GetTable<WithDrawTbl>()?.list;
+        int kept = _chosen?.Id ?? 0;
         _toggles.Clear();
         _chosen = null;
         if (player == null || rows == null) return;
@@ -100,9 +101,10 @@ public sealed class WithDrawView : PopupView
             });
         foreach (var row in rows)
             if (built.TryGetValue(row, out var toggle)) _toggles.Add(toggle);
+        // The offer chosen before stays chosen while it is open; else the first open one takes the choice.
+        if (_toggles.Find(t => t.Id == kept) is { } before) Choose(before, tell: false);
         foreach (var toggle in _toggles)
             if (_chosen == null && toggle.CanChoose) Choose(toggle, tell: false);
-        if (_toggles.Count > 0) Choose(_toggles[^1], tell: false);
         ProgressGo?.SetActive(_chosen != null);
     }
 
@@ -147,8 +149,9 @@ public sealed class WithDrawView : PopupView
     {
         var player = _player!;
         var lang = LocalizationManager.Instance;
-        if (MoneyText != null) MoneyText.text = player.Money.ToString(CultureInfo.InvariantCulture);
-        if (MoneyRmbText != null) MoneyRmbText.text = lang.GetStringFormat("money_rule1", FormatUtils.Rmb(player.Money / 10000.0));
+        // Cash is shown in yuan, with where it goes below; yuanbao as a count with its value in yuan.
+        if (MoneyText != null) MoneyText.text = lang.GetStringFormat("money_rule", FormatUtils.Rmb(player.Money / 10000.0));
+        if (MoneyRmbText != null) MoneyRmbText.text = lang.GetString("withdraw_cash_hint");
         if (YuanbaoText != null) YuanbaoText.text = player.Yuanbao.ToString(CultureInfo.InvariantCulture);
         if (YuanbaoRmbText != null) YuanbaoRmbText.text = lang.GetStringFormat("money_rule1", FormatUtils.Rmb(player.Yuanbao / 10000.0));
     }
@@ -159,22 +162,31 @@ public sealed class WithDrawView : PopupView
         var player = _player!;
         var lang = LocalizationManager.Instance;
         long have, need;
-        string line;
+        string line, numbers;
         if (WithDrawData.IsYuanbaoOffer(offer.id))
         {
+            // Yuanbao are counted in ten-thousandths of a yuan: the player reads them as yuan.
             have = player.Yuanbao;
             need = WithDrawOffer.Price(offer);
-            line = lang.GetStringFormat("withdraw_adCoin", have, need);
+            var haveRmb = FormatUtils.Rmb(have / 10000.0);
+            var needRmb = FormatUtils.Rmb(need / 10000.0);
+            line = have >= need ? lang.GetStringFormat("withdraw_yuanbao_enough", needRmb) : lang.GetStringFormat("withdraw_adCoin", haveRmb, needRmb);
+            numbers = lang.GetStringFormat("simpletext_1", haveRmb, needRmb);
         }
         else
         {
+            // The orders level as the player sees it on the orders screen; an offer without a level says so.
             have = player.OrderData.Level - 1;
             need = offer.songCount;
-            line = lang.GetStringFormat("withdraw_level", need, have);
+            line = need <= 0 ? lang.GetString("withdraw_level_none")
+                : have >= need ? lang.GetStringFormat("withdraw_level_enough", need)
+                : lang.GetStringFormat("withdraw_level", need, have);
+            numbers = need <= 0 ? lang.GetString("withdraw_level_done")
+                : lang.GetStringFormat("simpletext_1", Math.Min(have, need), need);
         }
         if (LevelText != null) LevelText.text = line;
         if (LevelSlider != null) LevelSlider.value = need > 0 ? Math.Clamp(have / (float)need, 0f, 1f) : 1f;
-        if (ProgressText != null) ProgressText.text = have.ToString(CultureInfo.InvariantCulture) + "/" + need.ToString(CultureInfo.InvariantCulture);
+        if (ProgressText != null) ProgressText.text = numbers;
     }
 
     /// <summary>
@@ -185,7 +197,8 @@ public sealed class WithDrawView : PopupView
     public void OnGetMoney(int id)
     {
         var player = _player ?? DataManager.Instance.PlayerData;
-        if (!WeChatUtil.Instance.CheckWeChat()) return;
+        // Not bound: the binding starts, and once WeChat is bound the withdrawal goes on while the screen is up.
+        if (!WeChatUtil.Instance.CheckWeChat(() => { if (Owner.ActiveInHierarchy) OnGetMoney(id); })) return;
         if (id == 0) { TipsView.Instance.ShowByKey("choose_money"); return; }
         if (!player.BindWeChat) { TipsView.Instance.ShowByKey("withdraw_noWeChat"); return; }
         if (player.TotalWithDrawCount >= DailyWithDrawLimit) { TipsView.Instance.ShowByKey("withdraw_countFull"); return; }
@@ -230,6 +243,22 @@ public sealed class WithDrawView : PopupView
     }
 
     // ---- the rules and the history ----
+
+    /// <summary>Back closes an open panel first (the rules once their cross is there, the history), then the screen.</summary>
+    public override bool OnBack()
+    {
+        if (RulePanel is { ActiveSelf: true })
+        {
+            if (RuleCloseBtn is not { Owner.ActiveSelf: false }) HideRules();
+            return true;
+        }
+        if (RecordPanel is { ActiveSelf: true })
+        {
+            RecordPanel.SetActive(false);
+            return true;
+        }
+        return false;
+    }
 
     private void ShowRules()
     {

@@ -191,7 +191,7 @@ public sealed class WithdrawFeature : IFeature
         var rmb = Theme.Text(o, "RmbText", "", 30, Theme.Accent, TextAlign.Right);
         rmb.wrap = false;
         rmb.Owner.At(Anchor.Right, -20, 0).Size(170, 44);
-        o.AddComponent(new WithDrawRecordItem { TimeText = time, RmbText = rmb });
+        o.AddComponent(new WithDrawRecordItem { KindText = kind, TimeText = time, RmbText = rmb });
         return o;
     }
 

@@ -42,8 +42,10 @@ public sealed class OfflineView : PopupView
         int minutes = Arg(obj, 0, 0);
         long seconds = Arg(obj, 1, 0L);
         var lang = LocalizationManager.Instance;
+        // The time away as said aloud, and how much of it pays: the hours the income is counted for at most.
         if (OfflineTimeText != null)
-            OfflineTimeText.text = lang.GetStringFormat("offline_time", TimeUtils.GetOfflineCountDownTime((int)Math.Min(seconds, int.MaxValue)));
+            OfflineTimeText.text = lang.GetStringFormat("offline_time", TimeUtils.GetAwayTime(seconds)) + "\n"
+                + lang.GetStringFormat("offline_cap", FormatUtils.Money(Config.Get("MaxOfflineTime", 300) / 60f));
         _key = Arg<string?>(obj, 2, null);
         var owed = _key == null ? null : DataManager.Instance.PlayerData.FindOwed(_key);
         _reward = owed?.Amount ?? OfflineIncome.Coins(DataManager.Instance.PlayerData, OfflineIncome.Rate(), minutes);

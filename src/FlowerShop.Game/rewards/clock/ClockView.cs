@@ -59,6 +59,8 @@ public sealed class ClockView : PopupView
             {
                 clock.Clock();
                 SaveRecord();
+                // The day's clock-in is told, not only drawn.
+                if (clock.TodayClocked) TipsView.Instance.ShowByKey("clock_done", clock.ClockCount);
             }
         }
         var lang = LocalizationManager.Instance;
@@ -95,6 +97,14 @@ public sealed class ClockView : PopupView
         if (RuleText != null) RuleText.text = LocalizationManager.Instance.GetString("clock_rule");
         RuleGo?.SetActive(true);
         PlayFeedAd(() => SetShown(false, CloseRuleBtn), () => SetShown(true, CloseRuleBtn));
+    }
+
+    /// <summary>Back closes the rules first (once their cross is there), then the view.</summary>
+    public override bool OnBack()
+    {
+        if (RuleGo is not { ActiveSelf: true }) return false;
+        if (CloseRuleBtn is not { Owner.ActiveSelf: false }) CloseRule();
+        return true;
     }
 
     private void CloseRule()

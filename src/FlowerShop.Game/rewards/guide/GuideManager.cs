@@ -129,6 +129,8 @@ public sealed class GuideManager : SingletonBehaviour<GuideManager>
         _player.InGuide = false;
         Save();
         End();
+        // The last word of the tutorial: what this screen is for.
+        TipsView.Instance.ShowByKey("guide_end");
     }
 
     private void OpenSeeds()

@@ -73,6 +73,13 @@ public sealed class GuideView : PopupView
     {
         var guide = DataManager.Instance.PlayerData.GuideData;
         Close();
+        // Flowers: a ripe bed is picked on the floor (its hint shows where); else an empty bed opens its seed list.
+        if (!guide.AllDone && guide.Type == 1)
+        {
+            if (Bed(FloristItem.Ready) >= 0) TipsView.Instance.ShowByKey("guide_pick_hint");
+            else if (Bed(FloristItem.Empty) is var empty and >= 0) Screens.Seeds(empty);
+            return;
+        }
         Action? go = guide.AllDone ? null : guide.Type switch
         {
             3 => Screens.Workbench,
@@ -107,6 +114,12 @@ public sealed class GuideView : PopupView
         RewardFlights.Fly(ERewardType.GameMoney, from, coins);
     }
 
+    /// <summary>The index of the first unlocked bed at <paramref name="stage"/>, or -1.</summary>
+    internal static int Bed(int stage) =>
+        DataManager.HasInstance && DataManager.Instance.HasPlayerData
+            ? DataManager.Instance.PlayerData.FloristData.LockFloristList.FindIndex(b => !b.isLock && b.flowerType == stage)
+            : -1;
+
     /// <summary>What the view says about a goal: its title, its line, the go button's caption and its picture.</summary>
     internal readonly record struct GoalText(string Title, string Desc, string Go, Sprite? Icon)
     {
@@ -122,7 +135,7 @@ public sealed class GuideView : PopupView
                     var flower = TableManager.GetConfig<FlowerTbl, FlowerConfig>(guide.Id);
                     return new(lang.GetString("guide_title_flower"),
                         lang.GetStringFormat("guide_view_flower", flower?.FlowerName ?? "", guide.NeedCount),
-                        lang.GetString("guide_go_plant"), atlas?.GetFlowerSprite(flower?.FlowerPic) ?? Ui("ui_icon_flower"));
+                        lang.GetString(Bed(FloristItem.Ready) >= 0 ? "guide_go_pick" : "guide_go_plant"), atlas?.GetFlowerSprite(flower?.FlowerPic) ?? Ui("ui_icon_flower"));
                 case 2:
                     return new(lang.GetString("guide_title_field"), lang.GetStringFormat("guide_view_field", guide.NeedCount),
                         lang.GetString("guide_go_unlock"), Ui("ui_icon_seed"));

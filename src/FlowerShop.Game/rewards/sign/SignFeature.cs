@@ -113,8 +113,9 @@ public sealed class SignFeature : IFeature
         var buttons = new Button[4];
         for (int i = 0; i < 4; i++)
         {
-            // The last prize sits inside the bar's end so its cell stays on the panel.
-            float x = Math.Min(OnlineProcessItem.Stops[i] * barWidth, barWidth - cellWidth / 2) - barWidth / 2;
+            // The prizes stand evenly over the bar, with equal gaps between them and at both ends.
+            const float gap = (barWidth - 4 * cellWidth) / 5;
+            float x = gap + cellWidth / 2 + i * (cellWidth + gap) - barWidth / 2;
             var cell = Theme.Panel(o, $"OnlineBtn{i + 1}", "ui_row").At(Anchor.Top, x, 0).Size(cellWidth, 176);
             buttons[i] = cell.AddComponent<Button>();
             var (time, icon, num, gou) = PrizeFace(cell, "Time", "Num", cellWidth, 64);

@@ -20,6 +20,8 @@ public sealed class Field : UIItemBase
     /// <summary>The shadows under the flower pictures, shown with them.</summary>
     public List<SceneObject> FlowerShadows = new();
     public Button? LockBtn, UseBtn, RushBtn, GetBtn;
+    /// <summary>The whole of a growing bed: a tap offers its rush.</summary>
+    public Button? RushArea;
     public Slider? TimeSlider;
     public Label? TimeText;
     /// <summary>The coin price shown on a locked bed's button.</summary>
@@ -40,6 +42,7 @@ public sealed class Field : UIItemBase
         LockBtn?.onClick.AddListener(ClickLockBtn);
         UseBtn?.onClick.AddListener(ClickUseBtn);
         RushBtn?.onClick.AddListener(ClickRushBtn);
+        RushArea?.onClick.AddListener(ClickRushBtn);
         GetBtn?.onClick.AddListener(ClickGetBtn);
     }
 
@@ -48,6 +51,7 @@ public sealed class Field : UIItemBase
         LockBtn?.onClick.RemoveListener(ClickLockBtn);
         UseBtn?.onClick.RemoveListener(ClickUseBtn);
         RushBtn?.onClick.RemoveListener(ClickRushBtn);
+        RushArea?.onClick.RemoveListener(ClickRushBtn);
         GetBtn?.onClick.RemoveListener(ClickGetBtn);
     }
 
@@ -84,6 +88,7 @@ public sealed class Field : UIItemBase
         LockBtn?.Owner.SetActive(false);
         UseBtn?.Owner.SetActive(false);
         RushBtn?.Owner.SetActive(false);
+        RushArea?.Owner.SetActive(false);
         GetBtn?.Owner.SetActive(false);
         TimeSlider?.Owner.SetActive(false);
         TimeText?.Owner.SetActive(false);
@@ -116,6 +121,7 @@ public sealed class Field : UIItemBase
                 TimeSlider?.Owner.SetActive(true);
                 TimeText?.Owner.SetActive(true);
                 RushBtn?.Owner.SetActive(true);
+                RushArea?.Owner.SetActive(true);
                 picture = item.flowerType == FloristItem.Seeded ? "ui_hd_hy"
                     : item.flowerType == FloristItem.Sprouting ? flower?.SeedingPic : flower?.MaturePic;
                 break;

@@ -47,13 +47,17 @@ public sealed class GukuItem : Component
     /// </summary>
     public Vector2 VoiceOffset;
 
+    /// <summary>The band of the floor the bubble stays within, left to right edge (0 and the floor's width when unset).</summary>
+    public float VoiceMinX, VoiceMaxX;
+
     protected override void LateUpdate()
     {
         if (VoiceGo == null || !VoiceGo.ActiveSelf) return;
         // Kept on screen near the lane ends, where customers appear.
         var p = Owner.AnchoredPosition + VoiceOffset;
         float half = VoiceGo.SizeDelta.X / 2 + 6, width = VoiceGo.Parent?.Size.X ?? 0;
-        if (width > 2 * half) p.X = Math.Clamp(p.X, half, width - half);
+        float left = VoiceMinX, right = VoiceMaxX > 0 ? Math.Min(VoiceMaxX, width) : width;
+        if (right - left > 2 * half) p.X = Math.Clamp(p.X, left + half, right - half);
         VoiceGo.AnchoredPosition = p;
     }
 

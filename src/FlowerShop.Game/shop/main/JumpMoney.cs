@@ -23,7 +23,11 @@ public sealed class JumpMoney : Component
         if (_playing) Finish();
         _add = add;
         _addMoney = addMoney;
-        if (AddValue != null) AddValue.text = LocalizationManager.Instance.GetStringFormat("simpletext_4", add);
+        // Cash counts ten-thousandths of a yuan and is shown in yuan; coins as they are.
+        var lang = LocalizationManager.Instance;
+        if (AddValue != null)
+            AddValue.text = lang.GetStringFormat("simpletext_4",
+                Type == 1 ? lang.GetStringFormat("money_rule", FormatUtils.RmbGain(add)) : add.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Owner.SetActive(true);
         JumpAnimator?.Play(JumpState);
         _playing = true;

@@ -209,7 +209,15 @@ public sealed class MainPage : SingletonBehaviour<MainPage>, IRewardFlights
             _shownYuanbao = player.Yuanbao;
             YuanbaoNumText.text = player.Yuanbao.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+        // The head follows the record: a WeChat login brings the account's own picture.
+        if (HeadBtn?.GetComponent<Image>() is { } head && !ReferenceEquals(player.HeadName, _shownHead))
+        {
+            _shownHead = player.HeadName;
+            if (AtlasManager.HasInstance) head.sprite = AtlasManager.Instance.GetSprite(player.HeadName) ?? AtlasManager.Instance.GetSprite("ui_tx_01");
+        }
     }
+
+    private string? _shownHead;
 
     private void RefreshOnlineCountdown(PlayerData player)
     {

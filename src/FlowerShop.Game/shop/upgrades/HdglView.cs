@@ -116,7 +116,11 @@ public sealed class HdglItem : UIItemBase
         var facility = _facility!;
         var lang = _lang!;
         if (Icon != null && AtlasManager.HasInstance) Icon.sprite = AtlasManager.Instance.GetSprite(facility.Icon);
-        if (NameText != null) NameText.text = lang.GetStringFormat(facility.NameKey, shown?.Level ?? level);
+        // An upgrade names the level the facility is at and the one it goes to ("花店 Lv.3 升至Lv.4").
+        if (NameText != null)
+            NameText.text = _config != null
+                ? lang.GetStringFormat(facility.NameKey, level) + " " + lang.GetStringFormat("hdgl_to_level", _config.Level)
+                : lang.GetStringFormat(facility.NameKey, shown?.Level ?? level);
         if (AddText != null) AddText.text = shown == null ? "" : EffectText(facility, shown, lang);
         if (NeedMoneyText != null) NeedMoneyText.text = _config == null ? "" : _config.LevelUpMoney.ToString(CultureInfo.InvariantCulture);
         PriceGo?.SetActive(_config != null);

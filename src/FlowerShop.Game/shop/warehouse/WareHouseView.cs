@@ -45,8 +45,8 @@ public sealed class WareHouseView : UIBase
 
     public override void OnEnter(object?[] obj)
     {
+        // The tab used last stays selected: coming back from a sale shows the same tab.
         _player = DataManager.Instance.PlayerData;
-        _type = WareHouseType.Flower;
         Gird?.View.SetOffset(0);
         BindValue();
         PopupCard.Open(Card);

@@ -119,7 +119,8 @@ public sealed class WarehouseFeature : IFeature
 
         // [−] [count] [+] against the right edge.
         var lose = Stepper(count, "LoseBtn", "−", -172);
-        var box = Theme.Panel(count, "NumBox", "ui_input").At(Anchor.Right, -76, 0).Size(86, 60);
+        // A plain well, not an input's look: the count is chosen by the steppers only.
+        var box = Theme.Panel(count, "NumBox", "ui_panel_inner").At(Anchor.Right, -76, 0).Size(86, 60);
         box.GetComponent<Image>()!.raycastTarget = false;
         var sellNum = Theme.Text(box, "SellNumText", "", Theme.HeadingSize, Theme.TextDark);
         sellNum.wrap = false;

@@ -55,7 +55,8 @@ public sealed class WorhbenchView : UIBase
         var bench = player.WorkbenchData;
         if (Title != null) Title.text = LocalizationManager.Instance.GetStringFormat("bouqust_level", bench.Level);
         if (Grid != null && _tbl != null)
-            Grid.SetData(_tbl.list, r => r.id.ToString(CultureInfo.InvariantCulture),
+            // Recipes in the order they open, by workbench level (table order among equals).
+            Grid.SetData(_tbl.list.OrderBy(r => r.LockLevel).ToList(), r => r.id.ToString(CultureInfo.InvariantCulture),
                 (row, config, _) => row.GetComponent<WorhbenchFlowerItem>()!.Init(config, BindValue, _lookup));
         var slots = bench.WorkbencheList;
         for (int i = 0; i < MakeList.Count; i++)
