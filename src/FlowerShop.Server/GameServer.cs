@@ -25,9 +25,6 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
     private const int MaxIdLength = 128;
     // A secret the game makes must be long enough that nobody guesses it; the servers' own are 40 characters.
     private const int MinPresentedSecret = 20;
-    // A player secret: 40 characters of 62, about 238 bits.
-    private const int SecretLength = 40;
-    private const string SecretAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
     private readonly WithdrawPricing _pricing = new();
     private readonly ConnectLimiter _connects = new(options);
@@ -384,7 +381,7 @@ internal sealed class GameServer(ReferenceServerOptions options, IServerStore st
 
     private string Today() => DateOnly.FromDateTime(options.TimeProvider.GetLocalNow().DateTime).ToString("yyyy-MM-dd");
 
-    private static string NewSecret() => RandomNumberGenerator.GetString(SecretAlphabet, SecretLength);
+    private static string NewSecret() => PlayerSecret.New();
 
     private static bool IsId(string? text) => !string.IsNullOrWhiteSpace(text) && text.Length <= MaxIdLength;
 

@@ -232,9 +232,8 @@ public sealed class NetWork : RequestClient<NetWork, Request>
         _connectRequest = Send(MessageIds.Connect, Json.ToJson(req), OnConnect, OnConnectError, null);
     }
 
-    /// <summary>A player secret: 40 characters of 62 from the system's cryptographic generator (not the game's seeded one).</summary>
-    internal static string NewSecret() =>
-        System.Security.Cryptography.RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 40);
+    /// <summary>A player secret, from the system's cryptographic generator (not the game's seeded one).</summary>
+    internal static string NewSecret() => PlayerSecret.New();
 
     // The server knows this player with another secret (the save that held it is gone, or the account moved to
     // another device): the record starts again as a new player, the server naming its id, rather than be refused
