@@ -1,4 +1,5 @@
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EColor = FlowerShop.Engine.Color;
@@ -35,17 +36,26 @@ public sealed class MonoGameTextureFactory : ITextureFactory
 }
 
 /// <summary>
-/// Draws the engine's sorted commands with one SpriteBatch: the canvas is mapped into a target rectangle
-/// (letterboxed in the window, or the whole of a screenshot), text is rasterised at its on-screen size so it
-/// stays sharp at any window size.
+/// Draws the engine's sorted commands: the canvas is mapped into a target rectangle (letterboxed in the window,
+/// or the whole of a screenshot), text is rasterised at its on-screen size so it stays sharp at any window size.
+/// The commands arrive sorted, so quads go straight into one vertex array, laid out with SpriteBatch's own
+/// arithmetic and drawn with its effect and states: the pixels are SpriteBatch's, without its per-sprite items,
+/// pool and second copy. A texture change, a clip or a full array draws what is queued.
 /// </summary>
-public sealed class MonoGameRenderer : IRenderer
+public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer
 {
+    // As many quads as 16-bit indices can reach, as SpriteBatch allows.
+    private const int MaxQuads = short.MaxValue / 6;
+    private static readonly short[] Indices = BuildIndices();
+
     private readonly GraphicsDevice _device;
-    private readonly SpriteBatch _batch;
+    private readonly SpriteEffect _effect;
     private readonly FontStashFonts _fonts;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
-    private bool _begun;
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[256 * 4];
+    private Texture2D? _texture;
+    private float _texelWidth, _texelHeight;
+    private int _quads;
     private Rectangle _fullScissor;
 
     public float Scale { get; private set; } = 1f;
@@ -55,7 +65,25 @@ public sealed class MonoGameRenderer : IRenderer
     {
         _device = device;
         _fonts = fonts;
-        _batch = new SpriteBatch(device);
+        _effect = new SpriteEffect(device);
+    }
+
+    GraphicsDevice IFontStashRenderer.GraphicsDevice => _device;
+
+    private static short[] BuildIndices()
+    {
+        var indices = new short[MaxQuads * 6];
+        for (int i = 0, v = 0; i < indices.Length; i += 6, v += 4)
+        {
+            // Two triangles a quad, in SpriteBatch's order: top-left, top-right, bottom-left; top-right, bottom-right, bottom-left.
+            indices[i] = (short)v;
+            indices[i + 1] = (short)(v + 1);
+            indices[i + 2] = (short)(v + 2);
+            indices[i + 3] = (short)(v + 1);
+            indices[i + 4] = (short)(v + 3);
+            indices[i + 5] = (short)(v + 2);
+        }
+        return indices;
     }
 
     /// <summary>Maps the canvas into a target of the given pixel size, centred and letterboxed.</summary>
@@ -70,25 +98,24 @@ public sealed class MonoGameRenderer : IRenderer
 
     public void Begin()
     {
+        _quads = 0;
+        _texture = null;
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _scissor;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
         _device.ScissorRectangle = _fullScissor;
-        StartBatch();
-    }
-
-    private void StartBatch()
-    {
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
-        _begun = true;
+        _effect.CurrentTechnique.Passes[0].Apply();
     }
 
     public void SetClip(RectF? clip)
     {
-        if (_begun) _batch.End();
+        Flush();
         _device.ScissorRectangle = clip is RectF c
             ? Rectangle.Intersect(_fullScissor, new Rectangle(
                 (int)MathF.Floor(c.X * Scale + Offset.X), (int)MathF.Floor(c.Y * Scale + Offset.Y),
                 (int)MathF.Ceiling(c.Width * Scale), (int)MathF.Ceiling(c.Height * Scale)))
             : _fullScissor;
-        StartBatch();
     }
 
     private static Microsoft.Xna.Framework.Color Premultiplied(EColor c) =>
@@ -98,8 +125,67 @@ public sealed class MonoGameRenderer : IRenderer
     {
         if (texture.Native is not Texture2D tex) return;
         var p = position * Scale + Offset;
-        _batch.Draw(tex, new Vector2(p.X, p.Y), new Rectangle(srcX, srcY, srcW, srcH), Premultiplied(color), rotation,
-            Vector2.Zero, new Vector2(scale.X * Scale, scale.Y * Scale), flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0);
+        Add(tex, p.X, p.Y, srcX, srcY, srcW, srcH, srcW * (scale.X * Scale), srcH * (scale.Y * Scale), rotation, flipX, Premultiplied(color));
+    }
+
+    /// <summary>The glyphs FontStashSharp lays out, each as SpriteBatch would take it (origin at the corner, no flip).</summary>
+    void IFontStashRenderer.Draw(Texture2D texture, Vector2 pos, Rectangle? src, Microsoft.Xna.Framework.Color color, float rotation, Vector2 scale, float depth)
+    {
+        var r = src ?? new Rectangle(0, 0, texture.Width, texture.Height);
+        Add(texture, pos.X, pos.Y, r.X, r.Y, r.Width, r.Height, r.Width * scale.X, r.Height * scale.Y, rotation, false, color);
+    }
+
+    // One quad: the corners and texture coordinates SpriteBatch computes for a sprite with its origin at the
+    // top-left corner, term for term, so the rasteriser gets the same numbers.
+    private void Add(Texture2D tex, float x, float y, int srcX, int srcY, int srcW, int srcH, float w, float h, float rotation, bool flipX, Microsoft.Xna.Framework.Color color)
+    {
+        if (!ReferenceEquals(tex, _texture))
+        {
+            Flush();
+            _texture = tex;
+            _texelWidth = 1f / tex.Width;
+            _texelHeight = 1f / tex.Height;
+        }
+        else if (_quads == MaxQuads) Flush();
+        if (_quads * 4 == _vertices.Length) Array.Resize(ref _vertices, Math.Min(_vertices.Length * 2, MaxQuads * 4));
+
+        float u0 = srcX * _texelWidth, v0 = srcY * _texelHeight;
+        float u1 = (srcX + srcW) * _texelWidth, v1 = (srcY + srcH) * _texelHeight;
+        if (flipX) (u0, u1) = (u1, u0);
+
+        ref var tl = ref _vertices[_quads * 4];
+        ref var tr = ref _vertices[_quads * 4 + 1];
+        ref var bl = ref _vertices[_quads * 4 + 2];
+        ref var br = ref _vertices[_quads * 4 + 3];
+        if (rotation == 0f)
+        {
+            tl.Position = new Vector3(x, y, 0);
+            tr.Position = new Vector3(x + w, y, 0);
+            bl.Position = new Vector3(x, y + h, 0);
+            br.Position = new Vector3(x + w, y + h, 0);
+        }
+        else
+        {
+            float sin = (float)Math.Sin(rotation), cos = (float)Math.Cos(rotation);
+            tl.Position = new Vector3(x, y, 0);
+            tr.Position = new Vector3(x + w * cos, y + w * sin, 0);
+            bl.Position = new Vector3(x - h * sin, y + h * cos, 0);
+            br.Position = new Vector3(x + w * cos - h * sin, y + w * sin + h * cos, 0);
+        }
+        tl.Color = tr.Color = bl.Color = br.Color = color;
+        tl.TextureCoordinate = new Vector2(u0, v0);
+        tr.TextureCoordinate = new Vector2(u1, v0);
+        bl.TextureCoordinate = new Vector2(u0, v1);
+        br.TextureCoordinate = new Vector2(u1, v1);
+        _quads++;
+    }
+
+    private void Flush()
+    {
+        if (_quads == 0) return;
+        _device.Textures[0] = _texture;
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, Indices, 0, _quads * 2, VertexPositionColorTexture.VertexDeclaration);
+        _quads = 0;
     }
 
     public void DrawText(string text, float fontSize, SysVector2 position, float rotation, float scale, EColor color, float outlineWidth, EColor outlineColor)
@@ -114,13 +200,13 @@ public sealed class MonoGameRenderer : IRenderer
         var residualScale = new Vector2(residual, residual);
         if (outlineWidth > 0 && outlineColor.A > 0)
         {
-            // The outline glyphs share the font's atlas, so outline and fill stay in one SpriteBatch run. Their
+            // The outline glyphs share the font's atlas, so outline and fill stay in one run of quads. Their
             // picture is padded by the effect amount on every side: the origin takes the padding back.
             int amount = FontStashFonts.OutlineAmount(outlineWidth * scale * Scale / residual);
-            font.DrawText(_batch, text, p, OutlineTint(outlineColor), rotation, new Vector2(amount, amount), residualScale,
+            font.DrawText(this, text, p, OutlineTint(outlineColor), rotation, new Vector2(amount, amount), residualScale,
                 effect: FontSystemEffect.Stroked, effectAmount: amount);
         }
-        if (color.A > 0) font.DrawText(_batch, text, p, Premultiplied(color), rotation, Vector2.Zero, residualScale);
+        if (color.A > 0) font.DrawText(this, text, p, Premultiplied(color), rotation, Vector2.Zero, residualScale);
     }
 
     // The outline is drawn once where it used to be eight overlapping copies, which piled a translucent
@@ -132,9 +218,5 @@ public sealed class MonoGameRenderer : IRenderer
         return Microsoft.Xna.Framework.Color.FromNonPremultiplied(c.R, c.G, c.B, (int)MathF.Round(piled * 255));
     }
 
-    public void End()
-    {
-        if (_begun) _batch.End();
-        _begun = false;
-    }
+    public void End() => Flush();
 }

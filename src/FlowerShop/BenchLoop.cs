@@ -71,6 +71,7 @@ internal sealed class BenchLoop : IGameLoop
 
     public void Frame(double dt)
     {
+        MarkFrameStart();
         var engine = _target.Engine;
         // One game update per drawn frame: when the window catches up with several updates, the extra ones are skipped.
         if (engine == null || Done || !GameTick || _updated) return;
@@ -131,6 +132,7 @@ internal sealed class BenchLoop : IGameLoop
                 _frameAlloc.Add(alloc);
                 _updateAllocSum += _updateAlloc;
                 _drawCalls.Add(calls);
+                NoteCpuKind(game: true);
                 EndTick();
                 break;
         }
@@ -140,6 +142,23 @@ internal sealed class BenchLoop : IGameLoop
     private readonly List<double> _gameIntervals = new(MeasuredFrames), _floorIntervals = new(MeasuredFrames);
     private long _lastDrawAt;
     private bool _lastWasGame, _lastMeasured;
+
+    // Main-thread CPU of whole frames, present and the window's own loop included: from the first update
+    // call after one drawn frame to the first after the next, given to the kind of frame drawn in between.
+    private readonly List<double> _gameCpu = new(MeasuredFrames), _floorCpu = new(MeasuredFrames);
+    private long _cpuMark = -1;
+    private int _cpuKind; // 0 none, 1 game, 2 floor
+
+    private void MarkFrameStart()
+    {
+        if (_cpuKind == 0 && _cpuMark >= 0) return;
+        long now = ThreadCpu.Nanoseconds();
+        if (_cpuKind != 0 && _cpuMark >= 0 && now >= 0) (_cpuKind == 1 ? _gameCpu : _floorCpu).Add((now - _cpuMark) / 1e6);
+        _cpuMark = now;
+        _cpuKind = 0;
+    }
+
+    private void NoteCpuKind(bool game) { if (_phase == Phase.Measure) _cpuKind = game ? 1 : 2; else { _cpuKind = 0; _cpuMark = -1; } }
 
     private void NoteInterval()
     {
@@ -174,6 +193,7 @@ internal sealed class BenchLoop : IGameLoop
             _floorMs.Add(ms);
             _floorAllocSum += alloc;
             _floorCalls.Add(Window != null ? (int)Window.GraphicsDevice.Metrics.DrawCount : _floor.Batches);
+            NoteCpuKind(game: false);
         }
         EndTick();
     }
@@ -258,9 +278,31 @@ internal sealed class BenchLoop : IGameLoop
         if (Window != null)
             Console.WriteLine($"frames_per_second: game {1000 / Median(_gameIntervals):0.0}, floor {1000 / Median(_floorIntervals):0.0} " +
                 "(from one drawn frame to the next, present included; the window runs 60 at most)");
+        if (Window != null && _gameCpu.Count > 0 && _floorCpu.Count > 0)
+            Console.WriteLine($"frame_cpu_median: game {Median(_gameCpu):0.000} ms, floor {Median(_floorCpu):0.000} ms, " +
+                $"{Median(_gameCpu) / Median(_floorCpu):0.00}x (main-thread CPU of a whole frame, present included)");
         if (Window != null && _firstDraw is DateTime first)
             Console.WriteLine($"start_to_first_frame: {(first - Program.ProcessStart).TotalMilliseconds:0} ms");
         else
             Console.WriteLine("start_to_first_frame: n/a (needs the window)");
+    }
+}
+
+/// <summary>CPU time the calling thread has used, in nanoseconds; -1 where the clock is not available.</summary>
+internal static class ThreadCpu
+{
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private static readonly int Clock = OperatingSystem.IsLinux() ? 3 : OperatingSystem.IsMacOS() ? 16 : -1;
+
+    public static long Nanoseconds()
+    {
+        if (Clock < 0) return -1;
+        try { return ClockGetTime(Clock, out var t) == 0 ? t.Seconds * 1_000_000_000 + t.Nanoseconds : -1; }
+        catch (DllNotFoundException) { return -1; }
+        catch (EntryPointNotFoundException) { return -1; }
     }
 }
