@@ -102,7 +102,7 @@ public sealed class MonoGameRenderer : IRenderer
             Vector2.Zero, new Vector2(scale.X * Scale, scale.Y * Scale), flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0);
     }
 
-    public void DrawText(string text, float fontSize, SysVector2 position, float rotation, float scale, EColor color, float outlineWidth, EColor outlineColor)
+    public void DrawText(System.Text.StringBuilder text, float fontSize, SysVector2 position, float rotation, float scale, EColor color, float outlineWidth, EColor outlineColor)
     {
         float pixelSize = fontSize * scale * Scale;
         if (pixelSize < 2) return;
