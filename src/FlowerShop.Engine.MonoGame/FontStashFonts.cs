@@ -105,11 +105,24 @@ public sealed class FontStashFonts : IFontService
 
     public DynamicSpriteFont Get(float size) => System.GetFont(Quantise(size));
 
+    // Spans are measured through a builder, the text form the library takes besides strings; one a thread.
+    [ThreadStatic] private static System.Text.StringBuilder? t_measuring;
+
     public SysVector2 Measure(string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text)) return new SysVector2(0, LineHeight(fontSize));
+        return Scaled(Get(fontSize).MeasureString(text), fontSize);
+    }
+
+    public SysVector2 Measure(ReadOnlySpan<char> text, float fontSize)
+    {
+        if (text.IsEmpty) return new SysVector2(0, LineHeight(fontSize));
+        return Scaled(Get(fontSize).MeasureString((t_measuring ??= new()).Clear().Append(text)), fontSize);
+    }
+
+    private SysVector2 Scaled(Microsoft.Xna.Framework.Vector2 v, float fontSize)
+    {
         var font = Get(fontSize);
-        var v = font.MeasureString(text);
         // Sizes are quantised for the glyph cache; scale the result back to the asked size.
         float k = fontSize / Quantise(fontSize);
         return new SysVector2(v.X * k, font.LineHeight * k);

@@ -188,7 +188,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer
         _quads = 0;
     }
 
-    public void DrawText(string text, float fontSize, SysVector2 position, float rotation, float scale, EColor color, float outlineWidth, EColor outlineColor)
+    public void DrawText(System.Text.StringBuilder text, float fontSize, SysVector2 position, float rotation, float scale, EColor color, float outlineWidth, EColor outlineColor)
     {
         float pixelSize = fontSize * scale * Scale;
         if (pixelSize < 2) return;

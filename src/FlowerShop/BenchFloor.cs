@@ -47,11 +47,11 @@ internal sealed class BenchRenderer : IRenderer
         Inner.DrawQuad(texture, srcX, srcY, srcW, srcH, position, scale, rotation, flipX, color);
     }
 
-    public void DrawText(string text, float fontSize, SysVector2 position, float rotation, float scale, EngineColor color, float outlineWidth, EngineColor outlineColor)
+    public void DrawText(System.Text.StringBuilder text, float fontSize, SysVector2 position, float rotation, float scale, EngineColor color, float outlineWidth, EngineColor outlineColor)
     {
         Recording?.Calls.Add(new RecordedCall
         {
-            Clip = _clip, Text = text, FontSize = fontSize,
+            Clip = _clip, Text = text.ToString(), FontSize = fontSize,
             Position = position, Scale = new SysVector2(scale, scale), Rotation = rotation, Color = color,
             OutlineWidth = outlineWidth, OutlineColor = outlineColor,
         });

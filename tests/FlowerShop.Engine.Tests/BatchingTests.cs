@@ -22,8 +22,8 @@ public class BatchingTests
         public void SetClip(RectF? clip) => _clip = clip;
         public void DrawQuad(Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 position, Vector2 scale, float rotation, bool flipX, Color color)
             => Draws.Add((srcX, _clip));
-        public void DrawText(string text, float fontSize, Vector2 position, float rotation, float scale, Color color, float outlineWidth, Color outlineColor)
-            => Draws.Add((int.Parse(text), _clip));
+        public void DrawText(System.Text.StringBuilder text, float fontSize, Vector2 position, float rotation, float scale, Color color, float outlineWidth, Color outlineColor)
+            => Draws.Add((int.Parse(text.ToString()), _clip));
         public void End() { }
     }
 
@@ -51,7 +51,7 @@ public class BatchingTests
         void Text(float x, float y, float w, float h, float outline)
         {
             int id = expected.Count;
-            q.AddText(strings[id], 20, identity, new RectF(x, y, w, h), Color.White, outline, Color.Black);
+            q.AddText(new System.Text.StringBuilder(strings[id]), 20, identity, new RectF(x, y, w, h), Color.White, outline, Color.Black);
             expected.Add(new Expected(id, 0, new RectF(x - outline, y - outline, w + 2 * outline, h + 2 * outline), segment, clip));
         }
         void Clip(RectF? rect)
@@ -167,7 +167,7 @@ public class BatchingTests
                 // Overlapping quads and texts, in a tree order the batches must keep.
                 for (int k = 0; k < 6; k++, id++)
                 {
-                    if (k % 3 == 2) q.AddText(id.ToString(), 20, identity, new RectF(100 + k * 10, 650, 80, 24), Color.White, 2, Color.Black);
+                    if (k % 3 == 2) q.AddText(new System.Text.StringBuilder(id.ToString()), 20, identity, new RectF(100 + k * 10, 650, 80, 24), Color.White, 2, Color.Black);
                     else q.AddQuad(page, id, 0, 16, 16, identity, new RectF(100 + k * 10, 640, 90, 90), Color.White);
                     clips.Add(under);
                 }
@@ -194,6 +194,7 @@ public class BatchingTests
         q.Flush(renderer);
         var textures = new Texture("A", 64, 64, 64, null);
         var identity = Matrix3x2.Identity;
+        var label = new System.Text.StringBuilder("label");
         void Frame()
         {
             q.Clear();
@@ -201,7 +202,7 @@ public class BatchingTests
             {
                 if (i % 100 == 0) q.PushClip(new RectF(i % 700, 0, 100, 100));
                 q.AddQuad(textures, 0, 0, 16, 16, identity, new RectF(i % 700, i % 1200, 40, 40), Color.White);
-                q.AddText("label", 20, identity, new RectF(i % 690, i % 1250, 30, 20), Color.White, 2, Color.Black);
+                q.AddText(label, 20, identity, new RectF(i % 690, i % 1250, 30, 20), Color.White, 2, Color.Black);
                 if (i % 100 == 50) q.PopClip();
             }
             q.Flush(renderer);
@@ -268,7 +269,7 @@ public class TexturePageTests
         public void SetClip(RectF? clip) { }
         public void DrawQuad(Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 position, Vector2 scale, float rotation, bool flipX, Color color)
             => Calls.Add($"{texture.Name} {srcX},{srcY}");
-        public void DrawText(string text, float fontSize, Vector2 position, float rotation, float scale, Color color, float outlineWidth, Color outlineColor)
+        public void DrawText(System.Text.StringBuilder text, float fontSize, Vector2 position, float rotation, float scale, Color color, float outlineWidth, Color outlineColor)
             => Calls.Add("text " + text);
         public void End() { }
     }
@@ -283,7 +284,7 @@ public class TexturePageTests
         var identity = Matrix3x2.Identity;
         q.AddQuad(bg, 0, 0, 720, 1280, identity, new RectF(0, 0, 720, 1280), Color.White);
         q.AddQuad(ui, 10, 20, 100, 50, identity, new RectF(100, 100, 200, 100), Color.White);
-        q.AddText("caption", 20, identity, new RectF(110, 110, 100, 30), Color.White, 2, Color.Black);
+        q.AddText(new System.Text.StringBuilder("caption"), 20, identity, new RectF(110, 110, 100, 30), Color.White, 2, Color.Black);
         q.AddQuad(ui, 10, 1244 + 20, 100, 50, identity, new RectF(150, 120, 200, 100), Color.White); // grey, over the caption
         var r = new Recording();
         q.Flush(r);

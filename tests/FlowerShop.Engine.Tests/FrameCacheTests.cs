@@ -12,7 +12,7 @@ public class FrameCacheTests
         public void SetClip(RectF? clip) { }
         public void DrawQuad(Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 position, Vector2 scale, float rotation, bool flipX, Color color)
             => Calls.Add((srcX, srcY, position, scale, rotation, flipX, color));
-        public void DrawText(string text, float fontSize, Vector2 position, float rotation, float scale, Color color, float outlineWidth, Color outlineColor) { }
+        public void DrawText(System.Text.StringBuilder text, float fontSize, Vector2 position, float rotation, float scale, Color color, float outlineWidth, Color outlineColor) { }
         public void End() { }
     }
 

@@ -12,7 +12,7 @@ public class RenderingTests
         public void SetClip(RectF? clip) => Calls.Add(clip == null ? "clip none" : "clip");
         public void DrawQuad(Texture texture, int srcX, int srcY, int srcW, int srcH, Vector2 position, Vector2 scale, float rotation, bool flipX, Color color)
             => Calls.Add($"quad {texture.Name} {srcY} {(flipX ? "flip" : "")}".TrimEnd());
-        public void DrawText(string text, float fontSize, Vector2 position, float rotation, float scale, Color color, float outlineWidth, Color outlineColor)
+        public void DrawText(System.Text.StringBuilder text, float fontSize, Vector2 position, float rotation, float scale, Color color, float outlineWidth, Color outlineColor)
             => Calls.Add(outlineWidth > 0 ? $"text {text} outline {outlineWidth} {outlineColor.A}" : "text " + text);
         public void End() { }
     }

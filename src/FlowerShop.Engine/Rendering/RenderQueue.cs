@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace FlowerShop.Engine;
 
@@ -21,7 +22,7 @@ public sealed class RenderQueue
         public float Rotation;
         public bool FlipX;
         public Color Color;
-        public string? Text;
+        public StringBuilder? Text;
         public float FontSize;
         public float OutlineWidth;
         public Color OutlineColor;
@@ -113,10 +114,10 @@ public sealed class RenderQueue
     /// Adds one line of text whose box (in local units) starts at the rectangle's top-left corner, with an
     /// outline <paramref name="outlineWidth"/> local units wide around its glyphs (0 or a clear colour: none).
     /// </summary>
-    public void AddText(string text, float fontSize, in Matrix3x2 world, in RectF localBox, Color color, float outlineWidth = 0, Color outlineColor = default)
+    public void AddText(StringBuilder text, float fontSize, in Matrix3x2 world, in RectF localBox, Color color, float outlineWidth = 0, Color outlineColor = default)
     {
         if (outlineColor.A == 0) outlineWidth = 0;
-        if ((color.A == 0 && outlineWidth <= 0) || string.IsNullOrEmpty(text)) return;
+        if ((color.A == 0 && outlineWidth <= 0) || text.Length == 0) return;
         if (localBox.Width <= 0 || localBox.Height <= 0) return;
         ref var c = ref Next();
         c.Kind = Kind.Text;

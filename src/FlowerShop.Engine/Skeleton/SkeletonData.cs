@@ -229,7 +229,9 @@ public sealed class SkeletonAnimationState
             _owner.Engine.Log.Error($"animation not found: {animationName}");
             return null;
         }
-        var entry = _tracks[track] ??= new TrackEntry();
+        // An entry cleared away is taken up again: a figure turning round makes nothing.
+        var entry = _tracks[track] ??= _cleared[track] ?? new TrackEntry();
+        _cleared[track] = null;
         entry.Animation = anim;
         entry.AnimationName = animationName;
         entry.Loop = loop;
@@ -239,8 +241,14 @@ public sealed class SkeletonAnimationState
 
     public void ClearTracks()
     {
-        for (int i = 0; i < _tracks.Length; i++) _tracks[i] = null;
+        for (int i = 0; i < _tracks.Length; i++)
+        {
+            if (_tracks[i] != null) _cleared[i] = _tracks[i];
+            _tracks[i] = null;
+        }
     }
+
+    private readonly TrackEntry?[] _cleared = new TrackEntry?[4];
 
     internal void Apply(Skeleton skeleton, float dt)
     {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
 
 namespace FlowerShop.Engine;
 
@@ -10,14 +12,24 @@ public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft,
 /// <see cref="minFontSize"/> when <see cref="autoShrink"/> is on; what still does not fit is cut, the last line
 /// shown ending in "…", so a text never spills over its neighbours. A rectangle without a width or a height
 /// is no box to fit: its text is drawn whole. The layout is recomputed only when the text, the size or the
-/// rectangle changes.
+/// rectangle changes. The text lives in the label's own buffers: a text written with <see cref="SetText(ref LabelText)"/>
+/// or <see cref="BeginText"/> makes no string, and writing the text it already shows does nothing.
 /// </summary>
 public sealed class Label : Graphic
 {
-    private string _text = "";
-    private readonly List<string> _lines = new();
+    // The text as characters; a string of it is made only when someone reads `text`.
+    private char[] _chars = new char[16];
+    private int _length;
+    private string? _textString = "";
+    private int _version;
+    // What BeginText hands out; its text becomes the label's at EndText.
+    private readonly StringBuilder _writing = new();
+    // The lines as drawn, reused from layout to layout; only the first _lineCount hold lines.
+    private readonly List<StringBuilder> _lines = new();
+    private int _lineCount;
     private readonly List<float> _lineWidths = new();
-    private string? _laidText;
+    private char[] _scratch = new char[16];
+    private int _laidVersion = -1;
     private float _laidSize, _laidWidth, _laidHeight, _usedSize;
     private bool _laidWrap, _laidShrink;
 
@@ -38,31 +50,100 @@ public sealed class Label : Graphic
 
     public string text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get => _textString ??= new string(_chars, 0, _length);
+        set
+        {
+            value ??= "";
+            if (!Text.SequenceEqual(value)) Store(value);
+            _textString = value;
+        }
+    }
+
+    /// <summary>The text as it stands, without making a string of it.</summary>
+    public ReadOnlySpan<char> Text => _chars.AsSpan(0, _length);
+
+    /// <summary>Shows <paramref name="value"/>; the same text again changes nothing.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (Text.SequenceEqual(value)) return;
+        Store(value);
+        _textString = null;
+    }
+
+    /// <summary>Shows an interpolated text written straight into the label's buffer: <c>label.SetText($"{n}/{max}")</c>.</summary>
+    public void SetText([InterpolatedStringHandlerArgument("")] ref LabelText value) => EndText();
+
+    /// <summary>As <see cref="SetText(ref LabelText)"/>, formatting in <paramref name="provider"/>'s culture.</summary>
+    public void SetText(IFormatProvider? provider, [InterpolatedStringHandlerArgument("", "provider")] ref LabelText value) => EndText();
+
+    /// <summary>A cleared builder to write the next text into; <see cref="EndText"/> shows what was written.</summary>
+    public StringBuilder BeginText() => _writing.Clear();
+
+    /// <summary>Shows what was written since <see cref="BeginText"/>, unless it is the text already shown.</summary>
+    public void EndText()
+    {
+        var w = _writing;
+        if (w.Length == _length)
+        {
+            bool same = true;
+            int i = 0;
+            foreach (var chunk in w.GetChunks())
+            {
+                if (!chunk.Span.SequenceEqual(_chars.AsSpan(i, chunk.Length))) { same = false; break; }
+                i += chunk.Length;
+            }
+            if (same) return;
+        }
+        Reserve(ref _chars, w.Length);
+        w.CopyTo(0, _chars.AsSpan(0, w.Length), w.Length);
+        _length = w.Length;
+        _version++;
+        _textString = null;
+    }
+
+    private void Store(ReadOnlySpan<char> value)
+    {
+        Reserve(ref _chars, value.Length);
+        value.CopyTo(_chars);
+        _length = value.Length;
+        _version++;
+    }
+
+    private static void Reserve(ref char[] buffer, int length)
+    {
+        if (buffer.Length < length) buffer = new char[Math.Max(length, buffer.Length * 2)];
     }
 
     /// <summary>The font size in use after shrinking.</summary>
     public float UsedFontSize { get { EnsureLayout(); return _usedSize; } }
-    public int LineCount { get { EnsureLayout(); return _lines.Count; } }
+    public int LineCount { get { EnsureLayout(); return _lineCount; } }
     /// <summary>The lines as drawn: wrapped, and cut with "…" where the box has no room for the rest.</summary>
-    public IReadOnlyList<string> Lines { get { EnsureLayout(); return _lines; } }
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            EnsureLayout();
+            var lines = new string[_lineCount];
+            for (int i = 0; i < lines.Length; i++) lines[i] = _lines[i].ToString();
+            return lines;
+        }
+    }
 
     /// <summary>Width and height the text needs at its size, unwrapped.</summary>
-    public Vector2 PreferredSize => Engine.Fonts.Measure(_text, fontSize);
+    public Vector2 PreferredSize => Engine.Fonts.Measure(Text, fontSize);
 
     private void EnsureLayout()
     {
         var size = Owner.Size;
-        if (string.Equals(_laidText, _text, StringComparison.Ordinal) && _laidSize == fontSize && _laidWidth == size.X && _laidHeight == size.Y
+        if (_laidVersion == _version && _laidSize == fontSize && _laidWidth == size.X && _laidHeight == size.Y
             && _laidWrap == wrap && _laidShrink == autoShrink) return;
-        _laidText = _text; _laidSize = fontSize; _laidWidth = size.X; _laidHeight = size.Y; _laidWrap = wrap; _laidShrink = autoShrink;
+        _laidVersion = _version; _laidSize = fontSize; _laidWidth = size.X; _laidHeight = size.Y; _laidWrap = wrap; _laidShrink = autoShrink;
         var fonts = Engine.Fonts;
         float s = fontSize;
         while (true)
         {
             BreakLines(fonts, s, size.X);
-            float h = _lines.Count * fonts.LineHeight(s) * lineSpacing;
+            float h = _lineCount * fonts.LineHeight(s) * lineSpacing;
             bool fits = h <= size.Y + 0.5f && MaxWidth() <= size.X + 0.5f;
             if (fits || size.X <= 0 || size.Y <= 0) break;
             if (!autoShrink || s <= minFontSize) { Cut(fonts, s, size); break; }
@@ -71,41 +152,55 @@ public sealed class Label : Graphic
         _usedSize = s;
     }
 
-    private const string Ellipsis = "…";
+    private const char Ellipsis = '…';
 
     // Keeps the lines the box has room for (at least one) and ends the last one kept, and any line too wide,
     // with an ellipsis.
     private void Cut(IFontService fonts, float size, Vector2 box)
     {
         int room = Math.Max(1, (int)((box.Y + 0.5f) / (fonts.LineHeight(size) * lineSpacing)));
-        bool cutBelow = _lines.Count > room;
+        bool cutBelow = _lineCount > room;
         if (cutBelow)
         {
-            _lines.RemoveRange(room, _lines.Count - room);
+            _lineCount = room;
             _lineWidths.RemoveRange(room, _lineWidths.Count - room);
         }
-        for (int i = 0; i < _lines.Count; i++)
+        for (int i = 0; i < _lineCount; i++)
         {
-            bool last = cutBelow && i == _lines.Count - 1;
+            bool last = cutBelow && i == _lineCount - 1;
             if (!last && _lineWidths[i] <= box.X + 0.5f) continue;
-            var line = Ellipsize(fonts, _lines[i], size, box.X);
-            _lines[i] = line;
-            _lineWidths[i] = fonts.Measure(line, size).X;
+            _lineWidths[i] = Ellipsize(fonts, _lines[i], size, box.X);
         }
     }
 
-    /// <summary>The longest start of <paramref name="line"/> that fits <paramref name="width"/> with "…" after it.</summary>
-    private static string Ellipsize(IFontService fonts, string line, float size, float width)
+    /// <summary>Cuts the line to its longest start that fits <paramref name="width"/> with "…" after it; returns its width.</summary>
+    private float Ellipsize(IFontService fonts, StringBuilder line, float size, float width)
     {
-        int lo = 0, hi = line.Length, best = 0;
+        int n = line.Length;
+        // The line, then room for a trimmed start of it and the ellipsis.
+        Reserve(ref _scratch, 2 * n + 1);
+        line.CopyTo(0, _scratch.AsSpan(0, n), n);
+        var whole = _scratch.AsSpan(0, n);
+        var trial = _scratch.AsSpan(n, n + 1);
+        int lo = 0, hi = n, best = 0;
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            if (fonts.Measure(line[..mid].TrimEnd() + Ellipsis, size).X <= width + 0.5f) { best = mid; lo = mid + 1; }
+            if (fonts.Measure(WithEllipsis(whole[..mid], trial), size).X <= width + 0.5f) { best = mid; lo = mid + 1; }
             else hi = mid - 1;
         }
         // A cut at the end of the text still says more is hidden (the lines below it).
-        return line[..best].TrimEnd() + Ellipsis;
+        var cut = WithEllipsis(whole[..best], trial);
+        line.Clear().Append(cut);
+        return fonts.Measure(cut, size).X;
+    }
+
+    private static ReadOnlySpan<char> WithEllipsis(ReadOnlySpan<char> start, Span<char> into)
+    {
+        start = start.TrimEnd();
+        start.CopyTo(into);
+        into[start.Length] = Ellipsis;
+        return into[..(start.Length + 1)];
     }
 
     private float MaxWidth()
@@ -117,40 +212,54 @@ public sealed class Label : Graphic
 
     private void BreakLines(IFontService fonts, float size, float width)
     {
-        _lines.Clear();
+        _lineCount = 0;
         _lineWidths.Clear();
-        // The usual one-line text is measured whole and kept as it is: no strings are made.
-        if (_text.IndexOf('\n') < 0 && _text.IndexOf('\r') < 0) BreakParagraph(fonts, _text, size, width);
-        else foreach (var paragraph in _text.Replace("\r", "").Split('\n')) BreakParagraph(fonts, paragraph, size, width);
+        var text = Text;
+        // The usual one-line text is measured whole and kept as it is.
+        if (text.IndexOfAny('\n', '\r') < 0) { BreakParagraph(fonts, text, size, width); return; }
+        // Carriage returns are dropped, then the text is broken at the line feeds.
+        Reserve(ref _scratch, text.Length);
+        int n = 0;
+        foreach (char ch in text) if (ch != '\r') _scratch[n++] = ch;
+        // The paragraphs are read from the scratch buffer, which only cutting (after breaking) uses otherwise.
+        var rest = _scratch.AsSpan(0, n);
+        while (true)
+        {
+            int nl = rest.IndexOf('\n');
+            if (nl < 0) { BreakParagraph(fonts, rest, size, width); break; }
+            BreakParagraph(fonts, rest[..nl], size, width);
+            rest = rest[(nl + 1)..];
+        }
     }
 
-    private void BreakParagraph(IFontService fonts, string paragraph, float size, float width)
+    private void BreakParagraph(IFontService fonts, ReadOnlySpan<char> paragraph, float size, float width)
     {
         float whole = paragraph.Length == 0 ? 0 : fonts.Measure(paragraph, size).X;
         if (!wrap || width <= 0 || whole <= width)
         {
-            _lines.Add(paragraph);
-            _lineWidths.Add(whole);
+            AddLine(paragraph, whole);
             return;
         }
         int start = 0;
         while (start < paragraph.Length)
         {
             int end = FitEnd(fonts, paragraph, start, size, width);
-            AddLine(fonts, paragraph[start..end].TrimEnd(), size);
+            var line = paragraph[start..end].TrimEnd();
+            AddLine(line, line.Length == 0 ? 0 : fonts.Measure(line, size).X);
             start = end;
             while (start < paragraph.Length && paragraph[start] == ' ') start++;
         }
     }
 
-    private void AddLine(IFontService fonts, string line, float size)
+    private void AddLine(ReadOnlySpan<char> line, float width)
     {
-        _lines.Add(line);
-        _lineWidths.Add(line.Length == 0 ? 0 : fonts.Measure(line, size).X);
+        if (_lineCount == _lines.Count) _lines.Add(new StringBuilder(line.Length));
+        _lines[_lineCount++].Clear().Append(line);
+        _lineWidths.Add(width);
     }
 
     /// <summary>End (exclusive) of the longest run from start that fits the width, broken at a sensible place.</summary>
-    private static int FitEnd(IFontService fonts, string p, int start, float size, float width)
+    private static int FitEnd(IFontService fonts, ReadOnlySpan<char> p, int start, float size, float width)
     {
         int lo = start + 1, hi = p.Length, best = start + 1;
         // Binary search on the measured width: widths grow with length.
@@ -171,25 +280,25 @@ public sealed class Label : Graphic
     }
 
     // A closing mark never starts a line: pull the previous character down with it.
-    private static int NoLeadingPunctuation(string p, int i, int start) =>
+    private static int NoLeadingPunctuation(ReadOnlySpan<char> p, int i, int start) =>
         i < p.Length && "，。！？、；：）》」』,.!?;:)".IndexOf(p[i]) >= 0 && i - 1 > start ? i - 1 : i;
 
     private static bool IsWide(char c) => c >= 0x2E80;
 
     public override void Draw(RenderQueue q)
     {
-        if (_text.Length == 0) return;
+        if (_length == 0) return;
         var c = DrawColor;
         if (c.A == 0) return;
         EnsureLayout();
         var o = Owner;
         var r = o.LocalRect;
         float lh = Engine.Fonts.LineHeight(_usedSize) * lineSpacing;
-        float blockH = _lines.Count * lh;
+        float blockH = _lineCount * lh;
         int col = (int)alignment % 3, row = (int)alignment / 3;
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - blockH) / 2, _ => r.Bottom - blockH };
         var m = o.World;
-        for (int i = 0; i < _lines.Count; i++)
+        for (int i = 0; i < _lineCount; i++)
         {
             float w = _lineWidths[i];
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.Right - w };
@@ -199,4 +308,45 @@ public sealed class Label : Graphic
             q.AddText(_lines[i], _usedSize, m, box, c, outlineWidth, outlineColor.MultiplyAlpha(o.WorldAlpha));
         }
     }
+
+}
+
+/// <summary>
+/// Writes an interpolated text into a label's own builder (<see cref="Label.SetText(ref LabelText)"/>): the
+/// numbers are formatted in place, so no string is made. Formats as an interpolated string does, in the
+/// current culture.
+/// </summary>
+[InterpolatedStringHandler]
+public ref struct LabelText
+{
+    private StringBuilder.AppendInterpolatedStringHandler _inner;
+    private readonly IFormatProvider? _provider;
+
+    public LabelText(int literalLength, int formattedCount, Label label)
+    {
+        _inner = new StringBuilder.AppendInterpolatedStringHandler(literalLength, formattedCount, label.BeginText());
+    }
+
+    public LabelText(int literalLength, int formattedCount, Label label, IFormatProvider? provider)
+    {
+        _inner = new StringBuilder.AppendInterpolatedStringHandler(literalLength, formattedCount, label.BeginText(), provider);
+        _provider = provider;
+    }
+
+    public void AppendLiteral(string value) => _inner.AppendLiteral(value);
+    public void AppendFormatted<T>(T value) => _inner.AppendFormatted(value);
+    public void AppendFormatted<T>(T value, string? format) => _inner.AppendFormatted(value, format);
+    public void AppendFormatted<T>(T value, int alignment) => _inner.AppendFormatted(value, alignment);
+    public void AppendFormatted(ReadOnlySpan<char> value) => _inner.AppendFormatted(value);
+    // Whole numbers are formatted here without the generic path, which boxes until the runtime has optimised it.
+    public void AppendFormatted(int value) => AppendFormatted((long)value, null);
+    public void AppendFormatted(long value) => AppendFormatted(value, null);
+    public void AppendFormatted(int value, string? format) => AppendFormatted((long)value, format);
+    public void AppendFormatted(long value, string? format)
+    {
+        Span<char> digits = stackalloc char[32];
+        if (value.TryFormat(digits, out int n, format, _provider)) _inner.AppendFormatted(digits[..n]);
+        else _inner.AppendFormatted(value, format);
+    }
+    public void AppendFormatted(string? value) => _inner.AppendFormatted(value);
 }

@@ -28,8 +28,21 @@ public static class FormatUtils
     /// <summary>As <see cref="Rmb(float)"/> for amounts computed in double precision (exact above 1,000 yuan too).</summary>
     public static string Rmb(double rmb)
     {
+        Span<char> text = stackalloc char[RmbLength];
+        return new string(text[..WriteRmb(text, rmb)]);
+    }
+
+    /// <summary>Room for any amount <see cref="WriteRmb"/> writes: the largest double's 309 digits, sign and cents.</summary>
+    public const int RmbLength = 320;
+
+    /// <summary>Writes the text of <see cref="Rmb(double)"/> into <paramref name="into"/> (at least <see cref="RmbLength"/> long); returns its length.</summary>
+    public static int WriteRmb(Span<char> into, double rmb)
+    {
         var cents = FloorTo(Math.Abs(rmb), 2);
-        return string.Format(Inv, rmb < 0 ? "-{0:0.00}" : "{0:0.00}", cents);
+        int written;
+        if (rmb < 0) into.TryWrite(Inv, $"-{cents:0.00}", out written);
+        else into.TryWrite(Inv, $"{cents:0.00}", out written);
+        return written;
     }
 
     /// <summary>
@@ -37,17 +50,34 @@ public static class FormatUtils
     /// small gain would otherwise read as nothing (500 → 0.05, 2 → 0.0002).
     /// </summary>
     public static string RmbGain(long tenThousandths) =>
-        (tenThousandths / 10000m).ToString("0.00##", Inv);
+        (tenThousandths / 10000m).ToString(GainFormat, Inv);
+
+    /// <summary>Writes the text of <see cref="RmbGain"/> without making a string; returns its length (at most 40).</summary>
+    public static int WriteRmbGain(Span<char> into, long tenThousandths)
+    {
+        (tenThousandths / 10000m).TryFormat(into, out int written, GainFormat, Inv);
+        return written;
+    }
+
+    private const string GainFormat = "0.00##";
 
     // Cuts at the decimal digits the value is written with, not at its binary value: 0.53f is stored as
     // 0.52999997, and cutting that would show a balance of exactly 0.53 as 0.52.
-    internal static double FloorTo(float value, int decimals) =>
-        FloorTo(value, value.ToString("R", Inv), decimals);
+    internal static double FloorTo(float value, int decimals)
+    {
+        Span<char> shortest = stackalloc char[32];
+        value.TryFormat(shortest, out int n, "R", Inv);
+        return FloorTo(value, shortest[..n], decimals);
+    }
 
-    internal static double FloorTo(double value, int decimals) =>
-        FloorTo(value, value.ToString("R", Inv), decimals);
+    internal static double FloorTo(double value, int decimals)
+    {
+        Span<char> shortest = stackalloc char[32];
+        value.TryFormat(shortest, out int n, "R", Inv);
+        return FloorTo(value, shortest[..n], decimals);
+    }
 
-    private static double FloorTo(double value, string shortest, int decimals)
+    private static double FloorTo(double value, ReadOnlySpan<char> shortest, int decimals)
     {
         double scale = decimals == 1 ? 10 : 100;
         if (!double.IsFinite(value) || Math.Abs(value) >= 1e15) return Math.Floor(value * scale) / scale;

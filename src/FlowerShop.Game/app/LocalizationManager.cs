@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using FlowerShop.Engine;
 
 namespace FlowerShop.Game.App;
@@ -79,6 +80,38 @@ public sealed class LocalizationManager : SingletonBehaviour<LocalizationManager
             Engine.Log.Error($"text of key {key} does not fit its {pars?.Length ?? 0} argument(s): {format}");
             return format;
         }
+    }
+
+    /// <summary>
+    /// Writes the text of <paramref name="key"/> with its placeholder {0} filled from <paramref name="arg0"/>, as
+    /// <see cref="GetStringFormat"/> would, without making a string (for texts that change while the shop runs).
+    /// </summary>
+    public void AppendFormat(StringBuilder into, string key, ReadOnlySpan<char> arg0)
+    {
+        var format = GetString(key);
+        if (string.IsNullOrEmpty(format))
+        {
+            LogMissing(key);
+            into.Append(key);
+            return;
+        }
+        if (!TryFill(into, format, arg0)) into.Append(GetStringFormat(key, arg0.ToString()));
+    }
+
+    // Only plain "{0}" and doubled braces are filled here; anything else is left to string.Format.
+    private static bool TryFill(StringBuilder into, string format, ReadOnlySpan<char> arg0)
+    {
+        int start = into.Length;
+        for (int i = 0; i < format.Length; i++)
+        {
+            char c = format[i];
+            if (c == '{' && i + 1 < format.Length && format[i + 1] == '{') { into.Append('{'); i++; }
+            else if (c == '}' && i + 1 < format.Length && format[i + 1] == '}') { into.Append('}'); i++; }
+            else if (c == '{' && i + 2 < format.Length && format[i + 1] == '0' && format[i + 2] == '}') { into.Append(arg0); i += 2; }
+            else if (c == '{' || c == '}') { into.Length = start; return false; }
+            else into.Append(c);
+        }
+        return true;
     }
 
     /// <summary>How many texts are loaded (for tests and the state dump).</summary>

@@ -11,6 +11,20 @@ public sealed class ResManager : SingletonBehaviour<ResManager>
     public readonly string jsonPath_Audit = "Config_Audit";
 
     /// <summary>The resource at path/name, or null (logged) when there is none.</summary>
+    /// <summary>
+    /// The skeleton "NAME_LOOK_SkeletonData" from Spine/NAME/NAME_LOOK/, read once and then kept (a figure
+    /// changes looks as it walks); null, logged, when there is none.
+    /// </summary>
+    public SkeletonData? LoadSkeleton(string name, string look)
+    {
+        if (_looks.TryGetValue((name, look), out var data)) return data;
+        data = LoadAsset<SkeletonData>(name + "_" + look + "_SkeletonData", "Spine/" + name + "/" + name + "_" + look);
+        _looks[(name, look)] = data;
+        return data;
+    }
+
+    private readonly Dictionary<(string Name, string Look), SkeletonData?> _looks = new();
+
     public T? LoadAsset<T>(string name, string path) where T : class
     {
         var full = string.IsNullOrEmpty(path) ? name : path.TrimEnd('/') + "/" + name;

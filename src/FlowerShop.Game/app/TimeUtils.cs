@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace FlowerShop.Game.App;
 
@@ -11,8 +12,24 @@ public static class TimeUtils
     public static string GetCountDownTime(int second)
     {
         Split(second, out int hours, out int minutes, out int seconds);
-        return string.Format(Inv, "{0:00}:{1:00}:{2:00}", hours, minutes, seconds);
+        return string.Format(Inv, CountDown, hours, minutes, seconds);
     }
+
+    /// <summary>Writes the text of <see cref="GetCountDownTime"/> without making a string.</summary>
+    public static void AppendCountDownTime(StringBuilder into, int second)
+    {
+        Split(second, out int hours, out int minutes, out int seconds);
+        // Each number formatted by itself: no generic formatting, which boxes until the runtime has optimised it.
+        Span<char> digits = stackalloc char[12];
+        hours.TryFormat(digits, out int n, "00", Inv);
+        into.Append(digits[..n]).Append(':');
+        minutes.TryFormat(digits, out n, "00", Inv);
+        into.Append(digits[..n]).Append(':');
+        seconds.TryFormat(digits, out n, "00", Inv);
+        into.Append(digits[..n]);
+    }
+
+    private static readonly CompositeFormat CountDown = CompositeFormat.Parse("{0:00}:{1:00}:{2:00}");
 
     /// <summary>As <see cref="GetCountDownTime"/>, written with units (text "time_hms": 1小时2分钟5秒).</summary>
     public static string GetOfflineCountDownTime(int second)

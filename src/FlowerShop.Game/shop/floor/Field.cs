@@ -153,7 +153,8 @@ public sealed class Field : UIItemBase
         if (TimeText != null && seconds != _shownSeconds)
         {
             _shownSeconds = seconds;
-            TimeText.text = TimeUtils.GetCountDownTime(seconds);
+            TimeUtils.AppendCountDownTime(TimeText.BeginText(), seconds);
+            TimeText.EndText();
         }
     }
 

@@ -49,6 +49,11 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
 
     private static readonly Vector2 MirroredScale = new(-0.375f, 0.375f);
 
+    // The customers' figures and their three looks: side, back, front.
+    private static readonly string[] Figures = { "guke01", "guke02", "guke03", "guke04", "guke05", "guke06", "guke07", "guke08", "guke09" };
+    private static readonly string[] Looks = { "cemian", "beimian", "zhengmian" };
+
+
     /// <summary>The customers on the floor, in creation order.</summary>
     public IReadOnlyList<GukuItem> Customers => _gukeList;
 
@@ -107,6 +112,10 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
         _tudouMin = Config.Get("MinTudou", 10);
         _tudouMax = Config.Get("MaxTudou", 30);
         _gukeSpeed = Config.Get("GukeSpeed", 10);
+        // Every look read now, so that a customer changing looks reads nothing.
+        foreach (var figure in Figures)
+            foreach (var look in Looks)
+                ResManager.Instance.LoadSkeleton(figure, look);
         _shouTime = DrawPause();
         _waitNum = Utils.RandomRange(_gukeMin, _gukeMax);
         ShowLockBtn();
@@ -174,7 +183,7 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
         guke.Type = type;
         guke.LastX = obj.AnchoredPosition.X;
         if (r == 1 || r == 3) guke.GukeSpine!.Owner.Scale = MirroredScale;
-        guke.Name = "guke0" + Utils.RandomRange(1, 9);
+        guke.Name = Figures[Utils.RandomRange(1, 9) - 1];
         guke.GukeSpine!.CheckSpine(guke.Name, "cemian");
         guke.GukeSpine.Play("zoulu", true);
         guke.Buy = false;

@@ -31,10 +31,8 @@ public sealed class SpinePlay : Component
     {
         var graphic = Spine;
         if (graphic == null) return;
-        string dataName = name + "_" + ce + "_SkeletonData";
-        if (graphic.skeletonDataAsset != null && graphic.skeletonDataAsset.name == dataName) return;
-        var data = ResManager.Instance.LoadAsset<SkeletonData>(dataName, "Spine/" + name + "/" + name + "_" + ce);
-        if (data == null) return;
+        var data = ResManager.Instance.LoadSkeleton(name, ce);
+        if (data == null || graphic.skeletonDataAsset == data) return;
         graphic.skeletonDataAsset = data;
         graphic.Initialize(true);
     }

@@ -24,14 +24,32 @@ public sealed class JumpMoney : Component
         _add = add;
         _addMoney = addMoney;
         // Cash counts ten-thousandths of a yuan and is shown in yuan; coins as they are.
-        var lang = LocalizationManager.Instance;
-        if (AddValue != null)
-            AddValue.text = lang.GetStringFormat("simpletext_4",
-                Type == 1 ? lang.GetStringFormat("money_rule", FormatUtils.RmbGain(add)) : add.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (AddValue != null) WriteAmount(add);
         Owner.SetActive(true);
         JumpAnimator?.Play(JumpState);
         _playing = true;
     }
+
+    // "+amount", cash in yuan with its unit, written without making a string: a sale shows one every few seconds.
+    private void WriteAmount(long add)
+    {
+        var lang = LocalizationManager.Instance;
+        Span<char> amount = stackalloc char[64];
+        int n;
+        if (Type == 1)
+        {
+            Span<char> gain = stackalloc char[40];
+            lang.AppendFormat(_cash.Clear(), "money_rule", gain[..FormatUtils.WriteRmbGain(gain, add)]);
+            if (_cash.Length > amount.Length) amount = new char[_cash.Length];
+            n = _cash.Length;
+            _cash.CopyTo(0, amount, n);
+        }
+        else add.TryFormat(amount, out n, default, System.Globalization.CultureInfo.InvariantCulture);
+        lang.AppendFormat(AddValue!.BeginText(), "simpletext_4", amount[..n]);
+        AddValue.EndText();
+    }
+
+    private readonly System.Text.StringBuilder _cash = new();
 
     protected override void Update()
     {

@@ -197,17 +197,19 @@ public sealed class MainPage : SingletonBehaviour<MainPage>, IRewardFlights
         if (Money != null && player.Money != _shownMoney)
         {
             _shownMoney = player.Money;
-            Money.text = _lang!.GetStringFormat("simpletext_2", FormatUtils.Rmb(player.Money / 10000.0));
+            Span<char> yuan = stackalloc char[FormatUtils.RmbLength];
+            _lang!.AppendFormat(Money.BeginText(), "simpletext_2", yuan[..FormatUtils.WriteRmb(yuan, player.Money / 10000.0)]);
+            Money.EndText();
         }
         if (GameMoney != null && player.GameMoney != _shownGameMoney)
         {
             _shownGameMoney = player.GameMoney;
-            GameMoney.text = player.GameMoney.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            GameMoney.SetText(System.Globalization.CultureInfo.InvariantCulture, $"{player.GameMoney}");
         }
         if (YuanbaoNumText != null && player.Yuanbao != _shownYuanbao)
         {
             _shownYuanbao = player.Yuanbao;
-            YuanbaoNumText.text = player.Yuanbao.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            YuanbaoNumText.SetText(System.Globalization.CultureInfo.InvariantCulture, $"{player.Yuanbao}");
         }
         // The head follows the record: a WeChat login brings the account's own picture.
         if (HeadBtn?.GetComponent<Image>() is { } head && !ReferenceEquals(player.HeadName, _shownHead))
@@ -496,8 +498,11 @@ public sealed class MainPage : SingletonBehaviour<MainPage>, IRewardFlights
 
     public void Fly(ERewardType kind, Vector2 from, long amount)
     {
-        if (IsCash(kind)) GenerateFlyGold1(1, from, () => ShowRedFly(amount));
-        else GenerateFlyGold1(2, from, () => ShowGameMoneyFly(amount));
+        int type = IsCash(kind) ? 1 : 2;
+        var fly = TakeFly(type);
+        if (fly == null) return;
+        if (type == 1) ShowRedFly(amount); else ShowGameMoneyFly(amount);
+        Launch(fly, type, from);
     }
 
     public void Jump(ERewardType kind, long amount)
@@ -514,18 +519,26 @@ public sealed class MainPage : SingletonBehaviour<MainPage>, IRewardFlights
     /// </summary>
     public void GenerateFlyGold1(int type, Vector2 start, Action? onFinished)
     {
-        if (type == 1 && InAudit) return;
-        FlyReward? fly = null;
-        foreach (var f in _flyGolds)
-            if (!f.Playing) { fly = f; break; }
-        if (fly == null)
-        {
-            if (FlyGold_Production == null || FlyGold_ProductionContent == null) return;
-            fly = FlyGold_Production.Instantiate(FlyGold_ProductionContent).GetComponent<FlyReward>();
-            if (fly == null) return;
-            _flyGolds.Add(fly);
-        }
+        var fly = TakeFly(type);
+        if (fly == null) return;
         onFinished?.Invoke();
+        Launch(fly, type, start);
+    }
+
+    // A stream of icons that is not playing, made when all are; none for cash in review mode.
+    private FlyReward? TakeFly(int type)
+    {
+        if (type == 1 && InAudit) return null;
+        foreach (var f in _flyGolds)
+            if (!f.Playing) return f;
+        if (FlyGold_Production == null || FlyGold_ProductionContent == null) return null;
+        var fly = FlyGold_Production.Instantiate(FlyGold_ProductionContent).GetComponent<FlyReward>();
+        if (fly != null) _flyGolds.Add(fly);
+        return fly;
+    }
+
+    private void Launch(FlyReward fly, int type, Vector2 start)
+    {
         if (type == 1)
         {
             fly.Init(start, FlyMoney_ProductionEndPoint?.WorldCenter ?? start, ERewardType.Money, null);
