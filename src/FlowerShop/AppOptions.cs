@@ -21,6 +21,8 @@ public sealed class AppOptions
     /// <summary>How many customers the shop bench puts on the floor.</summary>
     public int Customers = DefaultCustomers;
     public const int DefaultCustomers = 40;
+    /// <summary>The bench meets every frame with cold caches, as a window's present and software rasteriser leave them.</summary>
+    public bool BenchCold;
     /// <summary>Write the saved game to this file, or replace it with this file's, then exit.</summary>
     public string? ExportSave, ImportSave;
     /// <summary>The script is killed at its step marks: the seed and the chance of a kill at each.</summary>
@@ -29,7 +31,7 @@ public sealed class AppOptions
     public const string Usage =
         "usage: FlowerShop [--headless] [--data-dir DIR] [--set KEY=VALUE]... [--seed N]\n" +
         "                  [--now \"yyyy-MM-dd HH:mm:ss\"] [--script FILE [--kill-between-steps SEED RATE]]\n" +
-        "                  [--bench | --bench-shop [--customers N]]\n" +
+        "                  [--bench | --bench-shop [--customers N]] [--cold]\n" +
         "                  [--export-save FILE | --import-save FILE]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a clear message on a bad one.</summary>
@@ -61,6 +63,7 @@ public sealed class AppOptions
                 case "--export-save": o.ExportSave = Value(); break;
                 case "--import-save": o.ImportSave = Value(); break;
                 case "--seed": o.Seed = Number(NumberStyles.Integer, "an integer"); break;
+                case "--cold": o.BenchCold = true; break;
                 case "--customers": o.Customers = Number(NumberStyles.None, "a whole number of customers"); break;
                 case "--now":
                     var now = Value();

@@ -20,7 +20,7 @@ public static class Bench
         IBenchTarget target = options.BenchShop
             ? new ShopTarget(options, dataDir, log, settings, fonts, assetsRoot)
             : new SceneTarget(options, dataDir, log, settings, fonts, assetsRoot);
-        var loop = new BenchLoop(target);
+        var loop = new BenchLoop(target) { Cold = options.BenchCold };
         if (options.Headless)
         {
             loop.Start(null);

@@ -56,6 +56,21 @@ internal sealed class BenchLoop : IGameLoop
     private DateTime? _firstDraw;
 
     public WindowHost? Window;
+
+    /// <summary>
+    /// Writes over 64 MB before each game and floor frame, outside the timing, so that frames start with caches as
+    /// cold as a window leaves them (its present copies the frame, the software rasteriser reads the page): headless
+    /// figures then show what the engine's frame costs in the window.
+    /// </summary>
+    public bool Cold;
+    private byte[]? _evict;
+
+    private void EvictCaches()
+    {
+        if (!Cold) return;
+        _evict ??= new byte[64 << 20];
+        for (int i = 0; i < _evict.Length; i += 64) _evict[i]++;
+    }
     public bool Done => _phase == Phase.Done;
 
     public BenchLoop(IBenchTarget target) { _target = target; }
@@ -76,6 +91,7 @@ internal sealed class BenchLoop : IGameLoop
         // One game update per drawn frame: when the window catches up with several updates, the extra ones are skipped.
         if (engine == null || Done || !GameTick || _updated) return;
         if (_phase == Phase.Settle && _settled == SettleFrames / 2) _target.Prepare();
+        EvictCaches();
         _frameStart = GC.GetAllocatedBytesForCurrentThread();
         _updateStart = Stopwatch.GetTimestamp();
         engine.RunFrame(1f / 60f);
@@ -151,7 +167,8 @@ internal sealed class BenchLoop : IGameLoop
 
     private void MarkFrameStart()
     {
-        if (_cpuKind == 0 && _cpuMark >= 0) return;
+        // The thread clock is a system call: read only where the figure is printed, while measuring.
+        if (Window == null || _phase != Phase.Measure || (_cpuKind == 0 && _cpuMark >= 0)) return;
         long now = ThreadCpu.Nanoseconds();
         if (_cpuKind != 0 && _cpuMark >= 0 && now >= 0) (_cpuKind == 1 ? _gameCpu : _floorCpu).Add((now - _cpuMark) / 1e6);
         _cpuMark = now;
@@ -182,6 +199,7 @@ internal sealed class BenchLoop : IGameLoop
 
     private void FloorFrame()
     {
+        EvictCaches();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         _floor!.Replay();
@@ -251,7 +269,7 @@ internal sealed class BenchLoop : IGameLoop
     public void Print()
     {
         int frames = Math.Max(1, _total.Count);
-        Console.WriteLine($"bench_objects: {_target.Description}");
+        Console.WriteLine($"bench_objects: {_target.Description}{(Cold ? ", every frame with cold caches" : "")}");
         Console.WriteLine($"warmup_frames: {SettleFrames + _warmupGame} game and {_warmupFloor} floor frames, {_warmupSeconds:0.0} s " +
             (_capped ? "(capped before the figures were steady)" : $"(steady: medians of {Block}-frame blocks within {SteadyChange:0%} for {SteadySeconds:0.0} s)"));
         void Figure(string name, List<double> values)
