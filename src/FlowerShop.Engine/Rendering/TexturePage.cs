@@ -84,12 +84,20 @@ public sealed class TexturePage
         if (!_places.TryGetValue(name, out var at) || at.W != width || at.H != colourHeight) return null;
         var texture = new Texture(name, width, colourHeight * 2, colourHeight, null);
         texture.PlaceOn(Texture, at.ColourX, at.ColourY, at.GreyX, at.GreyY);
-        if (pixels != null)
-        {
-            Upload(pixels, width, 0, colourHeight, at.ColourX, at.ColourY);
-            Upload(pixels, width, colourHeight, colourHeight, at.GreyX, at.GreyY);
-        }
+        if (pixels != null) Fill(name, width, colourHeight, pixels);
         return texture;
+    }
+
+    /// <summary>
+    /// Writes the pixels of an atlas already put on the page (without them) into its place; false when it was
+    /// not planned at this size.
+    /// </summary>
+    public bool Fill(string name, int width, int colourHeight, byte[] pixels)
+    {
+        if (!_places.TryGetValue(name, out var at) || at.W != width || at.H != colourHeight) return false;
+        Upload(pixels, width, 0, colourHeight, at.ColourX, at.ColourY);
+        Upload(pixels, width, colourHeight, colourHeight, at.GreyX, at.GreyY);
+        return true;
     }
 
     // Copies rows [firstRow, firstRow + height) of the atlas to (x, y) on the page, framed by its edge texels.
