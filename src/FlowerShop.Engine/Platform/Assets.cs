@@ -130,7 +130,7 @@ public sealed class Assets
         try
         {
             var img = p.Decoding.GetAwaiter().GetResult();
-            if (!Page!.Fill(p.Name, img.Width, img.ColourHeight, img.Pixels))
+            if (!(img.Framed is var (colour, grey) ? Page!.Fill(p.Name, img.Width, img.ColourHeight, colour, grey) : Page!.Fill(p.Name, img.Width, img.ColourHeight, img.Pixels)))
                 _log.Error($"image {p.Name} is {img.Width} x {img.ColourHeight}, its index says {p.Width} x {p.Height}: not drawn");
         }
         catch (Exception e) { _log.Error($"image {p.Name} could not be decoded: {e.Message}"); }
@@ -161,7 +161,13 @@ public sealed class Assets
             s_preloaded.TryAdd(Path.GetFullPath(indexFile), Task.Run(() =>
             {
                 var index = SpriteAtlas.ParseIndex(File.ReadAllText(indexFile));
-                return Decode(File.ReadAllBytes(AtlasTexturePath(indexFile, index)), greyCopy: true);
+                var img = Decode(File.ReadAllBytes(AtlasTexturePath(indexFile, index)), greyCopy: true);
+                // Framed here as the page takes them, so the main thread only uploads.
+                return img with
+                {
+                    Framed = (TexturePage.Frame(img.Pixels, img.Width, 0, img.ColourHeight),
+                        TexturePage.Frame(img.Pixels, img.Width, img.ColourHeight, img.ColourHeight)),
+                };
             }));
     }
 
@@ -218,12 +224,17 @@ public sealed class Assets
     private Texture Upload(string name, DecodedImage img, TexturePage? page)
     {
         bool greyCopy = img.Height != img.ColourHeight;
+        if (greyCopy && img.Framed is var (colour, grey) && page?.Put(name, img.Width, img.ColourHeight, colour, grey) is { } framed) return framed;
         if (greyCopy && page?.Put(name, img.Width, img.ColourHeight, img.Pixels) is { } placed) return placed;
         return new(name, img.Width, img.Height, img.ColourHeight, _textures.Create(img.Width, img.Height, img.Pixels));
     }
 
     /// <summary>Premultiplied RGBA rows; with a grey copy the lower half repeats the upper one in greyscale.</summary>
-    private sealed record DecodedImage(int Width, int Height, int ColourHeight, byte[] Pixels);
+    /// <summary>With <see cref="Framed"/>, both halves also framed for the page.</summary>
+    private sealed record DecodedImage(int Width, int Height, int ColourHeight, byte[] Pixels)
+    {
+        public (byte[] Colour, byte[] Grey)? Framed { get; init; }
+    }
 
     // Thread-safe: touches nothing but its arguments.
     private static DecodedImage Decode(byte[] encoded, bool greyCopy)
