@@ -113,6 +113,7 @@ public sealed class WindowHost : Game
 
     protected override void Initialize()
     {
+        StartTrace.Mark("SDL window and GL context");
         _watch = SdlEventWatch.TryInstall(this, out var error);
         if (_watch == null) Warn($"no SDL event watch ({error}): the mouse is polled once a frame, so a very quick tap can be missed");
         base.Initialize();
@@ -247,8 +248,10 @@ public sealed class WindowHost : Game
 
     protected override void LoadContent()
     {
+        StartTrace.Mark("window initialised");
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
         _loop.Ready(this);
+        StartTrace.Mark("title scene built");
     }
 
     private void OnTextInput(object? sender, TextInputEventArgs e)

@@ -41,6 +41,12 @@ public sealed record WindowPlacement(int Width, int Height, int? X = null, int? 
     }
 
     /// <summary>
+    /// Reads a placement from text once, on a worker at the start, so the serializer's first use (much of it
+    /// compiled on the spot) is not paid on the main thread while the window is made.
+    /// </summary>
+    public static void WarmUp() => JsonSerializer.Deserialize("""{"width":540,"height":960,"x":0,"y":0,"fullScreen":false}""", PlacementJson.Default.PlacementFile);
+
+    /// <summary>
     /// Writes the placement (through a temporary file, so a crash mid-write leaves the old one), readable by
     /// the player alone like the rest of the data folder.
     /// </summary>

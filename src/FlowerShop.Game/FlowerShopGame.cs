@@ -46,16 +46,19 @@ public static class FlowerShopGame
     /// <summary>The services every scene carries: resources, atlases, WeChat and payouts, avatars.</summary>
     internal static void AddSceneServices(GameEngine engine)
     {
+        StartTrace.Mark("title scene's services");
         var services = engine.CreateObject("SceneServices");
         services.AddComponent<ResManager>();
         services.AddComponent(new AtlasManager
         {
             Atlas_UI = engine.Assets.LoadAtlas("UI"),
-            Atlas_Flower = engine.Assets.LoadAtlas("Flower"),
+            // The title draws from the UI and background atlases only; the others may reach the page after its first frame.
+            Atlas_Flower = engine.Assets.LoadAtlas("Flower", uploadLater: true),
             Atlas_Bg = engine.Assets.LoadAtlas("Bg"),
-            Atlas_House = engine.Assets.LoadAtlas("House"),
+            Atlas_House = engine.Assets.LoadAtlas("House", uploadLater: true),
             GrayMaterial = Material.Grey,
         });
+        StartTrace.Mark("atlases on the page");
         services.AddComponent<WeChatUtil>();
         services.AddComponent<HeadIcon>();
     }

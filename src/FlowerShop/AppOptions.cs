@@ -27,12 +27,14 @@ public sealed class AppOptions
     public string? ExportSave, ImportSave;
     /// <summary>The script is killed at its step marks: the seed and the chance of a kill at each.</summary>
     public (int Seed, double Rate)? KillBetweenSteps;
+    /// <summary>Logs the steps of the start with their times once the first frame is drawn.</summary>
+    public bool TraceStart;
 
     public const string Usage =
         "usage: FlowerShop [--headless] [--data-dir DIR] [--set KEY=VALUE]... [--seed N]\n" +
         "                  [--now \"yyyy-MM-dd HH:mm:ss\"] [--script FILE [--kill-between-steps SEED RATE]]\n" +
         "                  [--bench | --bench-shop [--customers N]] [--cold]\n" +
-        "                  [--export-save FILE | --import-save FILE]";
+        "                  [--export-save FILE | --import-save FILE] [--trace-start]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a clear message on a bad one.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -57,6 +59,7 @@ public sealed class AppOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--trace-start": o.TraceStart = true; break;
                 case "--bench-shop": o.Bench = o.BenchShop = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--script": o.Script = Value(); break;

@@ -140,11 +140,15 @@ public sealed class GameApp : IGameLoop, IDisposable
             Textures = _textures,
             AudioDevice = _audioDevice,
         });
+        StartTrace.Mark("the engine");
         Engine.Time.IdleFrameRate = Settings.GetInt(IdleFpsSetting, DefaultIdleFps);
         Engine.SceneLoaded += OnSceneLoaded;
         // The phone's host SDK stand-in, before the game boots: the start scene already asks it for values.
         Engine.Host = DesktopHost.DesktopHost.Create(Engine);
         ShareServersClock();
+        // A window played by hand shows the title first and puts the atlases it does not draw on the page
+        // in the frames after; a script's frames keep every upload before the first, as they always were.
+        Engine.Assets.DeferUploads = _window != null && Runner == null;
         FlowerShopGame.Boot(Engine);
     }
 
@@ -226,7 +230,9 @@ public sealed class GameApp : IGameLoop, IDisposable
             // frames cover the real time as in play.
             if (!(_window?.IsMinimised ?? false)) dt = 1.0 / Math.Max(1, _window?.FrameRate ?? 60);
         }
+        bool first = StartTrace.On && Engine.Time.FrameCount == 0;
         Engine.RunFrame(dt);
+        if (first) StartTrace.Mark("title's first frame");
         if (Engine.QuitRequested) Finish(0);
     }
 
@@ -260,6 +266,7 @@ public sealed class GameApp : IGameLoop, IDisposable
         {
             _firstFrameLogged = true;
             Log.Info($"first frame drawn {(DateTime.Now - Program.ProcessStart).TotalMilliseconds:0} ms after the process started");
+            if (StartTrace.On) { StartTrace.Mark("first draw"); Log.Info("start traced (ms from the process start): " + StartTrace.End()); }
         }
     }
 

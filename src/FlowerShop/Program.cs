@@ -18,10 +18,13 @@ public static class Program
             return 2;
         }
 
+        if (options.TraceStart) StartTrace.Begin();
         _ = Task.Run(FlowerShop.Game.FlowerShopGame.WarmUp);
         var assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         // The window draws the atlases: they decode on workers while the window and the fonts come up.
         if (!options.Headless && options.ExportSave == null && options.ImportSave == null) Assets.PreloadAtlases(assetsRoot);
+        bool windowed = !options.Headless && !options.Bench && options.ExportSave == null && options.ImportSave == null;
+        if (windowed) _ = Task.Run(WindowPlacement.WarmUp);
         var fontsLoading = Task.Run(() => FontStashFonts.FromFolder(Path.Combine(assetsRoot, "fonts")));
         var dataDir = DataFolder.Resolve(options.DataDir);
         var log = new Log();
@@ -56,9 +59,11 @@ public static class Program
         Console.WriteLine($"data folder: {dataDir}");
         Console.WriteLine($"settings file: {settingsFile}");
 
+        StartTrace.Mark("settings, data folder and log");
         if (options.ExportSave != null || options.ImportSave != null) return SaveFileCommand(options, dataDir, log, settings);
 
         var fonts = fontsLoading.GetAwaiter().GetResult();
+        StartTrace.Mark("fonts");
 
         if (options.Bench) return Bench.Run(options, dataDir, log, settings, fonts, assetsRoot);
 
@@ -86,11 +91,13 @@ public static class Program
         }
         else
         {
+            StartTrace.Mark("game app");
             using var window = new WindowHost(app, fonts, FlowerShop.Game.FlowerShopGame.Title,
                 settings.GetInt("window.width", 540), settings.GetInt("window.height", 960), DataFolder.WindowFile(dataDir))
             {
                 IconLoading = Task.Run(() => (WindowIcon?)WindowIcon.FromAtlas(Path.Combine(assetsRoot, "atlases", "Flower.json"), "flower_4001")),
             };
+            StartTrace.Mark("window object");
             window.Run();
         }
         return app.ExitCode;

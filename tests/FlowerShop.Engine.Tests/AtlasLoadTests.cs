@@ -76,4 +76,79 @@ public class AtlasLoadTests
         Assert.Null(new Assets(root, new Uploads(), log).LoadAtlas("Tiny"));
         Assert.Contains("image Tiny could not be decoded", Assert.Single(log.Snapshot(), l => l.Level == LogLevel.Error).Text);
     }
+
+    // An engine drawing through the recording backend, with the atlases of the folder decoding ahead.
+    private static GameEngine EngineOn(string root, Uploads uploads, bool deferUploads, Action<GameEngine> title)
+    {
+        Assets.PreloadAtlases(root);
+        var engine = new GameEngine(new EngineServices
+        {
+            Log = new Log(),
+            Clock = new GameClock(new DateTimeOffset(2026, 12, 30, 12, 0, 0, TimeSpan.Zero), TimeZoneInfo.Utc),
+            Random = new GameRandom(1),
+            Prefs = new PreferenceStore(Path.Combine(root, "prefs.json"), new Log(), background: false),
+            Settings = new Settings(),
+            AssetsRoot = root,
+            Fonts = new MonospaceFontService(),
+            Textures = uploads,
+        });
+        engine.Assets.DeferUploads = deferUploads;
+        engine.RegisterScene("title", title);
+        engine.RegisterScene("shop", _ => { });
+        return engine;
+    }
+
+    [Fact]
+    public void An_atlas_left_for_later_is_written_after_the_first_frame_and_before_any_scene_change()
+    {
+        var root = AtlasFolder();
+        foreach (var ext in new[] { "png", "json" })
+            File.Copy(Path.Combine(root, "atlases", "Tiny." + ext), Path.Combine(root, "atlases", "Later." + ext));
+        File.WriteAllText(Path.Combine(root, "atlases", "Later.json"),
+            """{"texture":"Later.png","width":2,"height":1,"sprites":[{"name":"dot","x":1,"y":0,"w":1,"h":1}]}""");
+        SpriteAtlas? later = null;
+
+        // A window played by hand: the title's atlas now, the other in the second frame.
+        var uploads = new Uploads();
+        using (var engine = EngineOn(root, uploads, deferUploads: true, e => { e.Assets.LoadAtlas("Tiny"); later = e.Assets.LoadAtlas("Later", uploadLater: true); }))
+        {
+            engine.LoadSceneNow("title");
+            Assert.Equal(2, uploads.OnPage.Count);
+            Assert.Equal(engine.Assets.Page!.Texture, later!.GetSprite("dot")!.Texture.Page);
+            engine.RunFrame(1.0 / 60);
+            Assert.Equal(2, uploads.OnPage.Count);
+            engine.RunFrame(1.0 / 60);
+            Assert.Equal(4, uploads.OnPage.Count);
+            Assert.Equal(0, engine.Assets.PendingUploads);
+        }
+        var placed = uploads.Placed();
+        Assert.Equal(placed[..16], placed[16..]);
+
+        // A scene change does not wait for the frames: nothing is left half loaded when the next scene builds.
+        var early = new Uploads();
+        using (var engine = EngineOn(Copy(root), early, deferUploads: true, e => e.Assets.LoadAtlas("Later", uploadLater: true)))
+        {
+            engine.LoadSceneNow("title");
+            Assert.Empty(early.OnPage);
+            engine.LoadSceneNow("shop");
+            Assert.Equal(placed[16..], early.Placed());
+        }
+
+        // A script's run (no deferring) writes it at once, as before.
+        var scripted = new Uploads();
+        using (var engine = EngineOn(Copy(root), scripted, deferUploads: false, e => e.Assets.LoadAtlas("Later", uploadLater: true)))
+        {
+            engine.LoadSceneNow("title");
+            Assert.Equal(placed[16..], scripted.Placed());
+        }
+    }
+
+    // The same atlases in a folder of their own, so their decoding ahead is not taken by an earlier engine.
+    private static string Copy(string root)
+    {
+        var copy = Directory.CreateTempSubdirectory("fs-atlas-").FullName;
+        var dir = Directory.CreateDirectory(Path.Combine(copy, "atlases")).FullName;
+        foreach (var f in Directory.GetFiles(Path.Combine(root, "atlases"))) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+        return copy;
+    }
 }

@@ -10,9 +10,24 @@ using Microsoft.Xna.Framework.Graphics;
 // game wrote with the script command dump-frame (and the game's fonts folder), it draws that frame every frame
 // from the same textures and fonts instead of an empty window.
 //   HelloWindow SECONDS [FRAME_FOLDER FONTS_FOLDER]
+Trace.Mark("runtime up");
 double stay = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 0;
 using var game = new HelloWindow(stay, args.Length > 2 ? args[1] : null, args.Length > 2 ? args[2] : null);
+Trace.Mark("window object");
 game.Run();
+
+// The steps of the start in ms from the process start, printed with the first frame, as the game's --trace-start.
+internal static class Trace
+{
+    private static readonly double s_originMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    private static readonly long s_origin = Stopwatch.GetTimestamp();
+    private static readonly List<string> s_marks = new();
+
+    public static void Mark(string step) =>
+        s_marks.Add($"{step} {s_originMs + Stopwatch.GetElapsedTime(s_origin).TotalMilliseconds:0}");
+
+    public static string Text => string.Join("; ", s_marks);
+}
 
 internal sealed class HelloWindow : Game
 {
@@ -38,6 +53,12 @@ internal sealed class HelloWindow : Game
         };
         IsFixedTimeStep = false;
         Window.Title = "hello";
+    }
+
+    protected override void Initialize()
+    {
+        Trace.Mark("SDL window and GL context");
+        base.Initialize();
     }
 
     protected override void LoadContent()
@@ -83,6 +104,8 @@ internal sealed class HelloWindow : Game
         _open.Start();
         var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.WriteLine($"start_to_first_frame: {ms:0} ms");
+        Trace.Mark("first draw");
+        Console.WriteLine("start traced (ms from the process start): " + Trace.Text);
     }
 
     protected override void EndDraw()

@@ -154,6 +154,8 @@ public sealed class GameEngine : IDisposable
         foreach (var child in old.Children.ToArray()) DestroyObject(child);
         ProcessDestroyQueue();
         ActiveScene = name;
+        // A scene may draw from any atlas: none is left half loaded.
+        Assets.FinishUploads();
         _sceneBuilders[name](this);
         Layout();
         SceneLoaded?.Invoke(name);
@@ -356,6 +358,8 @@ public sealed class GameEngine : IDisposable
         Time.TimeSinceStart += dt;
         Time.FrameCount++;
         Time.BeginFrame(dt + away);
+        // Atlases left for after the first frame go onto the page one a frame.
+        if (Time.FrameCount > 1) Assets.UploadNext();
         Clock.Advance(TimeSpan.FromSeconds(dt + away));
         Audio.Device.Tick((float)dt);
         if (away > 0) RaiseTimeAway(away);

@@ -72,8 +72,26 @@ public sealed class Assets
     private static bool IsTextFile(string f) =>
         Path.GetExtension(f).ToLowerInvariant() is ".json" or ".txt" or ".csv" or ".tsv" or ".bytes";
 
+    /// <summary>
+    /// Whether atlases loaded with <c>uploadLater</c> may have their pixels written in the frames after the
+    /// first (<see cref="UploadNext"/>) rather than at once: for a window played by hand, whose first frame
+    /// shows sooner. Scenes change only with every upload done.
+    /// </summary>
+    public bool DeferUploads { get; set; }
+
+    // Atlases on the page whose pixels are still to be written, oldest first.
+    private readonly Queue<(string Name, int Width, int Height, Task<DecodedImage> Decoding)> _pending = new();
+
+    /// <summary>Atlases whose pixels are still to be written.</summary>
+    public int PendingUploads => _pending.Count;
+
     /// <summary>The atlas NAME from atlases/NAME.json and its texture, loaded once.</summary>
-    public SpriteAtlas? LoadAtlas(string name)
+    public SpriteAtlas? LoadAtlas(string name) => LoadAtlas(name, uploadLater: false);
+
+    /// <summary>The atlas NAME from atlases/NAME.json and its texture, loaded once. With
+    /// <paramref name="uploadLater"/> (and <see cref="DeferUploads"/>) its sprites are there at once but
+    /// their pixels may come a few frames later: for atlases the first screen does not draw.</summary>
+    public SpriteAtlas? LoadAtlas(string name, bool uploadLater)
     {
         if (_atlases.TryGetValue(name, out var cached)) return cached;
         var indexFile = Resolve($"atlases/{name}.json");
@@ -82,7 +100,12 @@ public sealed class Assets
         var index = SpriteAtlas.ParseIndex(File.ReadAllText(indexFile));
         Texture? texture;
         PlanPage(Path.GetDirectoryName(indexFile)!);
-        if (decoding != null)
+        if (decoding != null && uploadLater && DeferUploads && Page?.Put(name, index.Width, index.Height, null) is { } placed)
+        {
+            texture = placed;
+            _pending.Enqueue((name, index.Width, index.Height, decoding));
+        }
+        else if (decoding != null)
         {
             // Decoded ahead on a worker: only the upload is left for this thread.
             try { texture = Upload(name, decoding.GetAwaiter().GetResult(), Page); }
@@ -98,6 +121,26 @@ public sealed class Assets
         }
         _atlases[name] = atlas;
         return atlas;
+    }
+
+    /// <summary>Writes the pixels of the oldest atlas still waiting for them; false when none waits.</summary>
+    public bool UploadNext()
+    {
+        if (!_pending.TryDequeue(out var p)) return false;
+        try
+        {
+            var img = p.Decoding.GetAwaiter().GetResult();
+            if (!(img.Framed is var (colour, grey) ? Page!.Fill(p.Name, img.Width, img.ColourHeight, colour, grey) : Page!.Fill(p.Name, img.Width, img.ColourHeight, img.Pixels)))
+                _log.Error($"image {p.Name} is {img.Width} x {img.ColourHeight}, its index says {p.Width} x {p.Height}: not drawn");
+        }
+        catch (Exception e) { _log.Error($"image {p.Name} could not be decoded: {e.Message}"); }
+        return true;
+    }
+
+    /// <summary>Writes every atlas still waiting for its pixels.</summary>
+    public void FinishUploads()
+    {
+        while (UploadNext()) { }
     }
 
     private static string AtlasTexturePath(string indexFile, SpriteAtlas.AtlasFile index) =>
@@ -118,7 +161,13 @@ public sealed class Assets
             s_preloaded.TryAdd(Path.GetFullPath(indexFile), Task.Run(() =>
             {
                 var index = SpriteAtlas.ParseIndex(File.ReadAllText(indexFile));
-                return Decode(File.ReadAllBytes(AtlasTexturePath(indexFile, index)), greyCopy: true);
+                var img = Decode(File.ReadAllBytes(AtlasTexturePath(indexFile, index)), greyCopy: true);
+                // Framed here as the page takes them, so the main thread only uploads.
+                return img with
+                {
+                    Framed = (TexturePage.Frame(img.Pixels, img.Width, 0, img.ColourHeight),
+                        TexturePage.Frame(img.Pixels, img.Width, img.ColourHeight, img.ColourHeight)),
+                };
             }));
     }
 
@@ -141,7 +190,9 @@ public sealed class Assets
             }
             catch (Exception e) { _log.Warning($"atlas index {Path.GetFileName(file)} not read: {e.Message}"); }
         }
+        StartTrace.Mark("page planned");
         Page = TexturePage.Plan(sizes, _textures);
+        StartTrace.Mark("page texture created");
     }
 
     /// <summary>
@@ -173,12 +224,17 @@ public sealed class Assets
     private Texture Upload(string name, DecodedImage img, TexturePage? page)
     {
         bool greyCopy = img.Height != img.ColourHeight;
+        if (greyCopy && img.Framed is var (colour, grey) && page?.Put(name, img.Width, img.ColourHeight, colour, grey) is { } framed) return framed;
         if (greyCopy && page?.Put(name, img.Width, img.ColourHeight, img.Pixels) is { } placed) return placed;
         return new(name, img.Width, img.Height, img.ColourHeight, _textures.Create(img.Width, img.Height, img.Pixels));
     }
 
     /// <summary>Premultiplied RGBA rows; with a grey copy the lower half repeats the upper one in greyscale.</summary>
-    private sealed record DecodedImage(int Width, int Height, int ColourHeight, byte[] Pixels);
+    /// <summary>With <see cref="Framed"/>, both halves also framed for the page.</summary>
+    private sealed record DecodedImage(int Width, int Height, int ColourHeight, byte[] Pixels)
+    {
+        public (byte[] Colour, byte[] Grey)? Framed { get; init; }
+    }
 
     // Thread-safe: touches nothing but its arguments.
     private static DecodedImage Decode(byte[] encoded, bool greyCopy)

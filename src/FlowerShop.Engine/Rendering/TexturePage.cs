@@ -84,16 +84,38 @@ public sealed class TexturePage
         if (!_places.TryGetValue(name, out var at) || at.W != width || at.H != colourHeight) return null;
         var texture = new Texture(name, width, colourHeight * 2, colourHeight, null);
         texture.PlaceOn(Texture, at.ColourX, at.ColourY, at.GreyX, at.GreyY);
-        if (pixels != null)
-        {
-            Upload(pixels, width, 0, colourHeight, at.ColourX, at.ColourY);
-            Upload(pixels, width, colourHeight, colourHeight, at.GreyX, at.GreyY);
-        }
+        if (pixels != null) Fill(name, width, colourHeight, pixels);
         return texture;
     }
 
-    // Copies rows [firstRow, firstRow + height) of the atlas to (x, y) on the page, framed by its edge texels.
-    private void Upload(byte[] pixels, int width, int firstRow, int height, int x, int y)
+    /// <summary>As <see cref="Put"/>, with both halves already framed.</summary>
+    public Texture? Put(string name, int width, int colourHeight, byte[] framedColour, byte[] framedGrey)
+    {
+        var texture = Put(name, width, colourHeight, null);
+        if (texture != null) Fill(name, width, colourHeight, framedColour, framedGrey);
+        return texture;
+    }
+
+    /// <summary>
+    /// Writes the pixels of an atlas already put on the page (without them) into its place; false when it was
+    /// not planned at this size.
+    /// </summary>
+    public bool Fill(string name, int width, int colourHeight, byte[] pixels) =>
+        Fill(name, width, colourHeight, Frame(pixels, width, 0, colourHeight), Frame(pixels, width, colourHeight, colourHeight));
+
+    /// <summary>As <see cref="Fill(string, int, int, byte[])"/>, with both halves already framed (<see cref="Frame"/>), as a worker can.</summary>
+    public bool Fill(string name, int width, int colourHeight, byte[] framedColour, byte[] framedGrey)
+    {
+        if (!_places.TryGetValue(name, out var at) || at.W != width || at.H != colourHeight) return false;
+        int w = width + 2 * Border, h = colourHeight + 2 * Border;
+        _factory.Upload(Texture.Native, at.ColourX - Border, at.ColourY - Border, w, h, framedColour);
+        _factory.Upload(Texture.Native, at.GreyX - Border, at.GreyY - Border, w, h, framedGrey);
+        return true;
+    }
+
+    /// <summary>Rows [firstRow, firstRow + height) of an atlas framed by its edge texels, as they go on the page.
+    /// Thread-safe: touches nothing but its arguments.</summary>
+    public static byte[] Frame(byte[] pixels, int width, int firstRow, int height)
     {
         int w = width + 2 * Border, h = height + 2 * Border;
         var framed = new byte[w * h * 4];
@@ -107,6 +129,6 @@ public sealed class TexturePage
                 Buffer.BlockCopy(pixels, src + (width - 1) * 4, framed, dst + (Border + width + b) * 4, 4);
             }
         }
-        _factory.Upload(Texture.Native, x - Border, y - Border, w, h, framed);
+        return framed;
     }
 }
