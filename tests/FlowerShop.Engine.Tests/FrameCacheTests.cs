@@ -132,6 +132,60 @@ public class FrameCacheTests
     """;
 
     [Fact]
+    public void A_graphic_turned_to_other_data_keeps_its_skeleton_when_the_bones_match_and_draws_what_a_new_graphic_draws()
+    {
+        using var t = new TestEngine();
+        var tex = new Texture("Parts", 64, 64, 64, null);
+        var atlas = new SpriteAtlas("Parts", tex);
+        atlas.Add(new Sprite("leg", tex, 0, 0, 10, 20));
+        atlas.Add(new Sprite("body", tex, 10, 0, 40, 60));
+        var walker = SkeletonData.Parse(Walker, _ => atlas);
+        // The same bones in another pose, with a part more and another tint; and one bone more.
+        var back = SkeletonData.Parse(Walker.Replace("\"rotation\": 15", "\"rotation\": 40").Replace("#ff8080", "#80ff80")
+            .Replace("\"parts\": [", "\"parts\": [ { \"name\": \"hat\", \"bone\": \"body\", \"sprite\": \"leg\", \"y\": -30, \"w\": 8, \"h\": 8 },"), _ => atlas);
+        var taller = SkeletonData.Parse(Walker.Replace("{ \"name\": \"leg\", \"parent\"", "{ \"name\": \"toe\", \"parent\": \"root\" },\n        { \"name\": \"leg\", \"parent\""), _ => atlas);
+        Assert.Equal(walker.Bones.Length, back.Bones.Length);
+        Assert.NotEqual(walker.Parts.Length, back.Parts.Length);
+
+        List<(int, int, Vector2, Vector2, float, bool, Color)> Drawn(SkeletonGraphic graphic)
+        {
+            var q = new RenderQueue();
+            graphic.Draw(q);
+            var r = new Quads();
+            q.Flush(r);
+            return r.Calls;
+        }
+        SkeletonGraphic Made(SkeletonData data)
+        {
+            var g = t.Engine.CreateObject("Guke").At(Anchor.Center).Size(80, 120).AddComponent(new SkeletonGraphic { skeletonDataAsset = data });
+            g.Initialize(true);
+            g.AnimationState.SetAnimation(0, "zoulu", true);
+            return g;
+        }
+
+        var turned = Made(walker);
+        t.Frames(10);
+        Drawn(turned);
+        var skeleton = turned.Skeleton;
+        foreach (var data in new[] { back, walker, back })
+        {
+            turned.skeletonDataAsset = data;
+            turned.Initialize(true);
+            turned.AnimationState.SetAnimation(0, "zoulu", true);
+            Assert.Same(skeleton, turned.Skeleton);
+            Assert.Same(data, turned.Skeleton!.Data);
+            var fresh = Made(data);
+            t.Frames(7);
+            Assert.Equal(Drawn(fresh), Drawn(turned));
+            fresh.Owner.Destroy();
+        }
+        turned.skeletonDataAsset = taller;
+        turned.Initialize(true);
+        Assert.NotSame(skeleton, turned.Skeleton);
+        Assert.Same(taller, turned.Skeleton!.Data);
+    }
+
+    [Fact]
     public void A_skeleton_drawn_from_its_kept_matrices_draws_what_a_fresh_one_in_the_same_pose_draws()
     {
         using var t = new TestEngine();

@@ -41,6 +41,45 @@ public class LifecycleTests
     }
 
     private static readonly List<string> Order = new();
+    [Fact]
+    public void An_object_taken_up_again_shows_and_restarts_its_components_as_new_ones_allocating_nothing_once_warm()
+    {
+        using var t = new TestEngine();
+        var o = t.Engine.CreateObject("A");
+        var child = o.CreateChild("B");
+        var r = o.AddComponent<Recorder>();
+        var below = child.AddComponent<Recorder>();
+        var waiting = child.AddComponent<Recorder>();
+        waiting.Enabled = false;
+        t.Frames(1);
+        void Cycle()
+        {
+            o.SetActive(false);
+            o.SetActive(true);
+            o.RestartComponents();
+        }
+        Cycle();
+        t.Frames(1);
+        r.Calls.Clear();
+        below.Calls.Clear();
+        // Hidden, shown and restarted mid-frame: no Update until its Start at the next frame, as for a new one.
+        r.OnUpdate = () => { Cycle(); r.OnUpdate = null; };
+        t.Frames(2);
+        Assert.Equal(new[] { "Update", "OnDisable", "OnEnable", "Start", "Update", "LateUpdate" }, r.Calls);
+        Assert.Equal(new[] { "OnDisable", "OnEnable", "Start", "Update", "LateUpdate" }, below.Calls);
+        // One never started is left to start when it is first enabled.
+        Assert.Empty(waiting.Calls.Where(c => c == "Start"));
+        waiting.Enabled = true;
+        t.Frames(1);
+        Assert.Single(waiting.Calls, "Start");
+
+        void Round() { Cycle(); t.Frames(1); r.Calls.Clear(); below.Calls.Clear(); waiting.Calls.Clear(); }
+        Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private class UpdatesOnly : Component { protected override void Update() => Order.Add("U:" + Owner.Name); }
     // Gets its Update from the class above it.
     private sealed class InheritsUpdate : UpdatesOnly { }

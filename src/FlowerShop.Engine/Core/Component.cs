@@ -65,16 +65,16 @@ public abstract class Component
         if (active && !_awake)
         {
             _awake = true;
-            Engine.Guard(this, "Awake", Awake);
+            Engine.Guard(this, "Awake", static c => c.Awake());
         }
         bool live = active && _enabled;
         if (live == _isLive) return;
         _isLive = live;
-        if (live) Engine.Guard(this, "OnEnable", OnEnable);
+        if (live) Engine.Guard(this, "OnEnable", static c => c.OnEnable());
         else
         {
             Engine.Tasks.StopAll(this);
-            Engine.Guard(this, "OnDisable", OnDisable);
+            Engine.Guard(this, "OnDisable", static c => c.OnDisable());
         }
     }
 
@@ -84,10 +84,10 @@ public abstract class Component
         {
             _isLive = false;
             Engine.Tasks.StopAll(this);
-            Engine.Guard(this, "OnDisable", OnDisable);
+            Engine.Guard(this, "OnDisable", static c => c.OnDisable());
         }
         Engine.Tasks.StopAll(this);
-        if (_awake) Engine.Guard(this, "OnDestroy", OnDestroy);
+        if (_awake) Engine.Guard(this, "OnDestroy", static c => c.OnDestroy());
     }
 
     /// <summary>Created: the object is active for the first time.</summary>
@@ -103,6 +103,17 @@ public abstract class Component
     internal void InvokeStart() => Start();
     internal void InvokeUpdate() => Update();
     internal void InvokeLateUpdate() => LateUpdate();
+
+    /// <summary>
+    /// Runs <see cref="Start"/> again at the beginning of the next frame it is live in, with no Update before it,
+    /// as for a component just made: for objects taken up again from a pool. Nothing when it has not started yet.
+    /// </summary>
+    public void Restart()
+    {
+        if (IsDestroyed || !Started) return;
+        Started = false;
+        Engine.QueueStart(this);
+    }
 
     /// <summary>Removes this component at the end of the frame.</summary>
     public void Destroy() => Engine.DestroyComponent(this);

@@ -201,6 +201,9 @@ public sealed class GameEngine : IDisposable
         _toStart.Add(c);
     }
 
+    // A started component to start again (see Component.Restart).
+    internal void QueueStart(Component c) => _toStart.Add(c);
+
     private static (bool update, bool late) OverridesOf(Type type)
     {
         lock (Overrides)
@@ -285,8 +288,18 @@ public sealed class GameEngine : IDisposable
     public void Guard(Component c, string step, Action action)
     {
         try { action(); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name}.{step} on {c.Owner.FullPath} failed: {e}"); }
+        catch (Exception e) { GuardFailed(c, step, e); }
     }
+
+    // The same for a step given as a static reaction of the component, which makes no delegate: for the steps
+    // run whenever objects show and hide.
+    internal void Guard(Component c, string step, Action<Component> action)
+    {
+        try { action(c); }
+        catch (Exception e) { GuardFailed(c, step, e); }
+    }
+
+    private void GuardFailed(Component c, string step, Exception e) => Log.Error($"{c.GetType().Name}.{step} on {c.Owner.FullPath} failed: {e}");
 
     // ---- host messages ----
 
@@ -377,7 +390,7 @@ public sealed class GameEngine : IDisposable
                 if (c.IsDestroyed || c.Started) continue;
                 if (!c.IsActiveAndEnabled) continue;
                 c.Started = true;
-                Guard(c, "Start", c.InvokeStart);
+                Guard(c, "Start", static c => c.InvokeStart());
             }
             _toStart.RemoveAll(static c => c.Started || c.IsDestroyed);
         }

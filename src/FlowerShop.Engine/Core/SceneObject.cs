@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace FlowerShop.Engine;
@@ -198,9 +199,34 @@ public sealed class SceneObject
         _activeInHierarchy = should;
         // Skipped while inactive: its place is made again from its parent's as it is now.
         if (should) MarkLayoutDirty();
-        // Copies: reactions may add or remove components and children.
-        foreach (var c in _components.ToArray()) c.HandleActiveChanged();
-        foreach (var child in _children.ToArray()) child.RefreshActive();
+        // Copies, since reactions may add or remove components and children; lent by the shared pool so that
+        // showing and hiding objects in play makes nothing.
+        int n = _components.Count;
+        if (n > 0)
+        {
+            var comps = ArrayPool<Component>.Shared.Rent(n);
+            _components.CopyTo(comps);
+            for (int i = 0; i < n; i++) comps[i].HandleActiveChanged();
+            ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+        }
+        n = _children.Count;
+        if (n > 0)
+        {
+            var children = ArrayPool<SceneObject>.Shared.Rent(n);
+            _children.CopyTo(children);
+            for (int i = 0; i < n; i++) children[i].RefreshActive();
+            ArrayPool<SceneObject>.Shared.Return(children, clearArray: true);
+        }
+    }
+
+    /// <summary>
+    /// Starts every component of this subtree again as if just made: <see cref="Component.Restart"/> on each.
+    /// For objects taken up again from a pool.
+    /// </summary>
+    public void RestartComponents()
+    {
+        for (int i = 0; i < _components.Count; i++) _components[i].Restart();
+        for (int i = 0; i < _children.Count; i++) _children[i].RestartComponents();
     }
 
     // ---- components ----

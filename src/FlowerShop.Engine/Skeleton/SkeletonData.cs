@@ -142,7 +142,7 @@ public sealed class SkeletonData
 /// </summary>
 public sealed class Skeleton
 {
-    public readonly SkeletonData Data;
+    public SkeletonData Data { get; private set; }
     internal readonly float[] Rot, X, Y, Sx, Sy;
     internal readonly Matrix3x2[] World;
     private readonly Matrix3x2[] _local;
@@ -162,6 +162,20 @@ public sealed class Skeleton
         _moved = new bool[n];
         Array.Fill(_moved, true);
         SetToSetupPose();
+    }
+
+    /// <summary>
+    /// Binds the skeleton to other data with the same number of bones and puts it in their setup pose, as a
+    /// new skeleton of them would be, without making anything; false (and nothing changed) when the counts differ.
+    /// </summary>
+    public bool Reset(SkeletonData data)
+    {
+        if (data.Bones.Length != Rot.Length) return false;
+        Data = data;
+        Array.Fill(_moved, true);
+        _anyMoved = true;
+        SetToSetupPose();
+        return true;
     }
 
     public void SetToSetupPose()
@@ -291,12 +305,26 @@ public sealed class SkeletonGraphic : Graphic
 
     public SkeletonGraphic() { AnimationState = new SkeletonAnimationState(this); raycastTarget = false; }
 
-    /// <summary>Rebuilds the skeleton from <see cref="skeletonDataAsset"/>; with overwrite it replaces the current one.</summary>
+    /// <summary>
+    /// Rebuilds the skeleton from <see cref="skeletonDataAsset"/>; with overwrite it replaces the current one (the
+    /// same skeleton object rebound when the bone counts match, so a figure changing looks makes nothing).
+    /// </summary>
     public void Initialize(bool overwrite)
     {
         if (Skeleton != null && !overwrite) return;
         AnimationState.ClearTracks();
-        Skeleton = skeletonDataAsset == null ? null : new Skeleton(skeletonDataAsset);
+        if (skeletonDataAsset == null) Skeleton = null;
+        else if (Skeleton == null || !Skeleton.Reset(skeletonDataAsset)) Skeleton = new Skeleton(skeletonDataAsset);
+        _cachedFor = null;
+    }
+
+    /// <summary>Makes room for the parts of the largest skeleton this graphic will show, so that none makes anything later.</summary>
+    public void ReserveParts(int count)
+    {
+        if (_partWorld.Length >= count) return;
+        _partWorld = new Matrix3x2[count];
+        _partTint = new Color[count];
+        _cachedFor = null;
     }
 
     protected override void Update()
@@ -322,11 +350,14 @@ public sealed class SkeletonGraphic : Graphic
         sk.UpdateWorld();
         var objectWorld = Owner.World;
         var parts = sk.Data.Parts;
-        if (_cachedFor != sk || _partWorld.Length != parts.Length)
+        if (_cachedFor != sk || _partWorld.Length < parts.Length)
         {
             _cachedFor = sk;
-            _partWorld = new Matrix3x2[parts.Length];
-            _partTint = new Color[parts.Length];
+            if (_partWorld.Length < parts.Length)
+            {
+                _partWorld = new Matrix3x2[parts.Length];
+                _partTint = new Color[parts.Length];
+            }
             _cachedVersion = sk.WorldVersion - 1;
             _tintsMade = false;
         }

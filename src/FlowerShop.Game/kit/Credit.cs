@@ -12,9 +12,20 @@ namespace FlowerShop.Game.Kit;
 public static class Credit
 {
     /// <summary>Cash (ten-thousandths of a yuan); a negative amount changes nothing.</summary>
-    public static void AddMoney(long amount, bool save = true) => Apply(save, p => p.AddMoney(amount));
+    // Written out rather than through Apply: a customer's purchase credits both, and a closure is made each time.
+    public static void AddMoney(long amount, bool save = true)
+    {
+        if (!DataManager.HasInstance || !DataManager.Instance.HasPlayerData) return;
+        DataManager.Instance.PlayerData.AddMoney(amount);
+        if (save) DataManager.Instance.SavePlayerData();
+    }
 
-    public static void AddGameMoney(long amount, bool save = true) => Apply(save, p => p.AddGameMoney(amount));
+    public static void AddGameMoney(long amount, bool save = true)
+    {
+        if (!DataManager.HasInstance || !DataManager.Instance.HasPlayerData) return;
+        DataManager.Instance.PlayerData.AddGameMoney(amount);
+        if (save) DataManager.Instance.SavePlayerData();
+    }
 
     public static void AddYuanbao(int amount, bool save = true)
     {

@@ -274,6 +274,9 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
         return key;
     }
 
+    /// <summary>How many times the record has been stored since the game started.</summary>
+    public int Saves { get; private set; }
+
     /// <summary>Stamps the record with the current time and stores it enciphered.</summary>
     public void SavePlayerData() => Save(Engine.Clock.GetUtcNow());
 
@@ -293,6 +296,7 @@ public sealed class DataManager : SingletonBehaviour<DataManager>
             }
             Engine.Prefs.SetString(PlayerKey, Encipher(JsonSerializer.SerializeToUtf8Bytes(record, Json.Options)));
             _unsavedPlay = 0;
+            Saves++;
         }
         catch (Exception e)
         {

@@ -23,7 +23,8 @@ public class ShopFloorTests
 
     private sealed class Watch
     {
-        public readonly Dictionary<GukuItem, Trace> Traces = new();
+        // By arrival: a customer who left may walk in again as a later arrival.
+        public readonly Dictionary<int, Trace> Traces = new();
         public readonly List<(long cash, long coins)> Payments = new();
         public int MaxBuyers;
         public int Frame;
@@ -38,10 +39,12 @@ public class ShopFloorTests
             Frame++;
             if (Player.Money != money || Player.GameMoney != coins) Payments.Add((Player.Money - money, Player.GameMoney - coins));
             int buyers = 0;
+            var present = new HashSet<int>();
             foreach (var guke in shop.Customers)
             {
-                if (!Traces.TryGetValue(guke, out var t))
-                    Traces[guke] = t = new Trace { Forward = guke.Forward, NeedBuy = guke.NeedBuy, Say = guke.Say, Born = Frame };
+                present.Add(guke.Arrival);
+                if (!Traces.TryGetValue(guke.Arrival, out var t))
+                    Traces[guke.Arrival] = t = new Trace { Forward = guke.Forward, NeedBuy = guke.NeedBuy, Say = guke.Say, Born = Frame };
                 var step = (guke.Type, Look(guke));
                 if (t.Steps.Count > 0 && t.Steps[^1].type == GukeType.Buy && guke.Type != GukeType.Buy) t.BuyEnd = Frame;
                 if (t.Steps.Count == 0 || t.Steps[^1] != step) t.Steps.Add(step);
@@ -56,8 +59,8 @@ public class ShopFloorTests
                     t.BubbleFrames++;
                 }
             }
-            foreach (var (guke, t) in Traces)
-                if (t.Gone < 0 && !shop.Customers.Contains(guke)) t.Gone = Frame;
+            foreach (var (arrival, t) in Traces)
+                if (t.Gone < 0 && !present.Contains(arrival)) t.Gone = Frame;
             MaxBuyers = Math.Max(MaxBuyers, buyers);
             var bubble = shop.ShouyinyuanGo!;
             if (bubble.ActiveSelf && (Cashier.Count == 0 || Cashier[^1].hidden >= 0))
@@ -190,13 +193,13 @@ public class ShopFloorTests
         // A step of 6 to 11 units passes over the one-unit windows around the counter and the lane ends.
         using var g = ShopKit.Open();
         var shop = FloristManager.Instance;
-        var seen = new HashSet<GukuItem>();
+        var seen = new HashSet<int>();
         int purchases = 0;
         long money = Player.Money;
         for (int i = 0; i < (int)(120 / dt); i++)
         {
             g.App.Frame(dt);
-            foreach (var guke in shop.Customers) seen.Add(guke);
+            foreach (var guke in shop.Customers) seen.Add(guke.Arrival);
             if (Player.Money != money) { purchases++; money = Player.Money; }
         }
         Assert.True(seen.Count > 12);
@@ -220,13 +223,19 @@ public class ShopFloorTests
             Assert.Matches("^guke0[1-9]$", c.Name);
             Assert.Equal(c.Forward <= 2 ? shop.Grid : shop.Grid2, c.Owner.Parent);
         }
+        // A rebuild clears the tracks and binds the skeleton to the look's data; the same look keeps both.
         var spine = made[0].GukeSpine!;
-        var skeleton = spine.Spine!.Skeleton;
+        var skeleton = spine.Spine!.Skeleton!;
+        var side = skeleton.Data;
         spine.CheckSpine(made[0].Name, "cemian");
         Assert.Same(skeleton, spine.Spine.Skeleton);
+        Assert.Same(side, spine.Spine.Skeleton!.Data);
+        Assert.NotNull(spine.Spine.AnimationState.GetCurrent(0));
         spine.CheckSpine(made[0].Name, "beimian");
+        Assert.Null(spine.Spine.AnimationState.GetCurrent(0));
         spine.Play("zoulu", true);
-        Assert.NotSame(skeleton, spine.Spine.Skeleton);
+        Assert.NotSame(side, spine.Spine.Skeleton!.Data);
+        Assert.Same(spine.Spine.skeletonDataAsset, spine.Spine.Skeleton.Data);
         Assert.Equal(made[0].Name + "_beimian_SkeletonData", spine.Spine.skeletonDataAsset!.name);
         Assert.Equal("zoulu", spine.Spine.AnimationState.GetCurrent(0)!.AnimationName);
         Assert.True(spine.Spine.AnimationState.GetCurrent(0)!.Loop);
@@ -361,6 +370,99 @@ public class ShopFloorTests
         Assert.Equal(coins + gold, Player.GameMoney);
         Assert.Equal(FloristItem.Empty, Player.FloristData.LockFloristList[0].flowerType);
         Assert.Equal("use,-,rush,-,get,canlock,lock,lock", Marks());
+    }
+
+    [Fact]
+    public void Minutes_of_play_allocate_nothing_on_the_main_thread_when_customers_come_and_go_and_hardly_ever_otherwise()
+    {
+        const int warm = 60 * 180, measured = 60 * 300;
+        using var g = ShopKit.Open(p =>
+        {
+            var rose = TableManager.GetConfig<FlowerTbl, FlowerConfig>(4001)!;
+            // Countdowns ticking on every open bed; two beds move on a stage while measured, one ripens.
+            var beds = p.FloristData.LockFloristList;
+            for (int i = 0; i < 3; i++) beds[i].isLock = false;
+            Plant(beds[0], rose, warm / 60f + 60);
+            Plant(beds[1], rose, rose.FlowerTime + warm / 60f + 120);
+            Plant(beds[2], rose, rose.FlowerTime + rose.MatureTime + 3600);
+        });
+        var shop = FloristManager.Instance;
+        var host = new MeteredHost(g.Engine.Host);
+        g.Engine.Host = host;
+        var renderer = new NullRenderer();
+        void Frame() { g.App.Frame(1f / 60f); g.App.Draw(renderer); }
+        for (int i = 0; i < warm; i++) Frame();
+
+        int arrivals = shop.Arrivals, saveFrames = 0;
+        long money = Player.Money;
+        var stages = Player.FloristData.LockFloristList.Take(3).Select(b => b.flowerType).ToArray();
+        var allocating = new List<string>();
+        int comings = 0, comingsAllocating = 0;
+        for (int i = 0; i < measured; i++)
+        {
+            int saves = DataManager.Instance.Saves, came = shop.Arrivals, there = shop.Customers.Count;
+            long hosted = host.Bytes;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            // Left out: what the host does with the calls it gets (a purchase reports the cash to the host's
+            // analytics), and the frames that store the record (every 30 s of play, and when a bed moves on a
+            // stage), which build its JSON and cipher text.
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (host.Bytes - hosted);
+            if (DataManager.Instance.Saves != saves) { saveFrames++; continue; }
+            if (bytes != 0) allocating.Add($"frame {i}: {bytes} B");
+            // A customer arriving (taken up again from those who left) or leaving.
+            if (shop.Arrivals != came || shop.Customers.Count < there)
+            {
+                comings++;
+                if (bytes != 0) comingsAllocating++;
+            }
+        }
+        Assert.True(comings >= 60, $"{comings} arrivals and departures");
+        Assert.True(comingsAllocating == 0, $"{comingsAllocating} of {comings} arrivals and departures allocated: " + string.Join(", ", allocating));
+        // What still builds something: a purchase's report to the host (its boxed arguments), the first wrap of
+        // a bubble's new line, now and then a label's new text; a frame in 200 at most.
+        Assert.True(allocating.Count <= measured / 200, string.Join(", ", allocating));
+        Assert.True(shop.Arrivals - arrivals >= 30, $"{shop.Arrivals - arrivals} arrivals");
+        Assert.True(Player.Money > money, "customers paid");
+        Assert.NotEqual(stages, Player.FloristData.LockFloristList.Take(3).Select(b => b.flowerType).ToArray());
+        Assert.InRange(saveFrames, 10, 14);
+    }
+
+    /// <summary>The game's host, counting the bytes its calls allocate on the calling thread.</summary>
+    private sealed class MeteredHost(IHostBridge inner) : IHostBridge
+    {
+        public long Bytes;
+
+        public void Call(string method, params object?[] args)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            inner.Call(method, args);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        public bool CallBool(string method, params object?[] args)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool answer = inner.CallBool(method, args);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            return answer;
+        }
+
+        public int CallInt(string method, params object?[] args)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int answer = inner.CallInt(method, args);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            return answer;
+        }
+
+        public string CallString(string method, params object?[] args)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            string answer = inner.CallString(method, args);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            return answer;
+        }
     }
 
     private static long StoredMoney(TestGame g)

@@ -104,12 +104,12 @@ public class UpgradeTests
                 Assert.Equal(12f, p.GukeNum);
                 // The countdown running at the upgrade ends as it was; from its customer on they come every 5 s.
                 var births = new List<int>();
-                var seen = new HashSet<GukuItem>(floor.Customers);
+                var seen = floor.Customers.Select(c => c.Arrival).ToHashSet();
                 for (int frame = 0; frame < 60 * 75; frame++)
                 {
                     g.Frames(1);
                     foreach (var c in floor.Customers)
-                        if (seen.Add(c)) births.Add(frame);
+                        if (seen.Add(c.Arrival)) births.Add(frame);
                 }
                 Assert.True(births[0] <= 451, "the first customer within the old interval");
                 Assert.Equal(12, births.Count(b => b >= births[0] && b < births[0] + 3600));
@@ -118,16 +118,16 @@ public class UpgradeTests
             case 8004:
             {
                 Assert.Equal(4f, p.BuyTime);
-                var buying = new Dictionary<GukuItem, int>();
-                var before = floor.Customers.Where(c => c.Type == GukeType.Buy).ToHashSet();
+                var buying = new Dictionary<int, int>();
+                var before = floor.Customers.Where(c => c.Type == GukeType.Buy).Select(c => c.Arrival).ToHashSet();
                 int frames = -1;
                 for (int frame = 0; frame < 60 * 40 && frames < 0; frame++)
                 {
                     g.Frames(1);
-                    foreach (var c in floor.Customers.Where(c => !before.Contains(c)))
+                    foreach (var c in floor.Customers.Where(c => !before.Contains(c.Arrival)))
                     {
-                        if (c.Type == GukeType.Buy) buying[c] = buying.GetValueOrDefault(c) + 1;
-                        else if (buying.TryGetValue(c, out int n)) frames = n;
+                        if (c.Type == GukeType.Buy) buying[c.Arrival] = buying.GetValueOrDefault(c.Arrival) + 1;
+                        else if (buying.TryGetValue(c.Arrival, out int n)) frames = n;
                     }
                 }
                 Assert.InRange(frames, 239, 241);

@@ -32,6 +32,11 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
 
     private PlayerData _player = null!;
     private List<GukuItem> _gukeList = new();
+    // Customers who left, hidden, waiting to walk in again: an arrival takes one up rather than building one.
+    private readonly Stack<GukuItem> _pool = new();
+    private int _arrivals;
+    // The most parts any customer look has: each customer's graphic holds room for them from the start.
+    private int _maxParts;
     private bool _haveBuy;
     private float _createTime;
     private float _shouTime;
@@ -47,7 +52,7 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
     private int _tudouMin, _tudouMax;
     private int _gukeSpeed;
 
-    private static readonly Vector2 MirroredScale = new(-0.375f, 0.375f);
+    private static readonly Vector2 MirroredScale = new(-0.375f, 0.375f), PlainScale = new(0.375f, 0.375f);
 
     // The customers' figures and their three looks: side, back, front.
     private static readonly string[] Figures = { "guke01", "guke02", "guke03", "guke04", "guke05", "guke06", "guke07", "guke08", "guke09" };
@@ -56,6 +61,9 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
 
     /// <summary>The customers on the floor, in creation order.</summary>
     public IReadOnlyList<GukuItem> Customers => _gukeList;
+
+    /// <summary>How many customers have arrived since the floor opened (each customer's <see cref="GukuItem.Arrival"/>).</summary>
+    public int Arrivals => _arrivals;
 
     protected override void Awake()
     {
@@ -115,7 +123,7 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
         // Every look read now, so that a customer changing looks reads nothing.
         foreach (var figure in Figures)
             foreach (var look in Looks)
-                ResManager.Instance.LoadSkeleton(figure, look);
+                _maxParts = Math.Max(_maxParts, ResManager.Instance.LoadSkeleton(figure, look)?.Parts.Length ?? 0);
         _shouTime = DrawPause();
         _waitNum = Utils.RandomRange(_gukeMin, _gukeMax);
         ShowLockBtn();
@@ -174,15 +182,16 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
             3 => (Grid2, Left2Trans, Right2Trans, GukeType.LeftMove),
             _ => (Grid2, Right2Trans, Left2Trans, GukeType.RightMove),
         };
-        var obj = GukeGo.Instantiate(parent);
+        var guke = TakeCustomer(GukeGo, parent);
+        var obj = guke.Owner;
         obj.AnchoredPosition = start.AnchoredPosition;
-        var guke = obj.GetComponent<GukuItem>()!;
+        guke.Arrival = ++_arrivals;
         guke.StartTrans = start;
         guke.EndTrans = end;
         guke.Forward = r;
         guke.Type = type;
         guke.LastX = obj.AnchoredPosition.X;
-        if (r == 1 || r == 3) guke.GukeSpine!.Owner.Scale = MirroredScale;
+        guke.GukeSpine!.Owner.Scale = r == 1 || r == 3 ? MirroredScale : PlainScale;
         guke.Name = Figures[Utils.RandomRange(1, 9) - 1];
         guke.GukeSpine!.CheckSpine(guke.Name, "cemian");
         guke.GukeSpine.Play("zoulu", true);
@@ -203,6 +212,33 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
         else guke.NeedBuy = false;
         _gukeList.Add(guke);
         return guke;
+    }
+
+    // One who left, made as new again and last under the lane's parent (drawn above the others, as a new one
+    // is), or a new one when none is waiting.
+    private GukuItem TakeCustomer(Prefab template, SceneObject parent)
+    {
+        if (!_pool.TryPop(out var guke))
+        {
+            guke = template.Instantiate(parent).GetComponent<GukuItem>()!;
+            guke.GukeSpine?.Spine?.ReserveParts(_maxParts);
+            return guke;
+        }
+        var obj = guke.Owner;
+        obj.SetParent(parent);
+        obj.SetAsLastSibling();
+        guke.ResetAsMade();
+        obj.SetActive(true);
+        obj.RestartComponents();
+        return guke;
+    }
+
+    // A customer at the lane's end goes: hidden with its bubble and kept for a later arrival.
+    private void Retire(GukuItem guke)
+    {
+        guke.Owner.SetActive(false);
+        guke.VoiceGo?.SetActive(false);
+        _pool.Push(guke);
     }
 
     public void UpdatePerson(float deltaTime)
@@ -268,7 +304,7 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
         for (int i = _gukeList.Count - 1; i >= 0; i--)
         {
             if (_gukeList[i].Type != GukeType.WaitDestory) continue;
-            _gukeList[i].Owner.Destroy();
+            Retire(_gukeList[i]);
             _gukeList.RemoveAt(i);
         }
     }

@@ -38,6 +38,9 @@ public sealed class GukuItem : Component
     public Image? BuySlider;
     public float TotalWaitTime;
 
+    /// <summary>Which arrival on the floor this customer is, counted from 1: a customer taken up again is a new arrival.</summary>
+    public int Arrival;
+
     /// <summary>Where along its lane the customer stood before this frame's step (to notice a point it stepped over).</summary>
     public float LastX;
 
@@ -49,6 +52,42 @@ public sealed class GukuItem : Component
 
     /// <summary>The band of the floor the bubble stays within, left to right edge (0 and the floor's width when unset).</summary>
     public float VoiceMinX, VoiceMaxX;
+
+    // Where the bubble stood when the customer was made, to put a customer taken up again back as it was made.
+    private Vector2 _voiceAt;
+
+    protected override void Awake()
+    {
+        if (VoiceGo != null) _voiceAt = VoiceGo.AnchoredPosition;
+    }
+
+    /// <summary>
+    /// Puts a customer who left, and is inactive, back in the state the template makes: no lane, no purchase,
+    /// the bar empty and hidden, the bubble hidden and blank and drawn above the others, as a new one's would be.
+    /// </summary>
+    internal void ResetAsMade()
+    {
+        Forward = 0;
+        Type = default;
+        EndTrans = StartTrans = null;
+        WaitTime = TotalWaitTime = MoveTime = ShowTime = LastX = 0;
+        Name = "";
+        Buy = NeedBuy = Say = false;
+        SliderGo?.SetActive(false);
+        if (BuySlider != null)
+        {
+            BuySlider.Owner.SetActive(true);
+            BuySlider.fillAmount = 0;
+        }
+        if (VoiceGo != null)
+        {
+            VoiceGo.SetActive(false);
+            VoiceGo.AnchoredPosition = _voiceAt;
+            VoiceGo.SetAsLastSibling();
+            VoiceGo.RestartComponents();
+        }
+        if (VoiceText != null) VoiceText.text = "";
+    }
 
     protected override void LateUpdate()
     {
