@@ -71,7 +71,7 @@ public sealed class GameApp : IGameLoop, IDisposable
     /// The running engine's input, for the window. While the embedded servers are still starting it is null, so
     /// a press on the title screen is ignored rather than starting the sequence with no server to ask.
     /// </summary>
-    public FlowerShop.Engine.Input? CurrentInput => _serversStarting == null ? Engine?.Input : null;
+    public FlowerShop.Engine.Input? CurrentInput => _serversStarting == null && _serversLater == null ? Engine?.Input : null;
 
     public void UseScript(ScriptRunner runner)
     {
@@ -84,6 +84,20 @@ public sealed class GameApp : IGameLoop, IDisposable
     /// before the first frame (so no game time passes waiting), the window checks before each frame.
     /// </summary>
     public void UseServers(Task<EmbeddedServers> starting) => _serversStarting = starting;
+
+    /// <summary>
+    /// Servers started once the window has drawn its first frame: loading their libraries beside the window's
+    /// making slows that by a fifth, and the title's progress bar runs long after they are up.
+    /// </summary>
+    public void UseServersAfterFirstFrame(Func<Task<EmbeddedServers>> start) => _serversLater = start;
+    private Func<Task<EmbeddedServers>>? _serversLater;
+
+    private void StartServersLater()
+    {
+        if (_serversLater is not { } start) return;
+        _serversLater = null;
+        _serversStarting = start();
+    }
 
     /// <summary>Whether the first frame waits for the servers; by default false only for a window without a script.</summary>
     internal bool WaitForServers
@@ -267,6 +281,8 @@ public sealed class GameApp : IGameLoop, IDisposable
             _firstFrameLogged = true;
             Log.Info($"first frame drawn {(DateTime.Now - Program.ProcessStart).TotalMilliseconds:0} ms after the process started");
             if (StartTrace.On) { StartTrace.Mark("first draw"); Log.Info("start traced (ms from the process start): " + StartTrace.End()); }
+            StartServersLater();
+            StartupCollections.Release();
         }
     }
 
@@ -298,6 +314,7 @@ public sealed class GameApp : IGameLoop, IDisposable
     public void Dispose()
     {
         StopEngine();
+        _serversLater = null;
         AttachServers(); // a start still under way is finished, so it can be stopped
         Servers?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Servers = null;

@@ -24,6 +24,7 @@ public static class Program
         // The window draws the atlases: they decode on workers while the window and the fonts come up.
         if (!options.Headless && options.ExportSave == null && options.ImportSave == null) Assets.PreloadAtlases(assetsRoot);
         bool windowed = !options.Headless && !options.Bench && options.ExportSave == null && options.ImportSave == null;
+        if (windowed) StartupCollections.Hold();
         if (windowed) _ = Task.Run(WindowPlacement.WarmUp);
         var fontsLoading = Task.Run(() => FontStashFonts.FromFolder(Path.Combine(assetsRoot, "fonts")));
         var dataDir = DataFolder.Resolve(options.DataDir);
@@ -79,7 +80,12 @@ public static class Program
             options.Headless ? () => new SilentAudioDevice() : () => MonoGameAudioDevice.CreateOrSilent(log));
         if (runner != null) app.UseScript(runner);
         if (EmbeddedServers.Needed(settings))
-            app.UseServers(EmbeddedServers.StartAsync(settings, dataDir, app.Clock, log));
+        {
+            // Headless runs and scripts wait for the servers before their first frame: started at once. A window
+            // played by hand starts them after its first frame, while the title's progress bar runs.
+            if (options.Headless || runner != null) app.UseServers(EmbeddedServers.StartAsync(settings, dataDir, app.Clock, log));
+            else app.UseServersAfterFirstFrame(() => EmbeddedServers.StartAsync(settings, dataDir, app.Clock, log));
+        }
         // Ctrl+C or a polite kill ends the game as closing the window does: saved, then gone.
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; app.Finish(app.ExitCode); });
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; app.Finish(app.ExitCode); });
