@@ -79,4 +79,7 @@ public static class DataFolder
     public static string PrefsFile(string dataDir) => Path.Combine(dataDir, "prefs.json");
     /// <summary>The window's size, place and full-screen state, kept between runs.</summary>
     public static string WindowFile(string dataDir) => Path.Combine(dataDir, "window.json");
+
+    /// <summary>The runtime's record of what a window's start compiled, read by the next start (file name in the data folder).</summary>
+    public const string StartProfileName = "startup.jitprofile";
 }

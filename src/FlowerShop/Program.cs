@@ -28,6 +28,13 @@ public static class Program
         if (windowed) _ = Task.Run(WindowPlacement.WarmUp);
         var fontsLoading = Task.Run(() => FontStashFonts.FromFolder(Path.Combine(assetsRoot, "fonts")));
         var dataDir = DataFolder.Resolve(options.DataDir);
+        // The methods the last start compiled on the spot (generic code ReadyToRun leaves out) are compiled
+        // ahead on a worker from the runtime's record of them, so the main thread finds most of them ready.
+        if (windowed && Directory.Exists(dataDir))
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+            System.Runtime.ProfileOptimization.StartProfile(DataFolder.StartProfileName);
+        }
         var log = new Log();
         var settingsFile = DataFolder.SettingsFile(dataDir);
         FileStream folderLock;
