@@ -23,7 +23,8 @@ public sealed class DesktopHost : Component, IHostBridge
 
     private enum Answer { Nothing, Bool, Int, Text }
 
-    private sealed record HostMethod(Answer Kind, Func<object?[], object?> Run);
+    // Records: an analytics call, whose whole answer is its line in events.log.
+    private sealed record HostMethod(Answer Kind, Func<object?[], object?> Run, bool Records = false);
 
     private readonly Dictionary<string, HostMethod> _methods = new(StringComparer.Ordinal);
     private readonly Random _random = new();
@@ -75,9 +76,9 @@ public sealed class DesktopHost : Component, IHostBridge
 
         // Analytics: one line each in events.log. The player the game logs in is the one the ad network
         // vouches its videos for, as a phone's SDK is told its user.
-        foreach (var name in AnalyticsMethods) Add(name, Answer.Nothing, args => { Record(name, args); return null; });
+        foreach (var name in AnalyticsMethods) Add(name, Answer.Nothing, args => { Record(name, args); return null; }, records: true);
         foreach (var name in new[] { "SDKLogin", "SDKRegister" })
-            Add(name, Answer.Nothing, args => { Record(name, args); PlayerSeen(args); return null; });
+            Add(name, Answer.Nothing, args => { Record(name, args); PlayerSeen(args); return null; }, records: true);
 
         // Adverts.
         Add("playVideoAd", Answer.Nothing, args => { PlayVideoAd(IntArg(args, 0, "playVideoAd")); return null; });
@@ -112,7 +113,8 @@ public sealed class DesktopHost : Component, IHostBridge
     private EventLog Events => _events ??= new EventLog(_dataDir, Engine.Log);
     private AdVoucherOutbox Outbox => _outbox ??= AdVoucherOutbox.Load(_dataDir, Engine.Clock.GetUtcNow(), Engine.Log);
 
-    private void Add(string name, Answer kind, Func<object?[], object?> run) => _methods[name] = new HostMethod(kind, run);
+    private void Add(string name, Answer kind, Func<object?[], object?> run, bool records = false) =>
+        _methods[name] = new HostMethod(kind, run, records);
 
     protected override void Awake()
     {
@@ -131,6 +133,8 @@ public sealed class DesktopHost : Component, IHostBridge
     {
         _networkKey?.Dispose();
         _networkKey = null;
+        _events?.Dispose();
+        _events = null;
         base.OnDestroy();
     }
 
@@ -146,6 +150,21 @@ public sealed class DesktopHost : Component, IHostBridge
     // ---- IHostBridge ----
 
     public void Call(string method, params object?[] args) => Invoke(method, args, Answer.Nothing);
+
+    // An analytics call with one number goes to its line as it is; any other takes the boxed way.
+    public void Call(string method, int arg)
+    {
+        if (Records(method)) Events.Append(Engine.Clock.Now, method, arg);
+        else Invoke(method, new object?[] { arg }, Answer.Nothing);
+    }
+
+    public void Call(string method, float arg)
+    {
+        if (Records(method)) Events.Append(Engine.Clock.Now, method, arg);
+        else Invoke(method, new object?[] { arg }, Answer.Nothing);
+    }
+
+    private bool Records(string method) => method != null && _methods.TryGetValue(method, out var m) && m.Records;
 
     public bool CallBool(string method, params object?[] args) => Invoke(method, args, Answer.Bool) switch
     {

@@ -3,6 +3,10 @@ namespace FlowerShop.Engine;
 /// <summary>
 /// The host SDK as the game sees it: methods called by name with boxed arguments. Answers that come later
 /// arrive as host messages (object name, method name, one text) delivered between frames on the main thread.
+/// <para>
+/// Calls with one number (a purchase's cash, a level) have typed forms so that play builds nothing for them;
+/// a host that does not take them as they are gets them in the boxed form.
+/// </para>
 /// </summary>
 public interface IHostBridge
 {
@@ -10,6 +14,9 @@ public interface IHostBridge
     bool CallBool(string method, params object?[] args);
     int CallInt(string method, params object?[] args);
     string CallString(string method, params object?[] args);
+
+    void Call(string method, int arg) => Call(method, new object?[] { arg });
+    void Call(string method, float arg) => Call(method, new object?[] { arg });
 }
 
 /// <summary>A host that knows no method: every call logs a warning and answers a default.</summary>

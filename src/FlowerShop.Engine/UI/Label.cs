@@ -253,9 +253,52 @@ public sealed class Label : Graphic
 
     private void AddLine(ReadOnlySpan<char> line, float width)
     {
-        if (_lineCount == _lines.Count) _lines.Add(new StringBuilder(line.Length));
-        _lines[_lineCount++].Clear().Append(line);
+        // A line has room for the whole text and an ellipsis, so a longer line of a later text seldom grows it.
+        int room = Math.Max(line.Length, _chars.Length + 1);
+        if (_lineCount == _lines.Count) _lines.Add(new StringBuilder(room));
+        var into = _lines[_lineCount++].Clear();
+        if (into.Capacity < line.Length) into.EnsureCapacity(room);
+        into.Append(line);
         _lineWidths.Add(width);
+    }
+
+    /// <summary>
+    /// Measures <paramref name="characters"/> at every size this label may shrink to, so that the font has met
+    /// their glyphs before play shows them: a glyph seen for the first time at a size allocates in the font.
+    /// </summary>
+    public void Prepare(ReadOnlySpan<char> characters)
+    {
+        if (characters.IsEmpty) return;
+        var fonts = Engine.Fonts;
+        for (float s = fontSize; ; s = MathF.Max(minFontSize, s - 2))
+        {
+            fonts.Measure(characters, s);
+            fonts.Measure(EllipsisText, s);
+            if (!autoShrink || s <= minFontSize) break;
+        }
+    }
+
+    private const string EllipsisText = "…";
+
+    /// <summary>Prepares <paramref name="characters"/> on every label under <paramref name="root"/>, shown or not.</summary>
+    public static void PrepareAll(SceneObject root, string characters)
+    {
+        foreach (var c in root.Components)
+            if (c is Label label) label.Prepare(characters);
+        foreach (var child in root.Children) PrepareAll(child, characters);
+    }
+
+    /// <summary>
+    /// Makes room beforehand for texts of up to <paramref name="characters"/> in up to <paramref name="lines"/>
+    /// lines, so that a label whose texts come and go in play (a speech bubble) lays them out without allocating.
+    /// </summary>
+    public void Reserve(int characters, int lines)
+    {
+        Reserve(ref _chars, characters);
+        Reserve(ref _scratch, 2 * characters + 1);
+        _writing.EnsureCapacity(characters);
+        if (_lineWidths.Capacity < lines) _lineWidths.Capacity = lines;
+        while (_lines.Count < lines) _lines.Add(new StringBuilder(characters + 1));
     }
 
     /// <summary>End (exclusive) of the longest run from start that fits the width, broken at a sensible place.</summary>

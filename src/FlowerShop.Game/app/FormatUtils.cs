@@ -39,10 +39,11 @@ public static class FormatUtils
     public static int WriteRmb(Span<char> into, double rmb)
     {
         var cents = FloorTo(Math.Abs(rmb), 2);
-        int written;
-        if (rmb < 0) into.TryWrite(Inv, $"-{cents:0.00}", out written);
-        else into.TryWrite(Inv, $"{cents:0.00}", out written);
-        return written;
+        // Formatted directly rather than through an interpolation, whose first, unoptimised code boxes the value.
+        int sign = 0;
+        if (rmb < 0) into[sign++] = '-';
+        cents.TryFormat(into[sign..], out int written, "0.00", Inv);
+        return sign + written;
     }
 
     /// <summary>

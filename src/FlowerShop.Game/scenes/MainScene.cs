@@ -54,7 +54,11 @@ public static class MainScene
         canvas.AddComponent(manager);
         QuitView.AskOnBack(manager);
         canvas.AddComponent<ViewReactions>();
+        // Counts and amounts change in play: their glyphs are met now rather than in a frame of play.
+        Label.PrepareAll(canvas, ChangingCharacters);
     }
+
+    private const string ChangingCharacters = "0123456789+-.,:/%";
 
     /// <summary>Every feature of the shop, in the order their views are registered.</summary>
     private static IFeature[] Features => new IFeature[]
@@ -199,6 +203,9 @@ public static class MainScene
         plate.GetComponent<Image>()!.raycastTarget = false;
     }
 
+    // More than the voice table's longest line (16 characters) wrapped at the smallest size.
+    private const int BubbleCharacters = 48, BubbleLines = 6;
+
     private static SceneObject Bubble(SceneObject parent, string name, float width, out Label text)
     {
         var o = Theme.Panel(parent, name, "ui_bubble").Size(width, 96);
@@ -207,6 +214,8 @@ public static class MainScene
         text = Theme.Text(o, "Text", "", 22, Theme.TextDark);
         text.Owner.Stretch(18, 10, 18, 30);
         text.minFontSize = 16;
+        // The lines come from the voice table while customers come and go: room for them is made here.
+        text.Reserve(BubbleCharacters, BubbleLines);
         o.SetActive(false);
         return o;
     }

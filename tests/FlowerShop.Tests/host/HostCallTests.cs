@@ -34,6 +34,35 @@ public class HostCallTests
     }
 
     [Fact]
+    public void A_call_with_one_number_writes_the_line_of_its_boxed_form_and_after_the_first_builds_nothing()
+    {
+        using var g = new TestGame();
+        g.Frames(90);
+        var path = Path.Combine(g.Dir, EventLog.FileName);
+        File.Delete(path); // the start scene's own "clickLogin"
+        var host = g.Engine.Host;
+        float[] cash = { 1500f, 0.25f, 1e-7f, -3.5f, float.MaxValue };
+        int[] levels = { 0, -7, int.MaxValue, int.MinValue };
+        foreach (var f in cash) { host.Call("getRedPocket", f); host.Call("getRedPocket", new object?[] { f }); }
+        foreach (var i in levels) { host.Call("levelUp", i); host.Call("levelUp", new object?[] { i }); }
+        var lines = File.ReadAllLines(path).Select(l => l[20..]).ToArray();
+        Assert.Equal(2 * (cash.Length + levels.Length), lines.Length);
+        for (int k = 0; k < lines.Length; k += 2) Assert.Equal(lines[k + 1], lines[k]);
+
+        // Deleted meanwhile, the file is started afresh; then a bounded number of rounds until one is clean.
+        File.Delete(path);
+        long bytes = -1;
+        for (int round = 0; round < 50 && bytes != 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int k = 0; k < 20; k++) { host.Call("getRedPocket", 12.5f); host.Call("guide", k); }
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, bytes);
+        Assert.StartsWith(g.App.Clock.Now.ToString("yyyy-MM-dd HH:mm:ss") + "\tgetRedPocket\t12.5", File.ReadLines(path).First());
+    }
+
+    [Fact]
     public void Events_are_appended_in_order_and_kept_across_a_restart()
     {
         using var g = new TestGame();

@@ -373,7 +373,7 @@ public class ShopFloorTests
     }
 
     [Fact]
-    public void Minutes_of_play_allocate_nothing_on_the_main_thread_when_customers_come_and_go_and_hardly_ever_otherwise()
+    public void Minutes_of_play_allocate_nothing_on_the_main_thread_when_customers_come_buy_and_go_and_hardly_ever_otherwise()
     {
         const int warm = 60 * 180, measured = 60 * 300;
         using var g = ShopKit.Open(p =>
@@ -393,7 +393,8 @@ public class ShopFloorTests
         void Frame() { g.App.Frame(1f / 60f); g.App.Draw(renderer); }
         for (int i = 0; i < warm; i++) Frame();
 
-        int arrivals = shop.Arrivals, saveFrames = 0;
+        int arrivals = shop.Arrivals, saveFrames = 0, hostCalls = host.Calls;
+        long hosted = host.Bytes;
         long money = Player.Money;
         var stages = Player.FloristData.LockFloristList.Take(3).Select(b => b.flowerType).ToArray();
         var allocating = new List<string>();
@@ -401,13 +402,11 @@ public class ShopFloorTests
         for (int i = 0; i < measured; i++)
         {
             int saves = DataManager.Instance.Saves, came = shop.Arrivals, there = shop.Customers.Count;
-            long hosted = host.Bytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
             Frame();
-            // Left out: what the host does with the calls it gets (a purchase reports the cash to the host's
-            // analytics), and the frames that store the record (every 30 s of play, and when a bed moves on a
-            // stage), which build its JSON and cipher text.
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (host.Bytes - hosted);
+            // Left out: the frames that store the record (every 30 s of play, and when a bed moves on a stage),
+            // which build its JSON and cipher text. The host's answer to a purchase's report is counted in.
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (DataManager.Instance.Saves != saves) { saveFrames++; continue; }
             if (bytes != 0) allocating.Add($"frame {i}: {bytes} B");
             // A customer arriving (taken up again from those who left) or leaving.
@@ -419,24 +418,46 @@ public class ShopFloorTests
         }
         Assert.True(comings >= 60, $"{comings} arrivals and departures");
         Assert.True(comingsAllocating == 0, $"{comingsAllocating} of {comings} arrivals and departures allocated: " + string.Join(", ", allocating));
-        // What still builds something: a purchase's report to the host (its boxed arguments), the first wrap of
-        // a bubble's new line, now and then a label's new text; a frame in 200 at most.
-        Assert.True(allocating.Count <= measured / 200, string.Join(", ", allocating));
+        // A purchase reports its cash to the host's analytics, which writes its line building nothing.
+        Assert.True(host.Calls - hostCalls >= 10, $"{host.Calls - hostCalls} host calls");
+        Assert.Equal(0, host.Bytes - hosted);
+        // What may still build something: the font meeting a glyph for the first time in a label drawn with an
+        // outline; a frame in a thousand at most.
+        Assert.True(allocating.Count <= measured / 1000, string.Join(", ", allocating));
         Assert.True(shop.Arrivals - arrivals >= 30, $"{shop.Arrivals - arrivals} arrivals");
         Assert.True(Player.Money > money, "customers paid");
         Assert.NotEqual(stages, Player.FloristData.LockFloristList.Take(3).Select(b => b.flowerType).ToArray());
         Assert.InRange(saveFrames, 10, 14);
     }
 
+
     /// <summary>The game's host, counting the bytes its calls allocate on the calling thread.</summary>
     private sealed class MeteredHost(IHostBridge inner) : IHostBridge
     {
         public long Bytes;
+        public int Calls;
 
         public void Call(string method, params object?[] args)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            Calls++;
             inner.Call(method, args);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        public void Call(string method, int arg)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Calls++;
+            inner.Call(method, arg);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        public void Call(string method, float arg)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Calls++;
+            inner.Call(method, arg);
             Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 

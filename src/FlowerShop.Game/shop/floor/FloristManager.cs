@@ -92,6 +92,9 @@ public sealed class FloristManager : SingletonBehaviour<FloristManager>
 
     protected override void Start()
     {
+        // The bubbles' lines come and go in play: the font meets their glyphs now (every bubble has the cashier's sizes).
+        if (ShouyinyuanText != null && _voiceTbl?.list is { } voices)
+            foreach (var row in voices) ShouyinyuanText.Prepare(row.VoiceText);
         var beds = _player.FloristData.LockFloristList;
         // A flower that no table row has (an older table set, a damaged save) cannot grow or be picked: its
         // bed is emptied, with one error line; the rest of the record stays as it is.
