@@ -19,14 +19,7 @@ public static class Program
         }
 
         if (options.TraceStart) StartTrace.Begin();
-        _ = Task.Run(FlowerShop.Game.FlowerShopGame.WarmUp);
-        var assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-        // The window draws the atlases: they decode on workers while the window and the fonts come up.
-        if (!options.Headless && options.ExportSave == null && options.ImportSave == null) Assets.PreloadAtlases(assetsRoot);
         bool windowed = !options.Headless && !options.Bench && options.ExportSave == null && options.ImportSave == null;
-        if (windowed) StartupCollections.Hold();
-        if (windowed) _ = Task.Run(WindowPlacement.WarmUp);
-        var fontsLoading = Task.Run(() => FontStashFonts.FromFolder(Path.Combine(assetsRoot, "fonts")));
         var dataDir = DataFolder.Resolve(options.DataDir);
         // The methods the last start compiled on the spot (generic code ReadyToRun leaves out) are compiled
         // ahead on a worker from the runtime's record of them, so the main thread finds most of them ready.
@@ -35,6 +28,13 @@ public static class Program
             System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
             System.Runtime.ProfileOptimization.StartProfile(DataFolder.StartProfileName);
         }
+        _ = Task.Run(FlowerShop.Game.FlowerShopGame.WarmUp);
+        var assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        // The window draws the atlases: they decode on workers while the window and the fonts come up.
+        if (!options.Headless && options.ExportSave == null && options.ImportSave == null) Assets.PreloadAtlases(assetsRoot);
+        if (windowed) StartupCollections.Hold();
+        if (windowed) _ = Task.Run(WindowPlacement.WarmUp);
+        var fontsLoading = Task.Run(() => FontStashFonts.FromFolder(Path.Combine(assetsRoot, "fonts")));
         var log = new Log();
         var settingsFile = DataFolder.SettingsFile(dataDir);
         FileStream folderLock;
@@ -83,8 +83,10 @@ public static class Program
             if (options.KillBetweenSteps is var (seed, rate)) runner.KillBetweenSteps(seed, rate);
         }
 
+        // The sound device opens on a worker while the window is made; the engine takes it when it starts.
+        var audioOpening = options.Headless ? null : Task.Run(() => MonoGameAudioDevice.CreateOrSilent(log));
         using var app = new GameApp(options, dataDir, log, settings, fonts, assetsRoot,
-            options.Headless ? () => new SilentAudioDevice() : () => MonoGameAudioDevice.CreateOrSilent(log));
+            audioOpening == null ? () => new SilentAudioDevice() : () => audioOpening.GetAwaiter().GetResult());
         if (runner != null) app.UseScript(runner);
         if (EmbeddedServers.Needed(settings))
         {
