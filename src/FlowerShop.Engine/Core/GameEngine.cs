@@ -26,8 +26,11 @@ public sealed class GameEngine : IDisposable
     private const float DragThreshold = 12f;
 
     // The live components that have an Update or a LateUpdate of their own, each in creation order: most
-    // components only draw, and the frame need not call them at all.
-    private readonly List<Component> _updaters = new();
+    // components only draw, and the frame need not call them at all. Beside the updaters, whether each is idle
+    // (has said it has nothing to do each frame): the walk passes those over without reading them.
+    private Component[] _updaters = new Component[64];
+    private bool[] _updaterIdle = new bool[64];
+    private int _updaterCount;
     private readonly List<Component> _lateUpdaters = new();
     private static readonly Dictionary<Type, (bool update, bool late)> Overrides = new();
     private readonly List<Component> _toStart = new();
@@ -196,9 +199,43 @@ public sealed class GameEngine : IDisposable
     {
         c.CreationOrder = ++_creationCounter;
         var (update, late) = OverridesOf(c.GetType());
-        if (update) _updaters.Add(c);
+        if (update) AddUpdater(c);
         if (late) _lateUpdaters.Add(c);
         _toStart.Add(c);
+    }
+
+    private void AddUpdater(Component c)
+    {
+        if (_updaterCount == _updaters.Length)
+        {
+            Array.Resize(ref _updaters, _updaterCount * 2);
+            Array.Resize(ref _updaterIdle, _updaterCount * 2);
+        }
+        c.UpdaterSlot = _updaterCount;
+        _updaterIdle[_updaterCount] = c.UpdateIdleFlag;
+        _updaters[_updaterCount++] = c;
+    }
+
+    internal void SetUpdateIdle(Component c, bool idle)
+    {
+        int slot = c.UpdaterSlot;
+        if (slot >= 0 && slot < _updaterCount && _updaters[slot] == c) _updaterIdle[slot] = idle;
+    }
+
+    // Drops destroyed updaters, keeping the others' order and their idle marks.
+    private void CompactUpdaters()
+    {
+        int kept = 0;
+        for (int i = 0; i < _updaterCount; i++)
+        {
+            var c = _updaters[i];
+            if (c.IsDestroyed) { c.UpdaterSlot = -1; continue; }
+            c.UpdaterSlot = kept;
+            _updaterIdle[kept] = _updaterIdle[i];
+            _updaters[kept++] = c;
+        }
+        Array.Clear(_updaters, kept, _updaterCount - kept);
+        _updaterCount = kept;
     }
 
     // A started component to start again (see Component.Restart).
@@ -266,7 +303,7 @@ public sealed class GameEngine : IDisposable
                 o.Parent?.DetachChild(o);
             }
         }
-        _updaters.RemoveAll(static c => c.IsDestroyed);
+        CompactUpdaters();
         _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         _toStart.RemoveAll(static c => c.IsDestroyed);
     }
@@ -395,17 +432,20 @@ public sealed class GameEngine : IDisposable
             _toStart.RemoveAll(static c => c.Started || c.IsDestroyed);
         }
 
-        int count = _updaters.Count;
+        int count = _updaterCount;
+        var updaters = _updaters;
+        var idle = _updaterIdle;
         for (int i = 0; i < count; i++)
         {
-            var c = _updaters[i];
+            if (idle[i]) continue;
+            var c = updaters[i];
             if (c.Started && c.IsActiveAndEnabled && !c.IsDestroyed) RunUpdate(c);
         }
 
         Tasks.Tick((float)dt);
 
-        count = _lateUpdaters.Count;
-        for (int i = 0; i < count; i++)
+        int lateCount = _lateUpdaters.Count;
+        for (int i = 0; i < lateCount; i++)
         {
             var c = _lateUpdaters[i];
             if (c.Started && c.IsActiveAndEnabled && !c.IsDestroyed) RunLateUpdate(c);
