@@ -481,29 +481,102 @@ public sealed class GameEngine : IDisposable
     {
         _renderQueue.Clear();
         _renderQueue.GlyphPage = Assets.Page?.Texture;
-        CollectDraw(SceneRoot, _renderQueue);
-        CollectDraw(PersistentRoot, _renderQueue);
+        if (_drawOpsStale || _drawOpsFor != SceneRoot) BuildDrawOps();
+        RunDrawOps(_renderQueue);
         _renderQueue.Flush(renderer);
     }
 
-    private static void CollectDraw(SceneObject o, RenderQueue q)
+    // The draw walk laid out flat in tree order, made again only when the tree's shape changes: a frame then
+    // reads an array and the objects and graphics themselves, rather than every object's lists, and passes
+    // over the objects that have nothing to draw below them. Activity, opacity and enabling are read as the
+    // walk goes, so they change nothing here.
+    private enum DrawOpKind : byte { Enter, Draw, Clip, Exit }
+
+    private struct DrawOp
     {
-        var comps = o.Components;
-        bool clipped = false;
+        public SceneObject Object;
+        public Component? Component;
+        public int End;           // Enter: the op after the object's subtree, where a hidden object goes on
+        public DrawOpKind Kind;
+    }
+
+    private DrawOp[] _drawOps = new DrawOp[256];
+    private int _drawOpCount;
+    private bool _drawOpsStale = true;
+    private SceneObject? _drawOpsFor;
+
+    internal void MarkDrawOrderChanged() => _drawOpsStale = true;
+
+    private void BuildDrawOps()
+    {
+        Array.Clear(_drawOps, 0, _drawOpCount);
+        _drawOpCount = 0;
+        AddDrawOps(SceneRoot, root: true);
+        AddDrawOps(PersistentRoot, root: true);
+        _drawOpsStale = false;
+        _drawOpsFor = SceneRoot;
+    }
+
+    private void AddDrawOps(SceneObject o, bool root)
+    {
+        int start = _drawOpCount;
+        if (!root) AddDrawOp(DrawOpKind.Enter, o, null);
+        bool clipper = false;
+        var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.IsActiveAndEnabled) continue;
-            c.Drawable?.Draw(q);
-            if (c.IsClipper) { q.PushClip(o.WorldBounds); clipped = true; }
+            if (c.Drawable != null) AddDrawOp(DrawOpKind.Draw, o, c);
+            if (c.IsClipper) { AddDrawOp(DrawOpKind.Clip, o, c); clipper = true; }
         }
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++)
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) AddDrawOps(children[i], root: false);
+        if (clipper) AddDrawOp(DrawOpKind.Exit, o, null);
+        if (root) return;
+        // An object with nothing to draw in its subtree costs the frame nothing.
+        if (_drawOpCount == start + 1) { _drawOps[start] = default; _drawOpCount = start; return; }
+        _drawOps[start].End = _drawOpCount;
+    }
+
+    private void AddDrawOp(DrawOpKind kind, SceneObject o, Component? c)
+    {
+        if (_drawOpCount == _drawOps.Length) Array.Resize(ref _drawOps, _drawOpCount * 2);
+        _drawOps[_drawOpCount++] = new DrawOp { Kind = kind, Object = o, Component = c };
+    }
+
+    private void RunDrawOps(RenderQueue q)
+    {
+        var ops = _drawOps;
+        int n = _drawOpCount;
+        for (int i = 0; i < n; i++)
         {
-            var child = children[i];
-            if (child.ActiveInHierarchy && child.WorldAlpha > 0f) CollectDraw(child, q);
+            ref var op = ref ops[i];
+            switch (op.Kind)
+            {
+                case DrawOpKind.Enter:
+                    // A hidden or fully transparent object is skipped with everything below it.
+                    if (!op.Object.ActiveInHierarchy || !(op.Object.WorldAlpha > 0f)) i = op.End - 1;
+                    break;
+                case DrawOpKind.Draw:
+                    if (op.Component!.IsActiveAndEnabled) op.Component.Drawable!.Draw(q);
+                    break;
+                case DrawOpKind.Clip:
+                    if (op.Component!.IsActiveAndEnabled) q.PushClip(op.Object.WorldBounds);
+                    break;
+                case DrawOpKind.Exit:
+                    // One clip ends with the subtree, however many clippers the object has live.
+                    if (AnyLiveClipper(op.Object)) q.PopClip();
+                    break;
+            }
         }
-        if (clipped) q.PopClip();
+    }
+
+    private static bool AnyLiveClipper(SceneObject o)
+    {
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].IsClipper && comps[i].IsActiveAndEnabled) return true;
+        return false;
     }
 
     // ---- hit testing and input ----

@@ -74,6 +74,20 @@ public sealed class SkeletonData
     public PartData[] Parts { get; }
     public IReadOnlyDictionary<string, AnimationData> Animations { get; }
 
+    /// <summary>What drawing a part reads, side by side in one array: a frame draws many figures whose parts
+    /// are otherwise spread over as many objects.</summary>
+    internal struct PartDraw
+    {
+        public Matrix3x2 Local;
+        public RectF Dest;
+        public Texture? Texture;   // null: no sprite, nothing drawn
+        public int SrcX, SrcY, SrcW, SrcH;
+        public int BoneIndex;
+        public Color Color;
+    }
+
+    internal PartDraw[] PartDraws { get; private set; } = Array.Empty<PartDraw>();
+
     private SkeletonData(FileShape f)
     {
         name = f.Name;
@@ -109,6 +123,15 @@ public sealed class SkeletonData
             if (part.Tint != null) part.Color = Color.Hex(part.Tint);
             part.Local = Matrix3x2.CreateRotation(part.Rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(part.X, part.Y);
         }
+        data.PartDraws = Array.ConvertAll(data.Parts, p => new PartDraw
+        {
+            Local = p.Local,
+            Dest = new RectF(-p.W / 2, -p.H / 2, p.W, p.H),
+            Texture = p.SpriteRef?.Texture,
+            SrcX = p.SpriteRef?.X ?? 0, SrcY = p.SpriteRef?.Y ?? 0, SrcW = p.SpriteRef?.Width ?? 0, SrcH = p.SpriteRef?.Height ?? 0,
+            BoneIndex = p.BoneIndex,
+            Color = p.Color,
+        });
         foreach (var anim in data.Animations.Values)
         {
             anim.Resolved = anim.Bones
@@ -349,7 +372,7 @@ public sealed class SkeletonGraphic : Graphic
         if (c.A == 0) return;
         sk.UpdateWorld();
         var objectWorld = Owner.World;
-        var parts = sk.Data.Parts;
+        var parts = sk.Data.PartDraws;
         if (_cachedFor != sk || _partWorld.Length < parts.Length)
         {
             _cachedFor = sk;
@@ -380,10 +403,11 @@ public sealed class SkeletonGraphic : Graphic
         bool grey = IsGrey;
         for (int i = 0; i < parts.Length; i++)
         {
-            var part = parts[i];
-            var s = part.SpriteRef;
-            if (s == null) continue;
-            q.AddQuad(s.Texture, s.X, s.Y + (grey ? s.GreyOffset : 0), s.Width, s.Height, _partWorld[i], new RectF(-part.W / 2, -part.H / 2, part.W, part.H), _partTint[i]);
+            ref readonly var part = ref parts[i];
+            var t = part.Texture;
+            if (t == null) continue;
+            int gy = grey && t.HasGreyCopy ? t.ColourHeight : 0;
+            q.AddQuad(t, part.SrcX, part.SrcY + gy, part.SrcW, part.SrcH, _partWorld[i], part.Dest, _partTint[i]);
         }
     }
 
