@@ -235,4 +235,66 @@ public class FrameCacheTests
             twin.Destroy();
         }
     }
+
+    // What a plain walk of the tree draws: each live image in tree order, below objects shown and not transparent.
+    private static void ExpectedDraws(SceneObject o, List<Color> into)
+    {
+        foreach (var c in o.Components)
+            if (c is Image img && img.IsActiveAndEnabled) into.Add(img.color);
+        foreach (var child in o.Children)
+            if (child.ActiveInHierarchy && child.Alpha > 0) ExpectedDraws(child, into);
+    }
+
+    [Fact]
+    public void The_drawing_follows_every_change_of_the_tree_as_a_plain_walk_would()
+    {
+        using var t = new TestEngine();
+        var texture = new Texture("A", 64, 64, 64, null);
+        var sprite = new Sprite("s", texture, 0, 0, 8, 8);
+        var random = new Random(11);
+        var all = new List<SceneObject>();
+        int made = 0;
+        Image AddImage(SceneObject o)
+        {
+            // Each image's colour names it in what is drawn.
+            made++;
+            return o.AddComponent(new Image { sprite = sprite, color = new Color((byte)made, (byte)(made >> 8), 7, 255) });
+        }
+        for (int i = 0; i < 30; i++)
+        {
+            var parent = i == 0 || random.Next(4) == 0 ? null : all[random.Next(all.Count)];
+            var o = t.Engine.CreateObject("N" + i, parent).At(Anchor.Center).Size(40, 40);
+            if (random.Next(3) != 0) AddImage(o);
+            all.Add(o);
+        }
+        var renderer = new Quads();
+        for (int frame = 0; frame < 300; frame++)
+        {
+            var o = all[random.Next(all.Count)];
+            switch (random.Next(8))
+            {
+                case 0: o.SetSiblingIndex(random.Next(4)); break;
+                case 1:
+                    var to = all[random.Next(all.Count)];
+                    if (!o.IsAncestorOf(to)) o.SetParent(to);
+                    break;
+                case 2: AddImage(o); break;
+                case 3: o.GetComponent<Image>()?.Destroy(); break;
+                case 4: o.SetActive(random.Next(3) != 0); break;
+                case 5: o.Alpha = random.Next(0, 3) / 2f; break;
+                case 6: if (o.GetComponent<Image>() is { } img) img.Enabled = !img.Enabled; break;
+                case 7:
+                    var child = t.Engine.CreateObject("M" + frame, o).At(Anchor.Center).Size(20, 20);
+                    AddImage(child);
+                    all.Add(child);
+                    break;
+            }
+            t.Engine.RunFrame(1 / 60f);
+            renderer.Calls.Clear();
+            t.Engine.Draw(renderer);
+            var expected = new List<Color>();
+            ExpectedDraws(t.Engine.SceneRoot, expected);
+            Assert.Equal(expected.Select(c => (c.R, c.G)), renderer.Calls.Select(c => (c.Item7.R, c.Item7.G)));
+        }
+    }
 }

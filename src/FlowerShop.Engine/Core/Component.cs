@@ -34,6 +34,8 @@ public abstract class Component
     }
 
     internal bool Started;
+    internal int UpdaterSlot = -1;
+    internal bool UpdateIdleFlag;
     internal bool HasTasks;
     internal int CreationOrder;
 
@@ -99,6 +101,21 @@ public abstract class Component
     protected virtual void LateUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Set while <see cref="Update"/> has nothing to do (an animator with no state playing): the frame then does
+    /// not call it, which spares the frame a visit to every idle component. The others keep their order.
+    /// </summary>
+    protected bool UpdateIdle
+    {
+        get => UpdateIdleFlag;
+        set
+        {
+            if (UpdateIdleFlag == value) return;
+            UpdateIdleFlag = value;
+            _owner?.Engine.SetUpdateIdle(this, value);
+        }
+    }
 
     internal void InvokeStart() => Start();
     internal void InvokeUpdate() => Update();

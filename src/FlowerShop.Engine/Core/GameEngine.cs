@@ -26,8 +26,11 @@ public sealed class GameEngine : IDisposable
     private const float DragThreshold = 12f;
 
     // The live components that have an Update or a LateUpdate of their own, each in creation order: most
-    // components only draw, and the frame need not call them at all.
-    private readonly List<Component> _updaters = new();
+    // components only draw, and the frame need not call them at all. Beside the updaters, whether each is idle
+    // (has said it has nothing to do each frame): the walk passes those over without reading them.
+    private Component[] _updaters = new Component[64];
+    private bool[] _updaterIdle = new bool[64];
+    private int _updaterCount;
     private readonly List<Component> _lateUpdaters = new();
     private static readonly Dictionary<Type, (bool update, bool late)> Overrides = new();
     private readonly List<Component> _toStart = new();
@@ -196,9 +199,43 @@ public sealed class GameEngine : IDisposable
     {
         c.CreationOrder = ++_creationCounter;
         var (update, late) = OverridesOf(c.GetType());
-        if (update) _updaters.Add(c);
+        if (update) AddUpdater(c);
         if (late) _lateUpdaters.Add(c);
         _toStart.Add(c);
+    }
+
+    private void AddUpdater(Component c)
+    {
+        if (_updaterCount == _updaters.Length)
+        {
+            Array.Resize(ref _updaters, _updaterCount * 2);
+            Array.Resize(ref _updaterIdle, _updaterCount * 2);
+        }
+        c.UpdaterSlot = _updaterCount;
+        _updaterIdle[_updaterCount] = c.UpdateIdleFlag;
+        _updaters[_updaterCount++] = c;
+    }
+
+    internal void SetUpdateIdle(Component c, bool idle)
+    {
+        int slot = c.UpdaterSlot;
+        if (slot >= 0 && slot < _updaterCount && _updaters[slot] == c) _updaterIdle[slot] = idle;
+    }
+
+    // Drops destroyed updaters, keeping the others' order and their idle marks.
+    private void CompactUpdaters()
+    {
+        int kept = 0;
+        for (int i = 0; i < _updaterCount; i++)
+        {
+            var c = _updaters[i];
+            if (c.IsDestroyed) { c.UpdaterSlot = -1; continue; }
+            c.UpdaterSlot = kept;
+            _updaterIdle[kept] = _updaterIdle[i];
+            _updaters[kept++] = c;
+        }
+        Array.Clear(_updaters, kept, _updaterCount - kept);
+        _updaterCount = kept;
     }
 
     // A started component to start again (see Component.Restart).
@@ -266,7 +303,7 @@ public sealed class GameEngine : IDisposable
                 o.Parent?.DetachChild(o);
             }
         }
-        _updaters.RemoveAll(static c => c.IsDestroyed);
+        CompactUpdaters();
         _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         _toStart.RemoveAll(static c => c.IsDestroyed);
     }
@@ -395,17 +432,20 @@ public sealed class GameEngine : IDisposable
             _toStart.RemoveAll(static c => c.Started || c.IsDestroyed);
         }
 
-        int count = _updaters.Count;
+        int count = _updaterCount;
+        var updaters = _updaters;
+        var idle = _updaterIdle;
         for (int i = 0; i < count; i++)
         {
-            var c = _updaters[i];
+            if (idle[i]) continue;
+            var c = updaters[i];
             if (c.Started && c.IsActiveAndEnabled && !c.IsDestroyed) RunUpdate(c);
         }
 
         Tasks.Tick((float)dt);
 
-        count = _lateUpdaters.Count;
-        for (int i = 0; i < count; i++)
+        int lateCount = _lateUpdaters.Count;
+        for (int i = 0; i < lateCount; i++)
         {
             var c = _lateUpdaters[i];
             if (c.Started && c.IsActiveAndEnabled && !c.IsDestroyed) RunLateUpdate(c);
@@ -441,29 +481,102 @@ public sealed class GameEngine : IDisposable
     {
         _renderQueue.Clear();
         _renderQueue.GlyphPage = Assets.Page?.Texture;
-        CollectDraw(SceneRoot, _renderQueue);
-        CollectDraw(PersistentRoot, _renderQueue);
+        if (_drawOpsStale || _drawOpsFor != SceneRoot) BuildDrawOps();
+        RunDrawOps(_renderQueue);
         _renderQueue.Flush(renderer);
     }
 
-    private static void CollectDraw(SceneObject o, RenderQueue q)
+    // The draw walk laid out flat in tree order, made again only when the tree's shape changes: a frame then
+    // reads an array and the objects and graphics themselves, rather than every object's lists, and passes
+    // over the objects that have nothing to draw below them. Activity, opacity and enabling are read as the
+    // walk goes, so they change nothing here.
+    private enum DrawOpKind : byte { Enter, Draw, Clip, Exit }
+
+    private struct DrawOp
     {
-        var comps = o.Components;
-        bool clipped = false;
+        public SceneObject Object;
+        public Component? Component;
+        public int End;           // Enter: the op after the object's subtree, where a hidden object goes on
+        public DrawOpKind Kind;
+    }
+
+    private DrawOp[] _drawOps = new DrawOp[256];
+    private int _drawOpCount;
+    private bool _drawOpsStale = true;
+    private SceneObject? _drawOpsFor;
+
+    internal void MarkDrawOrderChanged() => _drawOpsStale = true;
+
+    private void BuildDrawOps()
+    {
+        Array.Clear(_drawOps, 0, _drawOpCount);
+        _drawOpCount = 0;
+        AddDrawOps(SceneRoot, root: true);
+        AddDrawOps(PersistentRoot, root: true);
+        _drawOpsStale = false;
+        _drawOpsFor = SceneRoot;
+    }
+
+    private void AddDrawOps(SceneObject o, bool root)
+    {
+        int start = _drawOpCount;
+        if (!root) AddDrawOp(DrawOpKind.Enter, o, null);
+        bool clipper = false;
+        var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.IsActiveAndEnabled) continue;
-            c.Drawable?.Draw(q);
-            if (c.IsClipper) { q.PushClip(o.WorldBounds); clipped = true; }
+            if (c.Drawable != null) AddDrawOp(DrawOpKind.Draw, o, c);
+            if (c.IsClipper) { AddDrawOp(DrawOpKind.Clip, o, c); clipper = true; }
         }
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++)
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) AddDrawOps(children[i], root: false);
+        if (clipper) AddDrawOp(DrawOpKind.Exit, o, null);
+        if (root) return;
+        // An object with nothing to draw in its subtree costs the frame nothing.
+        if (_drawOpCount == start + 1) { _drawOps[start] = default; _drawOpCount = start; return; }
+        _drawOps[start].End = _drawOpCount;
+    }
+
+    private void AddDrawOp(DrawOpKind kind, SceneObject o, Component? c)
+    {
+        if (_drawOpCount == _drawOps.Length) Array.Resize(ref _drawOps, _drawOpCount * 2);
+        _drawOps[_drawOpCount++] = new DrawOp { Kind = kind, Object = o, Component = c };
+    }
+
+    private void RunDrawOps(RenderQueue q)
+    {
+        var ops = _drawOps;
+        int n = _drawOpCount;
+        for (int i = 0; i < n; i++)
         {
-            var child = children[i];
-            if (child.ActiveInHierarchy && child.WorldAlpha > 0f) CollectDraw(child, q);
+            ref var op = ref ops[i];
+            switch (op.Kind)
+            {
+                case DrawOpKind.Enter:
+                    // A hidden or fully transparent object is skipped with everything below it.
+                    if (!op.Object.ActiveInHierarchy || !(op.Object.WorldAlpha > 0f)) i = op.End - 1;
+                    break;
+                case DrawOpKind.Draw:
+                    if (op.Component!.IsActiveAndEnabled) op.Component.Drawable!.Draw(q);
+                    break;
+                case DrawOpKind.Clip:
+                    if (op.Component!.IsActiveAndEnabled) q.PushClip(op.Object.WorldBounds);
+                    break;
+                case DrawOpKind.Exit:
+                    // One clip ends with the subtree, however many clippers the object has live.
+                    if (AnyLiveClipper(op.Object)) q.PopClip();
+                    break;
+            }
         }
-        if (clipped) q.PopClip();
+    }
+
+    private static bool AnyLiveClipper(SceneObject o)
+    {
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].IsClipper && comps[i].IsActiveAndEnabled) return true;
+        return false;
     }
 
     // ---- hit testing and input ----

@@ -127,6 +127,7 @@ public sealed class SceneObject
         var list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Engine.MarkDrawOrderChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -140,6 +141,7 @@ public sealed class SceneObject
         Parent?._children.Remove(this);
         Parent = newParent;
         newParent._children.Add(this);
+        Engine.MarkDrawOrderChanged();
         MarkLayoutDirty();
         RefreshActive();
     }
@@ -148,10 +150,19 @@ public sealed class SceneObject
     {
         child.Parent = this;
         _children.Add(child);
+        Engine.MarkDrawOrderChanged();
         child.MarkLayoutDirty();
     }
 
-    internal void DetachChild(SceneObject child) => _children.Remove(child);
+    internal void DetachChild(SceneObject child)
+    {
+        _children.Remove(child);
+        Engine.MarkDrawOrderChanged();
+    }
+
+    // The lists themselves, for the engine's walks: no interface in between.
+    internal List<SceneObject> ChildList => _children;
+    internal List<Component> ComponentList => _components;
 
     /// <summary>The child at a path of names joined by "/", or null.</summary>
     public SceneObject? Find(string path)
@@ -248,11 +259,16 @@ public sealed class SceneObject
     {
         c.Bind(this);
         _components.Add(c);
+        Engine.MarkDrawOrderChanged();
         Engine.RegisterComponent(c);
         c.HandleActiveChanged();
     }
 
-    internal void DetachComponent(Component c) => _components.Remove(c);
+    internal void DetachComponent(Component c)
+    {
+        _components.Remove(c);
+        Engine.MarkDrawOrderChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -13,24 +13,39 @@ public sealed class RenderQueue
 {
     private enum Kind : byte { Quad, Text }
 
+    // One draw of the frame, kept to a cache line: a frame writes and reads back a thousand of them. Regions of a
+    // page fit 16 bits; a text's own fields wait in a side array, its index in the region's place.
     private struct Command
     {
-        public Kind Kind;
         public Texture? Texture;
-        public int SrcX, SrcY, SrcW, SrcH;
         public Vector2 Position, Scale;
+        public RectF Bounds;
         public float Rotation;
-        public bool FlipX;
         public Color Color;
-        public StringBuilder? Text;
+        public ushort SrcX, SrcY, SrcW, SrcH;
+        public ushort Segment;
+        public ushort TextureKey;
+        public ushort Depth;
+        public Kind Kind;
+        public bool FlipX;
+
+        public int TextIndex
+        {
+            readonly get => SrcX | (SrcY << 16);
+            set { SrcX = (ushort)value; SrcY = (ushort)(value >> 16); }
+        }
+    }
+
+    private struct TextPart
+    {
+        public StringBuilder Text;
         public float FontSize;
         public float OutlineWidth;
         public Color OutlineColor;
-        public RectF Bounds;
-        public int Segment;
-        public int TextureKey;
-        public int Depth;
     }
+
+    private TextPart[] _texts = new TextPart[64];
+    private int _textCount;
 
     private Command[] _commands = new Command[256];
     private long[] _keys = new long[256];
@@ -48,6 +63,9 @@ public sealed class RenderQueue
     public void Clear()
     {
         _count = 0;
+        // The texts are let go, so that the queue holds no builder of a label gone.
+        Array.Clear(_texts, 0, _textCount);
+        _textCount = 0;
         _clipStack.Clear();
         _clip = null;
         _segment = 0;
@@ -102,10 +120,9 @@ public sealed class RenderQueue
         ref var c = ref Next();
         c.Kind = Kind.Quad;
         c.Texture = texture;
-        c.SrcX = srcX; c.SrcY = srcY; c.SrcW = srcW; c.SrcH = srcH;
+        c.SrcX = (ushort)srcX; c.SrcY = (ushort)srcY; c.SrcW = (ushort)srcW; c.SrcH = (ushort)srcH;
         c.Color = color;
-        c.Text = null;
-        c.TextureKey = texture.Id & 0xFFF;
+        c.TextureKey = (ushort)(texture.Id & 0xFFF);
         Place(ref c, world, localDest, srcW, srcH);
         if (Viewport is RectF v && !c.Bounds.Overlaps(v)) _count--;
     }
@@ -122,21 +139,21 @@ public sealed class RenderQueue
         ref var c = ref Next();
         c.Kind = Kind.Text;
         c.Texture = null;
-        c.Text = text;
-        c.FontSize = fontSize;
         c.Color = color;
-        c.TextureKey = GlyphPage is { } page ? page.Id & 0xFFF : 0;
-        c.OutlineWidth = MathF.Max(outlineWidth, 0);
-        c.OutlineColor = outlineColor;
+        c.TextureKey = (ushort)(GlyphPage is { } page ? page.Id & 0xFFF : 0);
+        outlineWidth = MathF.Max(outlineWidth, 0);
         // Text is drawn at the plain world scale of its object.
         Place(ref c, world, localBox, MathF.Max(localBox.Width, 1e-3f), MathF.Max(localBox.Height, 1e-3f));
-        if (c.OutlineWidth > 0)
+        if (outlineWidth > 0)
         {
             // The outline reaches beyond the box: the overlap tests must see it.
-            float grow = c.OutlineWidth * MathF.Max(c.Scale.X, c.Scale.Y);
+            float grow = outlineWidth * MathF.Max(c.Scale.X, c.Scale.Y);
             c.Bounds = new RectF(c.Bounds.X - grow, c.Bounds.Y - grow, c.Bounds.Width + 2 * grow, c.Bounds.Height + 2 * grow);
         }
-        if (Viewport is RectF v && !c.Bounds.Overlaps(v)) _count--;
+        if (Viewport is RectF v && !c.Bounds.Overlaps(v)) { _count--; return; }
+        if (_textCount == _texts.Length) Array.Resize(ref _texts, _textCount * 2);
+        c.TextIndex = _textCount;
+        _texts[_textCount++] = new TextPart { Text = text, FontSize = fontSize, OutlineWidth = outlineWidth, OutlineColor = outlineColor };
     }
 
     private ref Command Next()
@@ -147,7 +164,7 @@ public sealed class RenderQueue
             Array.Resize(ref _keys, _count * 2);
         }
         ref var c = ref _commands[_count++];
-        c.Segment = _segment;
+        c.Segment = (ushort)_segment;
         return ref c;
     }
 
@@ -206,7 +223,10 @@ public sealed class RenderQueue
             if (c.Kind == Kind.Quad)
                 renderer.DrawQuad(c.Texture!, c.SrcX, c.SrcY, c.SrcW, c.SrcH, c.Position, c.Scale, c.Rotation, c.FlipX, c.Color);
             else
-                renderer.DrawText(c.Text!, c.FontSize, c.Position, c.Rotation, c.Scale.X, c.Color, c.OutlineWidth, c.OutlineColor);
+            {
+                ref var t = ref _texts[c.TextIndex];
+                renderer.DrawText(t.Text, t.FontSize, c.Position, c.Rotation, c.Scale.X, c.Color, t.OutlineWidth, t.OutlineColor);
+            }
         }
         renderer.End();
         DrawCalls = calls;
@@ -293,7 +313,7 @@ public sealed class RenderQueue
                     }
                 }
             }
-            c.Depth = depth;
+            c.Depth = (ushort)depth;
             for (int cy = y0; cy <= y1; cy++)
             {
                 for (int cx = x0; cx <= x1; cx++)

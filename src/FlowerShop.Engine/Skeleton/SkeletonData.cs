@@ -54,6 +54,43 @@ public sealed class SkeletonData
         [JsonPropertyName("duration")] public float Duration { get; set; }
         [JsonPropertyName("bones")] public Dictionary<string, BoneTimeline> Bones { get; set; } = new();
         [JsonIgnore] public (int bone, BoneTimeline tl)[] Resolved = Array.Empty<(int, BoneTimeline)>();
+        /// <summary>The timelines' keys laid end to end (time, then one or two values), read by <see cref="Channels"/>.</summary>
+        [JsonIgnore] internal float[] Keys = Array.Empty<float>();
+        [JsonIgnore] internal Channel[] Channels = Array.Empty<Channel>();
+    }
+
+    internal enum ChannelKind : byte { Rotate, Translate, Scale }
+
+    /// <summary>One timeline of one bone: its keys are Count runs of Stride floats from Offset in the animation's keys.</summary>
+    internal struct Channel
+    {
+        public int Bone;
+        public int Offset;
+        public int Count;
+        public int Stride;
+        public ChannelKind Kind;
+    }
+
+    // Lays an animation's timelines out in one array, in the order they are applied.
+    private static void Flatten(AnimationData anim)
+    {
+        var keys = new List<float>();
+        var channels = new List<Channel>();
+        void Add(int bone, float[][]? tl, ChannelKind kind, int stride)
+        {
+            if (tl is not { Length: > 0 }) return;
+            channels.Add(new Channel { Bone = bone, Offset = keys.Count, Count = tl.Length, Stride = stride, Kind = kind });
+            foreach (var key in tl)
+                for (int j = 0; j < stride; j++) keys.Add(j < key.Length ? key[j] : 0);
+        }
+        foreach (var (bone, tl) in anim.Resolved)
+        {
+            Add(bone, tl.Rotate, ChannelKind.Rotate, 2);
+            Add(bone, tl.Translate, ChannelKind.Translate, 3);
+            Add(bone, tl.Scale, ChannelKind.Scale, 3);
+        }
+        anim.Keys = keys.ToArray();
+        anim.Channels = channels.ToArray();
     }
 
     private sealed class FileShape
@@ -73,6 +110,24 @@ public sealed class SkeletonData
     public BoneData[] Bones { get; }
     public PartData[] Parts { get; }
     public IReadOnlyDictionary<string, AnimationData> Animations { get; }
+
+    /// <summary>What drawing a part reads, side by side in one array: a frame draws many figures whose parts
+    /// are otherwise spread over as many objects.</summary>
+    internal struct PartDraw
+    {
+        public Matrix3x2 Local;
+        public RectF Dest;
+        public Texture? Texture;   // null: no sprite, nothing drawn
+        public int SrcX, SrcY, SrcW, SrcH;
+        public int BoneIndex;
+        public Color Color;
+    }
+
+    internal PartDraw[] PartDraws { get; private set; } = Array.Empty<PartDraw>();
+
+    /// <summary>The bones' setup pose side by side, for the animations applied every frame.</summary>
+    internal struct BoneSetup { public float Rotation, X, Y, ScaleX, ScaleY; }
+    internal BoneSetup[] Setup { get; private set; } = Array.Empty<BoneSetup>();
 
     private SkeletonData(FileShape f)
     {
@@ -109,11 +164,22 @@ public sealed class SkeletonData
             if (part.Tint != null) part.Color = Color.Hex(part.Tint);
             part.Local = Matrix3x2.CreateRotation(part.Rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(part.X, part.Y);
         }
+        data.Setup = Array.ConvertAll(data.Bones, b => new BoneSetup { Rotation = b.Rotation, X = b.X, Y = b.Y, ScaleX = b.ScaleX, ScaleY = b.ScaleY });
+        data.PartDraws = Array.ConvertAll(data.Parts, p => new PartDraw
+        {
+            Local = p.Local,
+            Dest = new RectF(-p.W / 2, -p.H / 2, p.W, p.H),
+            Texture = p.SpriteRef?.Texture,
+            SrcX = p.SpriteRef?.X ?? 0, SrcY = p.SpriteRef?.Y ?? 0, SrcW = p.SpriteRef?.Width ?? 0, SrcH = p.SpriteRef?.Height ?? 0,
+            BoneIndex = p.BoneIndex,
+            Color = p.Color,
+        });
         foreach (var anim in data.Animations.Values)
         {
             anim.Resolved = anim.Bones
                 .Where(kv => index.ContainsKey(kv.Key))
                 .Select(kv => (index[kv.Key], kv.Value)).ToArray();
+            Flatten(anim);
         }
         return data;
     }
@@ -133,6 +199,22 @@ public sealed class SkeletonData
             return a[component] + (b[component] - a[component]) * u;
         }
         return keys[^1][component];
+    }
+
+    // The same sampling over a channel's run of flattened keys.
+    internal static float Sample(float[] keys, in Channel ch, float t, int component)
+    {
+        int first = ch.Offset, stride = ch.Stride, n = ch.Count;
+        if (t <= keys[first]) return keys[first + component];
+        for (int i = 0; i < n - 1; i++)
+        {
+            int a = first + i * stride, b = a + stride;
+            if (t > keys[b]) continue;
+            float u = keys[b] > keys[a] ? (t - keys[a]) / (keys[b] - keys[a]) : 1;
+            u = u * u * (3 - 2 * u);
+            return keys[a + component] + (keys[b + component] - keys[a + component]) * u;
+        }
+        return keys[first + (n - 1) * stride + component];
     }
 }
 
@@ -272,19 +354,25 @@ public sealed class SkeletonAnimationState
             var a = entry.Animation;
             entry.Time += dt;
             float t = a.Duration <= 0 ? 0 : entry.Loop ? entry.Time % a.Duration : MathF.Min(entry.Time, a.Duration);
-            foreach (var (bone, tl) in a.Resolved)
+            var keys = a.Keys;
+            var bones = skeleton.Data.Setup;
+            foreach (ref readonly var ch in a.Channels.AsSpan())
             {
-                var setup = skeleton.Data.Bones[bone];
-                if (tl.Rotate is { Length: > 0 }) skeleton.Set(skeleton.Rot, bone, setup.Rotation + SkeletonData.Sample(tl.Rotate, t, 1));
-                if (tl.Translate is { Length: > 0 })
+                int bone = ch.Bone;
+                ref readonly var setup = ref bones[bone];
+                switch (ch.Kind)
                 {
-                    skeleton.Set(skeleton.X, bone, setup.X + SkeletonData.Sample(tl.Translate, t, 1));
-                    skeleton.Set(skeleton.Y, bone, setup.Y + SkeletonData.Sample(tl.Translate, t, 2));
-                }
-                if (tl.Scale is { Length: > 0 })
-                {
-                    skeleton.Set(skeleton.Sx, bone, setup.ScaleX * SkeletonData.Sample(tl.Scale, t, 1));
-                    skeleton.Set(skeleton.Sy, bone, setup.ScaleY * SkeletonData.Sample(tl.Scale, t, 2));
+                    case SkeletonData.ChannelKind.Rotate:
+                        skeleton.Set(skeleton.Rot, bone, setup.Rotation + SkeletonData.Sample(keys, ch, t, 1));
+                        break;
+                    case SkeletonData.ChannelKind.Translate:
+                        skeleton.Set(skeleton.X, bone, setup.X + SkeletonData.Sample(keys, ch, t, 1));
+                        skeleton.Set(skeleton.Y, bone, setup.Y + SkeletonData.Sample(keys, ch, t, 2));
+                        break;
+                    default:
+                        skeleton.Set(skeleton.Sx, bone, setup.ScaleX * SkeletonData.Sample(keys, ch, t, 1));
+                        skeleton.Set(skeleton.Sy, bone, setup.ScaleY * SkeletonData.Sample(keys, ch, t, 2));
+                        break;
                 }
             }
         }
@@ -349,7 +437,7 @@ public sealed class SkeletonGraphic : Graphic
         if (c.A == 0) return;
         sk.UpdateWorld();
         var objectWorld = Owner.World;
-        var parts = sk.Data.Parts;
+        var parts = sk.Data.PartDraws;
         if (_cachedFor != sk || _partWorld.Length < parts.Length)
         {
             _cachedFor = sk;
@@ -380,10 +468,11 @@ public sealed class SkeletonGraphic : Graphic
         bool grey = IsGrey;
         for (int i = 0; i < parts.Length; i++)
         {
-            var part = parts[i];
-            var s = part.SpriteRef;
-            if (s == null) continue;
-            q.AddQuad(s.Texture, s.X, s.Y + (grey ? s.GreyOffset : 0), s.Width, s.Height, _partWorld[i], new RectF(-part.W / 2, -part.H / 2, part.W, part.H), _partTint[i]);
+            ref readonly var part = ref parts[i];
+            var t = part.Texture;
+            if (t == null) continue;
+            int gy = grey && t.HasGreyCopy ? t.ColourHeight : 0;
+            q.AddQuad(t, part.SrcX, part.SrcY + gy, part.SrcW, part.SrcH, _partWorld[i], part.Dest, _partTint[i]);
         }
     }
 

@@ -68,6 +68,8 @@ public sealed class Animator : Component
 
     public float speed = 1f;
 
+    public Animator() { UpdateIdle = true; }
+
     public AnimationState? Current => _current;
     public float NormalizedTime => _current == null || _current.Length <= 0 ? 1f : _time / _current.Length;
     public bool IsPlaying(string state) => _current?.Name == state;
@@ -91,6 +93,7 @@ public sealed class Animator : Component
         var o = Owner;
         _restScale = o.Scale; _restPos = o.AnchoredPosition; _restAlpha = o.Alpha; _restRotation = o.Rotation;
         _current = s;
+        UpdateIdle = false;
         _time = normalizedTime * s.Length;
         Apply();
     }
@@ -100,6 +103,7 @@ public sealed class Animator : Component
         if (_current == null) return;
         RestoreRest();
         _current = null;
+        UpdateIdle = true;
     }
 
     private void RestoreRest()
