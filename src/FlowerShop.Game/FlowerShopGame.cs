@@ -27,12 +27,42 @@ public static class FlowerShopGame
         try
         {
             TableRegistry.WarmUp();
-            Json.ToJson(new PlayerData());
+            // The record's way in as the title takes it: deciphered, parsed and read, from a record with an
+            // entry in every list, so that what reading makes once per type (its members' setters, made at
+            // run time) is made here.
+            var plain = Json.ToJson(WithEntries(new PlayerData(), 0));
+            using (var cipher = SaveFile.CreateCipher(new string('0', 32)))
+            {
+                var bytes = System.Text.Encoding.UTF8.GetBytes(plain);
+                plain = System.Text.Encoding.UTF8.GetString(cipher.DecryptEcb(cipher.EncryptEcb(bytes, System.Security.Cryptography.PaddingMode.PKCS7), System.Security.Cryptography.PaddingMode.PKCS7));
+            }
+            if (System.Text.Json.Nodes.JsonNode.Parse(plain) is System.Text.Json.Nodes.JsonObject json)
+                RecordReader.Read(json, () => new PlayerData(), new List<RecordReader.Defaulted>());
         }
         catch (Exception)
         {
             // Only a head start: the real loads report their own failures.
         }
+    }
+
+    // Puts one new entry into every list of the object and of what it holds, a few levels deep.
+    private static object WithEntries(object o, int depth)
+    {
+        if (depth > 4) return o;
+        const System.Reflection.BindingFlags Members = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance;
+        foreach (var field in o.GetType().GetFields(Members))
+        {
+            var value = field.GetValue(o);
+            if (value is System.Collections.IList { IsFixedSize: false } list && field.FieldType.IsGenericType)
+            {
+                var entryType = field.FieldType.GetGenericArguments()[0];
+                if (list.Count == 0 && entryType.IsClass && entryType != typeof(string) && entryType.GetConstructor(Type.EmptyTypes) != null)
+                    list.Add(WithEntries(Activator.CreateInstance(entryType)!, depth + 1));
+            }
+            else if (value != null && field.FieldType.IsClass && field.FieldType != typeof(string) && field.FieldType.Namespace?.StartsWith("FlowerShop", StringComparison.Ordinal) == true)
+                WithEntries(value, depth + 1);
+        }
+        return o;
     }
 
     public static void Boot(GameEngine engine)
