@@ -28,6 +28,14 @@ public static class Program
             System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
             System.Runtime.ProfileOptimization.StartProfile(DataFolder.StartProfileName);
         }
+        // What the main thread meets first is made ready on a worker meanwhile: the settings' keys, the JSON
+        // reader the settings file is read with, the console.
+        _ = Task.Run(() =>
+        {
+            _ = DefaultSettings.Schema;
+            using (System.Text.Json.JsonDocument.Parse("{\"a\": 1}")) { }
+            _ = Console.Out;
+        });
         _ = Task.Run(FlowerShop.Game.FlowerShopGame.WarmUp);
         var assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         // The window draws the atlases: they decode on workers while the window and the fonts come up.
