@@ -28,12 +28,15 @@ internal sealed class GameClient(HttpClient http, string url, string networkKey 
             WireJson.Deserialize<T>(Envelope!.msg) ?? throw new InvalidOperationException("empty msg");
 
         public NetError Error => Msg<NetError>();
+
+        /// <summary>What a failed answer says: its status and message when it deciphered, else its text.</summary>
+        public string Why => Envelope is { } e ? $"status {e.status}: {e.msg}" : $"HTTP {(int)Status}: {Body}";
     }
 
     public async Task<ConnectResp> ConnectAsync(string playerId, string gameId = "game-1")
     {
         var answer = await TryConnectAsync(playerId, gameId);
-        Assert.True(answer.Ok, answer.Envelope?.msg ?? answer.Body);
+        Assert.True(answer.Ok, answer.Why);
         return Session!;
     }
 
@@ -83,7 +86,7 @@ internal sealed class GameClient(HttpClient http, string url, string networkKey 
     public async Task<SyncAdCountResp> SyncAsync()
     {
         var answer = await SendAsync(MessageIds.SyncAdCount, "");
-        Assert.True(answer.Ok, answer.Body);
+        Assert.True(answer.Ok, answer.Why);
         return answer.Msg<SyncAdCountResp>();
     }
 
@@ -107,14 +110,14 @@ internal sealed class GameClient(HttpClient http, string url, string networkKey 
         for (var i = 0; i < times; i++)
         {
             var answer = await SendAsync(MessageIds.AddAdCount, Video(ShowPrefix + Interlocked.Increment(ref _shown), type));
-            Assert.True(answer.Ok, answer.Body);
+            Assert.True(answer.Ok, answer.Why);
         }
     }
 
     public async Task<WithdrawResp> WithdrawAsync(long withdrawId)
     {
         var answer = await SendAsync(MessageIds.Withdraw, new WithdrawReq { withdrawId = withdrawId.ToString() });
-        Assert.True(answer.Ok, answer.Body);
+        Assert.True(answer.Ok, answer.Why);
         return answer.Msg<WithdrawResp>();
     }
 
@@ -122,7 +125,7 @@ internal sealed class GameClient(HttpClient http, string url, string networkKey 
     public async Task<bool> BindAsync(string openId, string userId, string loginToken)
     {
         var answer = await SendAsync(MessageIds.BindWeChat, new BindWeChatReq { openId = openId, userId = userId, loginToken = loginToken });
-        Assert.True(answer.Ok, answer.Body);
+        Assert.True(answer.Ok, answer.Why);
         return answer.Msg<BindWeChatResp>().success;
     }
 }
