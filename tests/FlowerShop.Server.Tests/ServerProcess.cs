@@ -76,6 +76,9 @@ internal sealed class ServerProcess : IDisposable
         try
         {
             server.BaseAddress = await server._listening.Task.WaitAsync(StartGuard);
+            // Its own process keeps the system's time: a clock left under this address by servers that had the
+            // port before must not date its vouchers.
+            TestServers.UsesSystemClock(server.GameServerUrl);
             return server;
         }
         catch

@@ -136,6 +136,9 @@ internal sealed class TestServers : IAsyncDisposable
     /// caller stops it.</summary>
     public async Task<ReferenceServers> StartAnotherAsync() => Known(await ReferenceServers.StartAsync(Options));
 
+    /// <summary>Servers at this address keep the system's time (a program the tests started).</summary>
+    internal static void UsesSystemClock(string gameUrl) => Clocks[gameUrl] = TimeProvider.System;
+
     private static ReferenceServers Known(ReferenceServers servers)
     {
         Clocks[servers.GameServerUrl] = servers.Options.TimeProvider;
