@@ -131,14 +131,31 @@ public class FrameCacheTests
     }
     """;
 
-    [Fact]
-    public void A_graphic_turned_to_other_data_keeps_its_skeleton_when_the_bones_match_and_draws_what_a_new_graphic_draws()
+    // The two sprites the walker's parts are drawn with.
+    private static SpriteAtlas PartsAtlas()
     {
-        using var t = new TestEngine();
         var tex = new Texture("Parts", 64, 64, 64, null);
         var atlas = new SpriteAtlas("Parts", tex);
         atlas.Add(new Sprite("leg", tex, 0, 0, 10, 20));
         atlas.Add(new Sprite("body", tex, 10, 0, 40, 60));
+        return atlas;
+    }
+
+    // What one graphic draws, through the render queue, as the renderer receives it.
+    private static List<(int, int, Vector2, Vector2, float, bool, Color)> Drawn(SkeletonGraphic graphic)
+    {
+        var q = new RenderQueue();
+        graphic.Draw(q);
+        var r = new Quads();
+        q.Flush(r);
+        return r.Calls;
+    }
+
+    [Fact]
+    public void A_graphic_turned_to_other_data_keeps_its_skeleton_when_the_bones_match_and_draws_what_a_new_graphic_draws()
+    {
+        using var t = new TestEngine();
+        var atlas = PartsAtlas();
         var walker = SkeletonData.Parse(Walker, _ => atlas);
         // The same bones in another pose, with a part more and another tint; and one bone more.
         var back = SkeletonData.Parse(Walker.Replace("\"rotation\": 15", "\"rotation\": 40").Replace("#ff8080", "#80ff80")
@@ -147,14 +164,6 @@ public class FrameCacheTests
         Assert.Equal(walker.Bones.Length, back.Bones.Length);
         Assert.NotEqual(walker.Parts.Length, back.Parts.Length);
 
-        List<(int, int, Vector2, Vector2, float, bool, Color)> Drawn(SkeletonGraphic graphic)
-        {
-            var q = new RenderQueue();
-            graphic.Draw(q);
-            var r = new Quads();
-            q.Flush(r);
-            return r.Calls;
-        }
         SkeletonGraphic Made(SkeletonData data)
         {
             var g = t.Engine.CreateObject("Guke").At(Anchor.Center).Size(80, 120).AddComponent(new SkeletonGraphic { skeletonDataAsset = data });
@@ -189,24 +198,12 @@ public class FrameCacheTests
     public void A_skeleton_drawn_from_its_kept_matrices_draws_what_a_fresh_one_in_the_same_pose_draws()
     {
         using var t = new TestEngine();
-        var tex = new Texture("Parts", 64, 64, 64, null);
-        var atlas = new SpriteAtlas("Parts", tex);
-        atlas.Add(new Sprite("leg", tex, 0, 0, 10, 20));
-        atlas.Add(new Sprite("body", tex, 10, 0, 40, 60));
+        var atlas = PartsAtlas();
         var data = SkeletonData.Parse(Walker, _ => atlas);
         var o = t.Engine.CreateObject("Guke").At(Anchor.Center).Size(80, 120);
         var g = o.AddComponent(new SkeletonGraphic { skeletonDataAsset = data });
         g.Initialize(true);
         g.AnimationState.SetAnimation(0, "zoulu", true);
-
-        List<(int, int, Vector2, Vector2, float, bool, Color)> Drawn(SkeletonGraphic graphic)
-        {
-            var q = new RenderQueue();
-            graphic.Draw(q);
-            var r = new Quads();
-            q.Flush(r);
-            return r.Calls;
-        }
 
         for (int frame = 0; frame < 120; frame++)
         {
